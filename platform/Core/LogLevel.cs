@@ -1,0 +1,8 @@
+namespace Tovrel.Platform;
+
+public enum LogLevel
+{
+    Message,
+    Warning,
+    Error,
+}
