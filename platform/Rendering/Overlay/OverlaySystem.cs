@@ -1,0 +1,39 @@
+namespace Tovrel.Platform.Rendering;
+
+/// <summary>
+/// Owns the frame's <see cref="OverlayList"/>. Producers (the UI canvas, the haptics cue, debug
+/// views) register a callback that adds their commands; at the end of each frame the list is
+/// rebuilt in producer order (lower <c>layer</c> first), ready for the window host to draw.
+/// </summary>
+public sealed class OverlaySystem : EngineSystem
+{
+    private readonly List<(int Layer, Action<OverlayList> Build)> _producers = new();
+
+    public override int Order => 1000;
+
+    public OverlayList List { get; } = new();
+
+    public void AddProducer(Action<OverlayList> build, int layer = 0)
+    {
+        _producers.Add((layer, build));
+        _producers.Sort((a, b) => a.Layer.CompareTo(b.Layer));
+    }
+
+    public void RemoveProducer(Action<OverlayList> build) => _producers.RemoveAll(p => p.Build == build);
+
+    protected internal override void EndFrame()
+    {
+        List.Clear();
+        foreach (var (_, build) in _producers.ToArray())
+        {
+            try
+            {
+                build(List);
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Error($"Overlay producer failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+}

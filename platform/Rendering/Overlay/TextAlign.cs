@@ -1,0 +1,9 @@
+namespace Tovrel.Platform.Rendering;
+
+/// <summary>Where text sits inside its rectangle.</summary>
+public enum TextAlign
+{
+    TopLeft, Top, TopRight,
+    Left, Center, Right,
+    BottomLeft, Bottom, BottomRight,
+}
