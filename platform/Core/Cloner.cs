@@ -33,6 +33,16 @@ internal static class Cloner
         return root;
     }
 
+    /// <summary>A copy that belongs to no scene and runs no lifecycle yet (level files place and start it later).</summary>
+    public static SceneObject CloneDetached(Engine engine, SceneObject source)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = CopyTree(engine, source, null, map);
+        foreach (var (from, to) in map.ToArray())
+            if (from is Component fc && to is Component tc) CopyFields(fc, tc, map);
+        return root;
+    }
+
     private static SceneObject CopyTree(Engine engine, SceneObject src, Transform? parent, Dictionary<object, object> map)
     {
         var copy = new SceneObject(engine, src.Name, null, detached: true) { Tag = src.Tag, Layer = src.Layer };

@@ -128,7 +128,8 @@ public sealed class TaskScheduler
         t.realtimeWait = false;
         t.until = null;
         t.awaited = null;
-        t.yieldedFrame = _engine.Time.FrameCount;
+        // Between frames the count already names the coming frame, which is the "next" one.
+        t.yieldedFrame = _engine.Phase == FramePhase.Idle ? _engine.Time.FrameCount - 1 : _engine.Time.FrameCount;
         switch (yielded)
         {
             case null:
