@@ -1,0 +1,86 @@
+using System.Globalization;
+using Tovrel.Platform;
+using Tovrel.Platform.Input;
+
+namespace Tovrel.Desktop.Headless;
+
+/// <summary>
+/// Runs the game without a window on a fixed 1/60 s clock: prints every log line to standard
+/// output as it is written, lets the scripted player (if any) feed input before each frame, stops
+/// at the time limit or once an outcome has been reached and had time to show, and ends with the
+/// line "outcome: win|fail|none level=N seconds=S".
+/// </summary>
+public static class HeadlessRunner
+{
+    /// <summary>Seconds to keep running after an outcome, so its panel slides in as it would for a player.</summary>
+    public const float OutcomeSettleSeconds = 2f;
+
+    public static int Run(LaunchOptions options, TextWriter output)
+    {
+        var engine = GameBootstrap.CreateEngine(options, headless: true, out var error);
+        if (engine is null)
+        {
+            output.WriteLine(error);
+            return 2;
+        }
+        using (engine)
+        {
+            engine.Log.Written += e => output.WriteLine(Line(e));
+            ScriptedPlayer? bot = null;
+            if (options.Bot is { } botName)
+            {
+                bot = ScriptedPlayer.Create(botName);
+                if (bot is null)
+                {
+                    output.WriteLine($"There is no scripted player \"{botName}\"; known: {string.Join(", ", ScriptedPlayer.Names)}.");
+                    return 2;
+                }
+            }
+            if (!GameBootstrap.OpenFirstScene(engine, options, out error))
+            {
+                output.WriteLine(error);
+                return 2;
+            }
+            var result = RunLoop(engine, bot, options.Seconds ?? 60f);
+            output.WriteLine(OutcomeLine(engine, result.Outcome, result.Seconds));
+            output.Flush();
+            return 0;
+        }
+    }
+
+    /// <summary>Steps the engine until the time limit, or until an outcome has settled.</summary>
+    public static (Outcome Outcome, float Seconds) RunLoop(Engine engine, ScriptedPlayer? bot, float seconds)
+    {
+        var input = engine.Input();
+        var elapsed = 0f;
+        float? outcomeAt = null;
+        var outcome = Outcome.None;
+        while (elapsed < seconds - 1e-4f && !engine.QuitRequested)
+        {
+            bot?.BeforeFrame(engine, input);
+            engine.RunFrame();
+            elapsed = engine.Time.UnscaledTime;
+            outcome = GameBootstrap.OutcomeReader(engine);
+            if (outcome != Outcome.None)
+            {
+                outcomeAt ??= elapsed;
+                if (elapsed - outcomeAt >= OutcomeSettleSeconds) break;
+            }
+        }
+        return (outcome, elapsed);
+    }
+
+    public static string OutcomeLine(Engine engine, Outcome outcome, float seconds)
+    {
+        var level = engine.Scenes.ActiveScene.BuildIndex - GameBootstrap.LaunchIndex;
+        return string.Format(CultureInfo.InvariantCulture, "outcome: {0} level={1} seconds={2:0.##}",
+            outcome.ToString().ToLowerInvariant(), Math.Max(level, 0), seconds);
+    }
+
+    private static string Line(LogEntry e) => e.Level switch
+    {
+        LogLevel.Warning => "warning: " + e.Text,
+        LogLevel.Error => "error: " + e.Text,
+        _ => e.Text,
+    };
+}

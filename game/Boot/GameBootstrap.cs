@@ -1,0 +1,96 @@
+using Tovrel.Platform;
+using Tovrel.Platform.Content;
+
+namespace Tovrel;
+
+/// <summary>
+/// Sets up an engine for the game: content folder, preferences, builders, showcase scenes and
+/// scripted players. The window host and the headless runner both start here.
+/// </summary>
+public static class GameBootstrap
+{
+    private static bool _registered;
+    private static readonly object Gate = new();
+
+    /// <summary>Reads the outcome of the level being played; the game flow installs the real one.</summary>
+    public static Func<Engine, Outcome> OutcomeReader { get; set; } = _ => Outcome.None;
+
+    /// <summary>Registers builders and scripted players once per process.</summary>
+    public static void RegisterContent()
+    {
+        lock (Gate)
+        {
+            if (_registered) return;
+            _registered = true;
+            GameContent.Register();
+        }
+    }
+
+    /// <summary>A new engine wired to the content folder. Returns null with <paramref name="error"/> set when it cannot start.</summary>
+    public static Engine? CreateEngine(LaunchOptions options, bool headless, out string? error)
+    {
+        error = null;
+        RegisterContent();
+        var root = ContentLoader.Locate(options.ContentRoot);
+        if (root is null)
+        {
+            error = options.ContentRoot is null
+                ? "The content folder was not found next to the program; pass --content DIR."
+                : $"The content folder {options.ContentRoot} does not exist or has no build.json.";
+            return null;
+        }
+        var prefs = StoredPreferences.Open(options.PreferencesPath ?? StoredPreferences.DefaultPath());
+        var engine = new Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            Preferences = prefs,
+            ContentRoot = root,
+            Headless = headless,
+            Clock = headless ? new FixedFrameClock(1f / 60f) : new RealTimeClock(),
+        });
+        ContentLoader.Attach(engine, root);
+        GameContent.RegisterScenes(engine);
+        return engine;
+    }
+
+    /// <summary>
+    /// Opens what the options ask for: a scene by name, a level by number (stored as the level
+    /// reached, so the level's own checks agree), or the build list's first scene.
+    /// </summary>
+    public static bool OpenFirstScene(Engine engine, LaunchOptions options, out string? error)
+    {
+        error = null;
+        if (options.Scene is { } name)
+        {
+            if (!engine.Scenes.Exists(name))
+            {
+                error = $"There is no scene \"{name}\" in {engine.Options.ContentRoot}/scenes.";
+                return false;
+            }
+            engine.Scenes.LoadSceneNow(name);
+            return true;
+        }
+        if (engine.Scenes.SceneCount == 0)
+        {
+            error = "The build list is empty: content/build.json names no scenes.";
+            return false;
+        }
+        if (options.Level is { } level)
+        {
+            var index = level + LaunchIndex;
+            if (index >= engine.Scenes.SceneCount)
+            {
+                error = $"There is no level {level}: the build list has {engine.Scenes.SceneCount - 1 - LaunchIndex} levels.";
+                return false;
+            }
+            engine.Preferences.SetFloat("Level", level);
+            engine.Scenes.LoadSceneNow(index);
+            return true;
+        }
+        engine.Scenes.LoadSceneNow(0);
+        return true;
+    }
+
+    /// <summary>Build index of level 0: the launch scene sits before the levels.</summary>
+    public const int LaunchIndex = 0;
+}

@@ -1,0 +1,16 @@
+using Tovrel.Platform;
+
+namespace Tovrel;
+
+/// <summary>The game's code-made content: builders for level files, showcase scenes, scripted players.</summary>
+internal static class GameContent
+{
+    public static void Register()
+    {
+    }
+
+    public static void RegisterScenes(Engine engine)
+    {
+        _ = engine;
+    }
+}

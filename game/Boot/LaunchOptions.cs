@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Tovrel;
+
+/// <summary>What the command line asked for. Parsing never throws: problems come back as <see cref="Error"/>.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; set; }
+    public int? Level { get; set; }
+    public string? Scene { get; set; }
+    public float? Seconds { get; set; }
+    public int Seed { get; set; } = 1;
+    public string? PreferencesPath { get; set; }
+    public string? ContentRoot { get; set; }
+    public bool ListLevels { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public string? Bot { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Help { get; set; }
+    public string? Error { get; set; }
+
+    public const string Usage = """
+        Usage: tovrel [options]
+          (no options)          play in a window, from the level reached last time
+          --headless            run without a window on a fixed 1/60 s clock, print the log and the outcome
+          --level N             play level N (stores it as the level reached)
+          --scene NAME          open one scene from content/scenes (development and showcase scenes)
+          --seconds S           stop after S seconds of game time
+          --seed K              seed of the game's random source (default 1)
+          --prefs FILE          preferences file (default: the per-user file)
+          --bot NAME            let a scripted player drive the game through the input layer
+          --screenshot PATH     run --seconds in the window, save the last frame as a PNG, exit
+          --size WxH            window size (default 1280x720)
+          --content DIR         content folder (default: found next to the program)
+          --list-levels         print the build list and exit
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                o.Error ??= $"{a} needs a value.";
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--list-levels": o.ListLevels = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--level":
+                    if (Next() is { } l) o.Level = int.TryParse(l, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) && lv >= 1 ? lv : Bad(o, a, l);
+                    break;
+                case "--seconds":
+                    if (Next() is { } s) o.Seconds = float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sv) && sv > 0 && float.IsFinite(sv) ? sv : Bad(o, a, s);
+                    break;
+                case "--seed":
+                    if (Next() is { } k) o.Seed = int.TryParse(k, NumberStyles.Integer, CultureInfo.InvariantCulture, out var kv) ? kv : Bad(o, a, k) ?? 1;
+                    break;
+                case "--scene": o.Scene = Next(); break;
+                case "--prefs": o.PreferencesPath = Next(); break;
+                case "--content": o.ContentRoot = Next(); break;
+                case "--bot": o.Bot = Next(); break;
+                case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--size":
+                    if (Next() is { } size)
+                    {
+                        var parts = size.Split('x');
+                        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 160 && h >= 160)
+                        {
+                            o.Width = w;
+                            o.Height = h;
+                        }
+                        else Bad(o, a, size);
+                    }
+                    break;
+                default:
+                    o.Error ??= $"Unknown option {a}; --help lists the options.";
+                    break;
+            }
+        }
+        if (o.Level is not null && o.Scene is not null) o.Error ??= "Give either --level or --scene, not both.";
+        if (o.ScreenshotPath is not null && o.Seconds is null) o.Error ??= "--screenshot needs --seconds.";
+        if (o.ScreenshotPath is not null && o.Headless) o.Error ??= "--screenshot needs the window; drop --headless.";
+        return o;
+    }
+
+    private static int? Bad(LaunchOptions o, string option, string value)
+    {
+        o.Error ??= $"{option} does not accept \"{value}\".";
+        return null;
+    }
+}
