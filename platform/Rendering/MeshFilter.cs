@@ -1,0 +1,43 @@
+namespace Tovrel.Platform.Rendering;
+
+/// <summary>
+/// Holds the mesh its object's <see cref="MeshRenderer"/> draws: a mesh given in code or by a
+/// level file, or, when none is given, the generated mesh of <see cref="Shape"/> (shared by every
+/// filter of that shape in the engine).
+/// </summary>
+public sealed class MeshFilter : Component
+{
+    private Mesh? _mesh;
+    [NonSerialized] private bool _ownsMesh;
+
+    /// <summary>The generated shape shown while no mesh is set.</summary>
+    public MeshShape Shape { get; set; } = MeshShape.None;
+
+    /// <summary>The mesh drawn (possibly shared with other filters); null when there is none.</summary>
+    public Mesh? Mesh
+    {
+        get => _mesh ?? (Shape == MeshShape.None || SceneObject is null ? null : Engine.GetSystem<RenderWorld>().Primitive(Shape));
+        set
+        {
+            _mesh = value;
+            _ownsMesh = false;
+        }
+    }
+
+    /// <summary>True once <see cref="OwnMesh"/> gave this filter a copy of its own.</summary>
+    public bool OwnsMesh => _ownsMesh && _mesh is not null;
+
+    /// <summary>
+    /// This filter's own mesh, copied from the shown one on first use, so that changing it leaves
+    /// every other object alone. Null when there is no mesh to copy.
+    /// </summary>
+    public Mesh? OwnMesh()
+    {
+        if (OwnsMesh) return _mesh;
+        var shown = Mesh;
+        if (shown is null) return null;
+        _mesh = shown.Copy();
+        _ownsMesh = true;
+        return _mesh;
+    }
+}
