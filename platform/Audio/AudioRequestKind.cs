@@ -1,0 +1,7 @@
+namespace Tovrel.Platform.Audio;
+
+public enum AudioRequestKind
+{
+    Play,
+    Stop,
+}
