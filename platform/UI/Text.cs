@@ -1,0 +1,41 @@
+using System.Numerics;
+using Tovrel.Platform.Rendering;
+
+namespace Tovrel.Platform.UI;
+
+/// <summary>
+/// A line or block of text laid out inside the element's rectangle by the window host. Sizes are canvas
+/// units; an outline and a drop shadow keep white text readable on bright backgrounds.
+/// </summary>
+public sealed class Text : UIDrawable
+{
+    public string Content = "";
+    public float FontSize = 36f;
+    public TextAlign Align = TextAlign.Center;
+    public bool Bold;
+    public float OutlineWidth;
+    public Color OutlineColor = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>Offset of a drop shadow in canvas units (+Y up); zero for none.</summary>
+    public Vector2 ShadowOffset;
+    public Color ShadowColor = new(0f, 0f, 0f, 0.3f);
+
+    public Text() => ReceivesPointer = false;
+
+    protected internal override void Draw(OverlayList list, in UIDrawArgs args)
+    {
+        if (string.IsNullOrEmpty(Content)) return;
+        var color = DrawColor(args.Alpha);
+        if (color.A <= 0) return;
+        var ppu = args.PixelsPerUnit;
+        var rect = args.Screen;
+        var fade = Maths.Clamp01(color.A / MathF.Max(1e-4f, Color.A));
+        if (ShadowOffset != Vector2.Zero && ShadowColor.A > 0)
+        {
+            var offset = new Vector2(ShadowOffset.X, -ShadowOffset.Y) * ppu;
+            list.Text(Content, rect.Min + offset, rect.Size, FontSize * ppu, ShadowColor with { A = ShadowColor.A * fade }, Align, Bold);
+        }
+        list.Text(Content, rect.Min, rect.Size, FontSize * ppu, color, Align, Bold,
+            OutlineWidth * ppu, OutlineColor with { A = OutlineColor.A * fade });
+    }
+}
