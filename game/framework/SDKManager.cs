@@ -1,0 +1,77 @@
+using Tovrel.Platform;
+using Tovrel.Platform.Services;
+
+namespace Tovrel;
+
+/// <summary>
+/// The analytics wrapper, the one object that survives scene loads. It reports level start,
+/// completion and failure to the engine's <see cref="AnalyticsService"/>, whose destination is a
+/// setting. Every shared operation first makes sure the wrapper is set up; when no scene placed a
+/// manager, the first call creates one on a new "SDKManager" object.
+/// </summary>
+public sealed class SDKManager : Component
+{
+    [ThreadStatic] private static SDKManager? _instance;
+
+    // Whether to set the wrapper up at start; the component's own enabled flag stays reachable as Component.Enabled.
+    public new BoolReference Enabled = new();
+
+    public bool IsInitialized { get; private set; }
+
+    public static SDKManager Instance
+    {
+        get
+        {
+            if (ServiceLookup.IsLive(_instance)) return _instance!;
+            _instance = ServiceLookup.Search<SDKManager>();
+            if (_instance is not null) return _instance;
+            var host = new SceneObject("SDKManager");
+            _instance = host.AddComponent<SDKManager>();
+            _instance.Enabled = new BoolReference(true);
+            return _instance;
+        }
+    }
+
+    public static void Initialize() => Instance.SetUp();
+
+    public static void LevelLoaded(int level) => Ready();
+
+    public static void StartLevel(int level) => Ready().Engine.GetSystem<AnalyticsService>().TrackLevel(LevelEventKind.Start, level);
+
+    /// <summary>Reports completion or failure of <paramref name="level"/>; the score is not sent.</summary>
+    public static void EndLevel(int level, bool complete, int score) =>
+        Ready().Engine.GetSystem<AnalyticsService>().TrackLevel(complete ? LevelEventKind.Complete : LevelEventKind.Fail, level);
+
+    // Advertising is not part of this game; the operations exist so callers need not care.
+    public static void ShowInterstitial() => Ready();
+
+    public static void ShowRewardedAd() => Ready();
+
+    public static void SuggestRewardAd() => Ready();
+
+    protected override void OnStart()
+    {
+        if (ServiceLookup.IsLive(_instance) && !ReferenceEquals(_instance, this))
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        _instance = this;
+        SceneObject.SurviveSceneLoads();
+        if (Enabled is { IsAssigned: true } && Enabled.Value) SetUp();
+    }
+
+    private static SDKManager Ready()
+    {
+        var manager = Instance;
+        if (!manager.IsInitialized) manager.SetUp();
+        return manager;
+    }
+
+    private void SetUp()
+    {
+        if (IsInitialized) return;
+        IsInitialized = true;
+        Log.Message("Spyware installed and running");
+    }
+}

@@ -1,0 +1,90 @@
+using Tovrel.Platform;
+
+namespace Tovrel;
+
+/// <summary>
+/// The game-flow machine: initial, play, win and fail. Mechanics end a level with
+/// <c>StateManager.SetState(StateManager.States.Win)</c> or <c>...Fail</c>; panels, cameras and analytics
+/// follow the states' enter and exit hooks. The initial state is current from the start but never
+/// entered, so its hooks stay quiet until something returns to it. Win and fail never turn into
+/// each other.
+/// </summary>
+public sealed class StateManager : BaseStateMachine
+{
+    [ThreadStatic] private static StateManager? stateManager;
+
+    public State? WinState;
+    public State? FailState;
+    public State? PlayState;
+    public FloatReference Level = new();
+    private StateMap _stateMap;
+    private readonly List<(State State, Action Listener)> _listeners = new();
+
+    /// <summary>The scene's game-flow machine, found on first use; null (after one error line) when the scene has none.</summary>
+    public static StateManager? instance => ServiceLookup.Find(ref stateManager, "StateManager");
+
+    /// <summary>A copy of the running machine's states by role.</summary>
+    public static StateMap States => instance is { } m ? m._stateMap : StateMap.Empty();
+
+    public static void SetState(State? state) => instance?.ChangeState(state);
+
+    /// <summary>The level number as analytics wants it: truncated toward zero.</summary>
+    public int LevelNumber => Level is { IsAssigned: true } ? (int)Level.Value : 0;
+
+    public void ChangeState(State? state)
+    {
+        if (state is null || ReferenceEquals(state, CurrentState)) return;
+        if (ReferenceEquals(CurrentState, FailState) && FailState is not null && ReferenceEquals(state, WinState)) return;
+        if (ReferenceEquals(CurrentState, WinState) && WinState is not null && ReferenceEquals(state, FailState)) return;
+        SwitchTo(state);
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _stateMap = new StateMap(
+            FailState ?? StateMap.StandIn("fail"),
+            WinState ?? StateMap.StandIn("win"),
+            PlayState ?? StateMap.StandIn("play"),
+            CurrentState ?? StateMap.StandIn("initial"));
+    }
+
+    // Replaces the machine's start: the initial state is held, not entered.
+    protected override void OnStart()
+    {
+        Listen(_initialState, () =>
+        {
+            Log.Message("Initial State Entered");
+            SDKManager.LevelLoaded(LevelNumber);
+        });
+        Listen(PlayState, () =>
+        {
+            Log.Message("Play State Entered");
+            SDKManager.StartLevel(LevelNumber);
+        });
+        Listen(FailState, () =>
+        {
+            Log.Message("Fail State Entered");
+            SDKManager.EndLevel(LevelNumber, false, 0);
+        });
+        Listen(WinState, () =>
+        {
+            Log.Message("Win State Entered");
+            SDKManager.EndLevel(LevelNumber, true, 0);
+        });
+    }
+
+    // The states outlive the scene; a listener left behind would log and report every later level twice.
+    protected override void OnDestroy()
+    {
+        foreach (var (state, listener) in _listeners) state.onEnter?.RemoveListener(listener);
+        _listeners.Clear();
+    }
+
+    private void Listen(State? state, Action listener)
+    {
+        if (state is null) return;
+        (state.onEnter ??= new EventHook()).AddListener(listener);
+        _listeners.Add((state, listener));
+    }
+}

@@ -1,0 +1,35 @@
+namespace Tovrel.Platform.Services;
+
+/// <summary>
+/// The engine's analytics end point (<c>engine.GetSystem&lt;AnalyticsService&gt;()</c>). Where events
+/// go is a setting, never built in: <see cref="Sink"/> when the host sets one; otherwise a
+/// <see cref="JsonLinesAnalytics"/> file taken from <see cref="FilePath"/>, else from the
+/// TOVREL_ANALYTICS_FILE environment variable (empty keeps events in memory), else "analytics.jsonl"
+/// beside the stored preferences file; with in-memory preferences (tests) events stay in memory.
+/// </summary>
+public sealed class AnalyticsService : EngineSystem
+{
+    public const string FileVariable = "TOVREL_ANALYTICS_FILE";
+
+    private IAnalytics? _sink;
+
+    /// <summary>The analytics file setting; read when the default sink is first made.</summary>
+    public string? FilePath { get; set; }
+
+    public IAnalytics Sink
+    {
+        get => _sink ??= new JsonLinesAnalytics(ResolvePath(), Engine.Log);
+        set => _sink = value;
+    }
+
+    public void TrackLevel(LevelEventKind kind, int level) => Sink.TrackLevel(kind, level);
+
+    private string? ResolvePath()
+    {
+        if (FilePath is not null) return FilePath;
+        var env = Environment.GetEnvironmentVariable(FileVariable);
+        if (env is not null) return env;
+        var prefs = Engine.Preferences.FilePath;
+        return prefs is null ? null : Path.Combine(Path.GetDirectoryName(prefs) ?? ".", "analytics.jsonl");
+    }
+}

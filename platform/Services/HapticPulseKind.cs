@@ -1,0 +1,8 @@
+namespace Tovrel.Platform.Services;
+
+public enum HapticPulseKind
+{
+    Standard,
+    Pulse,
+    Pattern,
+}
