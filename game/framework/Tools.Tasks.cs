@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovrel.Platform;
+using Tovrel.Platform.Animation;
 
 namespace Tovrel;
 
@@ -84,6 +85,10 @@ public sealed partial class Tools
         }
         while (timer < timeToTake);
     }
+
+    /// <summary>As the delegate form, shaped by an animation curve.</summary>
+    public static IEnumerator CurvedLerpGObjToTarget(Transform transform, Transform target, Vector3 offset, AnimationCurve? curve, float timeToTake, bool lookAtTarget) =>
+        CurvedLerpGObjToTarget(transform, target, offset, curve is null ? null : curve.Evaluate, timeToTake, lookAtTarget);
 
     /// <summary>Waits <paramref name="seconds"/>, then calls <paramref name="action"/> once.</summary>
     public static IEnumerator ActionAfter(Action action, float seconds)
