@@ -7,6 +7,7 @@ internal static class GameContent
 {
     public static void Register()
     {
+        GameBootstrap.OutcomeReader = GameFlowOutcome.Read;
     }
 
     public static void RegisterScenes(Engine engine)
