@@ -6,7 +6,8 @@ namespace Tovrel.Platform.Animation;
 /// Writes an <see cref="AnimationClip"/> key by key. Tracks may be keyed at different times; the
 /// clip gets the union of all key times, and a track is filled in at the times it was not keyed by
 /// interpolating its own keys (holding the ends, or wrapping round for a looping clip). A looping
-/// clip's last pose is its first, so cycles close without a seam.
+/// clip's last pose is its first, so cycles close without a seam; a track keyed at the clip's end
+/// keeps its own last key (the root's travel over one cycle).
 /// </summary>
 public sealed class ClipBuilder
 {
@@ -89,7 +90,8 @@ public sealed class ClipBuilder
         var ts = keys.Keys;
         var vs = keys.Values;
         var n = ts.Count;
-        if (Loop && time >= _length - 1e-5f) time = 0f;
+        // A loop closes on its first pose, unless a track keys its end itself (root travel does).
+        if (Loop && time >= _length - 1e-5f && !keys.ContainsKey(Snap(_length))) time = 0f;
         if (keys.TryGetValue(time, out var exact)) return exact;
         if (time < ts[0])
         {
