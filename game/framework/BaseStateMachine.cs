@@ -9,7 +9,7 @@ namespace Tovrel;
 public class BaseStateMachine : Component
 {
     public State? _initialState;
-    private Dictionary<Type, Component> _cachedComponents = new();
+    private Dictionary<Type, object> _cachedComponents = new();
 
     /// <summary>The state being driven; changed by transitions and by the game-flow machine.</summary>
     public BaseState? CurrentState { get; private set; }
@@ -17,7 +17,7 @@ public class BaseStateMachine : Component
     protected override void OnCreate()
     {
         CurrentState = _initialState;
-        _cachedComponents = new Dictionary<Type, Component>();
+        _cachedComponents = new Dictionary<Type, object>();
     }
 
     protected override void OnStart() => CurrentState?.OnEnter(this);
@@ -25,11 +25,11 @@ public class BaseStateMachine : Component
     protected override void OnFrame() => CurrentState?.Execute(this);
 
     /// <summary>The component of kind <typeparamref name="T"/> on the machine's own object, looked up once; null when absent (and asked again next time).</summary>
-    public new T? GetComponent<T>() where T : Component
+    public new T? GetComponent<T>() where T : class
     {
         if (_cachedComponents.TryGetValue(typeof(T), out var cached))
         {
-            if (cached.IsAlive) return (T)cached;
+            if (cached is not EngineObject { IsAlive: false }) return (T)cached;
             // A destroyed component is none: look again rather than hand it out.
             _cachedComponents.Remove(typeof(T));
         }

@@ -24,7 +24,7 @@ public sealed class StateManager : BaseStateMachine
     public static StateManager? instance => ServiceLookup.Find(ref stateManager, "StateManager");
 
     /// <summary>A copy of the running machine's states by role.</summary>
-    public static StateMap States => instance is { } m ? m._stateMap : StateMap.Empty();
+    public static StateMap States => instance is { } m ? m.Map : StateMap.Empty();
 
     public static void SetState(State? state) => instance?.ChangeState(state);
 
@@ -42,12 +42,17 @@ public sealed class StateManager : BaseStateMachine
     protected override void OnCreate()
     {
         base.OnCreate();
-        _stateMap = new StateMap(
-            FailState ?? StateMap.StandIn("fail"),
-            WinState ?? StateMap.StandIn("win"),
-            PlayState ?? StateMap.StandIn("play"),
-            CurrentState ?? StateMap.StandIn("initial"));
+        _stateMap = BuildMap();
     }
+
+    // A component created before this one may already ask for the states.
+    private StateMap Map => _stateMap.Play is null ? _stateMap = BuildMap() : _stateMap;
+
+    private StateMap BuildMap() => new(
+        FailState ?? StateMap.StandIn("fail"),
+        WinState ?? StateMap.StandIn("win"),
+        PlayState ?? StateMap.StandIn("play"),
+        (BaseState?)CurrentState ?? _initialState ?? StateMap.StandIn("initial"));
 
     // Replaces the machine's start: the initial state is held, not entered.
     protected override void OnStart()

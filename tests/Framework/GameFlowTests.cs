@@ -18,6 +18,27 @@ public class GameFlowTests
         Assert.Equal(new StateMap(f.Fail, f.Win, f.Play, f.Initial), StateManager.States);
     }
 
+    private sealed class EarlyReader : Component
+    {
+        public State? Seen;
+
+        protected internal override void OnCreate() => Seen = StateManager.States.Play;
+    }
+
+    [Fact]
+    public void A_component_created_before_the_machine_already_gets_its_states()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var play = new State { Name = "Play" };
+        var root = new SceneObject("Root");
+        root.SetActive(false);
+        var early = new SceneObject("Early", root.Transform).AddComponent<EarlyReader>();
+        var manager = new SceneObject("Game", root.Transform).AddComponent<StateManager>();
+        manager.PlayState = play;
+        root.SetActive(true);
+        Assert.Same(play, early.Seen);
+    }
+
     [Fact]
     public void Play_logs_and_sends_one_level_start_with_the_truncated_level()
     {
