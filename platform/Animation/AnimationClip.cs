@@ -122,6 +122,14 @@ public sealed class AnimationClip : DataAsset
         if (Interpolation != KeyInterpolation.Spline) return Vector3.Lerp(a, b, s.Fraction);
         var p = positions[s.Before * t + track];
         var q = positions[s.After * t + track];
+        if (Loop)
+        {
+            // Across the seam the neighbours come from the next or previous cycle, shifted by one
+            // cycle's travel, so a root that moves on keeps moving on.
+            var cycle = positions[(keyTimes.Length - 1) * t + track] - positions[track];
+            if (s.After < s.To) q += cycle;
+            if (s.Before > s.From) p -= cycle;
+        }
         var r = CatmullRom(new Vector4(p, 0), new Vector4(a, 0), new Vector4(b, 0), new Vector4(q, 0), s.Fraction);
         return new Vector3(r.X, r.Y, r.Z);
     }

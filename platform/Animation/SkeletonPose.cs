@@ -156,7 +156,10 @@ internal sealed class SkeletonPose
         }
     }
 
-    /// <summary>Lays the layer being mixed over the pose with <paramref name="weight"/>, inside its mask.</summary>
+    /// <summary>
+    /// Lays the layer being mixed over the pose with <paramref name="weight"/>, inside its mask. A bone
+    /// counts by the share of the layer's clips that key it, so fading in from an empty state fades in.
+    /// </summary>
     public void FinishOverride(float weight, bool[]? mask)
     {
         if (_total <= 0f || weight <= 0f) return;
@@ -165,12 +168,12 @@ internal sealed class SkeletonPose
             if (mask is not null && !mask[b]) continue;
             if (_rotWeight[b] > 0f)
             {
-                var w = weight * MathF.Min(1f, _rotWeight[b] / _total);
+                var w = weight * MathF.Min(1f, _rotWeight[b]);
                 _rotation[b] = Maths.Nlerp(_rotation[b], Normalize(_rotSum[b], _rotation[b]), w);
             }
             if (_posWeight[b] > 0f)
             {
-                var w = weight * MathF.Min(1f, _posWeight[b] / _total);
+                var w = weight * MathF.Min(1f, _posWeight[b]);
                 _position[b] = Vector3.Lerp(_position[b], _posSum[b] / _posWeight[b], w);
             }
         }

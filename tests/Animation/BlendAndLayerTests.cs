@@ -94,4 +94,26 @@ public class BlendAndLayerTests
         engine.Step(Dt);
         Assert.Equal(0f, AnimFixture.ArmAngle(a), 1);
     }
+
+    [Fact]
+    public void LayerFadesInFromAnEmptyState()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var c = new AnimatorController { Name = "punches" };
+        c.AddTrigger("Punch");
+        c.BaseLayer.AddState("Idle", AnimFixture.Hold("Idle", 0));
+        var arms = c.AddLayer("Arms");
+        arms.AddState("Empty").AddTransition("Punch", 0.5f).On("Punch");
+        arms.AddState("Punch", AnimFixture.Hold("Jab", 90));
+        c.MarkChanged();
+        var a = AnimFixture.Simple(c);
+        engine.Step(Dt);
+        Assert.Equal(0f, AnimFixture.ArmAngle(a), 1);
+        a.SetTrigger("Punch");
+        engine.Step(Dt);
+        engine.RunFor(0.25f);
+        Assert.InRange(AnimFixture.ArmAngle(a), 35f, 55f);
+        engine.RunFor(0.5f);
+        Assert.Equal(90f, AnimFixture.ArmAngle(a), 1);
+    }
 }

@@ -21,12 +21,14 @@ public class RootMotionTests
         }
     }
 
-    private static Animator Walker(bool apply)
+    private static Animator Walker(bool apply, KeyInterpolation interpolation = KeyInterpolation.Linear)
     {
         var c = new AnimatorController { Name = "walker" };
-        var walk = new ClipBuilder("Walk", 1f) { Loop = true, RootMotion = true, Interpolation = KeyInterpolation.Linear }
+        var walk = new ClipBuilder("Walk", 1f) { Loop = true, RootMotion = true, Interpolation = interpolation }
             .Position("Hips", 0f, new Vector3(0, 1, 0))
+            .Position("Hips", 0.25f, new Vector3(0, 0.95f, 0.375f))
             .Position("Hips", 0.5f, new Vector3(0, 0.9f, 0.75f))
+            .Position("Hips", 0.75f, new Vector3(0, 0.95f, 1.125f))
             .Position("Hips", 1f, new Vector3(0, 1, 1.5f))
             .Build();
         c.BaseLayer.AddState("Walk", walk);
@@ -37,14 +39,22 @@ public class RootMotionTests
         return a;
     }
 
-    [Fact]
-    public void RootTravelMovesTheObjectAndThePoseStaysInPlace()
+    [Theory]
+    [InlineData(KeyInterpolation.Linear)]
+    [InlineData(KeyInterpolation.Spline)]
+    public void RootTravelMovesTheObjectAndThePoseStaysInPlace(KeyInterpolation interpolation)
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
-        var a = Walker(apply: true);
-        engine.RunFor(2f);
-        // Facing +X, two cycles of 1.5 m each.
+        var a = Walker(apply: true, interpolation);
+        var x = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            engine.Step(Dt);
+            x.Add(a.Transform.Position.X);
+        }
+        // Facing +X, two cycles of 1.5 m each, at an even pace also across the loop's seam.
         Assert.Equal(3f, a.Transform.Position.X, 1);
+        for (var i = 1; i < x.Count; i++) Assert.InRange(x[i] - x[i - 1], 1.5f * Dt * 0.8f, 1.5f * Dt * 1.2f);
         Assert.Equal(0f, a.Transform.Position.Z, 3);
         var hips = a.Transform.Find("Hips")!;
         Assert.Equal(0f, hips.LocalPosition.Z, 3);
