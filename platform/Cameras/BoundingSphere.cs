@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Tovrel.Platform.Cameras;
+
+public readonly record struct BoundingSphere(Vector3 Center, float Radius);

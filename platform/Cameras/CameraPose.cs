@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Tovrel.Platform.Cameras;
+
+/// <summary>Where a camera is, where it looks and how wide it sees (vertical field of view in degrees).</summary>
+public readonly record struct CameraPose(Vector3 Position, Quaternion Rotation, float FieldOfView)
+{
+    public static CameraPose Lerp(CameraPose a, CameraPose b, float t) => new(
+        Vector3.Lerp(a.Position, b.Position, t),
+        Quaternion.Slerp(a.Rotation, b.Rotation, t),
+        a.FieldOfView + (b.FieldOfView - a.FieldOfView) * t);
+}
