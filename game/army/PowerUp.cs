@@ -1,0 +1,10 @@
+namespace Tovrel;
+
+/// <summary>What coins buy in a dice battle. <see cref="Count"/> is the number of kinds, not a kind.</summary>
+public enum PowerUp
+{
+    Promote = 0,
+    Upgrade = 1,
+    DieThrow = 2,
+    Count = 3,
+}
