@@ -81,8 +81,9 @@ public static class UIBuilder
             var ir = i.SceneObject.GetComponent<UIRect>()!;
             ir.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f));
             ir.AnchoredPosition = new Vector2(size.Y * 0.55f, 2);
+            // Equal margins keep the label centred on the button, clear of the icon.
             var tr = text.SceneObject.GetComponent<UIRect>()!;
-            tr.Stretch(left: size.Y * 0.9f);
+            tr.Stretch(left: size.Y * 0.8f, right: size.Y * 0.8f);
         }
         return button;
     }
