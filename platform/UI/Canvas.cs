@@ -55,6 +55,7 @@ public sealed class Canvas : Component
             CanvasScaling.Fit => MathF.Min(w, h),
             CanvasScaling.Fill => MathF.Max(w, h),
             CanvasScaling.Match => MathF.Exp(Maths.Lerp(MathF.Log(w), MathF.Log(h), MatchWidthOrHeight)),
+            CanvasScaling.ShortSide => MathF.Min(screen.X, screen.Y) / MathF.Min(ReferenceResolution.X, ReferenceResolution.Y),
             _ => 1f,
         };
     }

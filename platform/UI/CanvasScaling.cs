@@ -9,6 +9,11 @@ public enum CanvasScaling
     Fill,
     /// <summary>A blend between matching the width (0) and the height (1), taken geometrically.</summary>
     Match,
+    /// <summary>
+    /// The screen's short side matches the reference's short side, so a layout keeps its size when the
+    /// screen turns (a portrait layout then has less height to use in landscape).
+    /// </summary>
+    ShortSide,
     /// <summary>One canvas unit is one pixel.</summary>
     PixelPerfect,
 }

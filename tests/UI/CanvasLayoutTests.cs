@@ -12,6 +12,8 @@ public class CanvasLayoutTests
     [InlineData(1440, 2560, CanvasScaling.Fit, 2f)]
     [InlineData(1280, 720, CanvasScaling.Fill, 1.7778f)]
     [InlineData(1280, 720, CanvasScaling.PixelPerfect, 1f)]
+    [InlineData(1280, 720, CanvasScaling.ShortSide, 1f)]
+    [InlineData(1080, 1920, CanvasScaling.ShortSide, 1.5f)]
     public void Scale_follows_the_screen_for_a_portrait_reference(int w, int h, CanvasScaling mode, float expected)
     {
         using var ui = new UIFixture(w, h, new Vector2(720, 1280));
