@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Tovrel.Platform.Navigation;
+
+/// <summary>
+/// The engine's navigation: the mesh of the loaded level and the crowd of its enabled agents. The
+/// mesh is built when a scene has loaded (and again before the next step when ground or obstacle
+/// shapes come or go), from the scene's <see cref="NavigationShape"/>s and whatever
+/// <see cref="CollectSources"/> adds (the physics layer's colliders); <see cref="Build"/> replaces it
+/// by hand. Once per frame, after frame callbacks and tasks, the crowd is stepped and the agents'
+/// objects follow.
+/// </summary>
+public sealed class NavigationSystem : EngineSystem
+{
+    private readonly List<NavigationAgent> _agents = [];
+    private bool _dirty;
+
+    /// <summary>Runs after the frame callbacks and tasks that set destinations, before animation.</summary>
+    public override int Order => 100;
+
+    public NavMesh? Mesh { get; private set; }
+
+    public NavCrowd? Crowd { get; private set; }
+
+    /// <summary>The enabled agents, in the order they were enabled.</summary>
+    public IReadOnlyList<NavigationAgent> Agents => _agents;
+
+    /// <summary>
+    /// Raised while a mesh is being gathered from the loaded scenes, with the source to fill and the mask
+    /// of the layers whose colliders count as ground; everything else solid is an obstacle.
+    /// </summary>
+    public event Action<NavMeshSource, int>? CollectSources;
+
+    /// <summary>Whether a debug view should draw the mesh edges and agent paths; the host toggles it with a key.</summary>
+    public bool DebugViewVisible { get; set; }
+
+    /// <summary>
+    /// Builds the mesh from <paramref name="source"/> and puts every enabled agent on it where its object
+    /// stands. The one entry point for level geometry, whoever gathered it.
+    /// </summary>
+    public NavMesh Build(NavMeshSource source, NavMeshBuildSettings? settings = null)
+    {
+        var mesh = NavMesh.Build(source, settings);
+        Install(mesh);
+        _dirty = false;
+        return mesh;
+    }
+
+    /// <summary>Uses an already built mesh (levels that share one, tests).</summary>
+    public void Install(NavMesh? mesh)
+    {
+        if (Crowd != null)
+            for (var i = 0; i < _agents.Count; i++) Crowd.Remove(_agents[i].core);
+        Mesh = mesh;
+        Crowd = mesh == null ? null : new NavCrowd(mesh);
+        if (Crowd == null) return;
+        for (var i = 0; i < _agents.Count; i++) PlaceAgent(_agents[i]);
+    }
+
+    /// <summary>Builds the mesh from the shapes and colliders of the loaded scenes (no walkable ground: no mesh).</summary>
+    public void Rebuild()
+    {
+        _dirty = false;
+        var source = new NavMeshSource();
+        var config = Engine.FindFirst<NavigationMeshSettings>();
+        foreach (var shape in Engine.FindAll<NavigationShape>())
+            if (shape.IsActiveAndEnabled) shape.AddTo(source);
+        var walkable = Layers.Mask(config?.WalkableLayers ?? ["Ground", "Terrain"]);
+        CollectSources?.Invoke(source, walkable);
+        if (source.WalkableTriangleCount == 0)
+        {
+            Install(null);
+            return;
+        }
+        try
+        {
+            Build(source, config?.ToBuildSettings());
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Engine.Log.Error($"Navigation mesh could not be built: {e.Message}");
+            Install(null);
+        }
+    }
+
+    /// <summary>The nearest mesh point within <paramref name="maxDistance"/>; false without a mesh or when none is that close.</summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, out NavHit hit)
+    {
+        EnsureMesh();
+        hit = default;
+        return Mesh != null && Mesh.SamplePosition(point, maxDistance, out hit);
+    }
+
+    /// <summary>A straight-line path over the mesh; false without a mesh or when an end is off it.</summary>
+    public bool FindPath(Vector3 start, Vector3 end, NavPath path)
+    {
+        EnsureMesh();
+        return Mesh != null && Mesh.FindPath(start, end, path);
+    }
+
+    internal void MarkDirty() => _dirty = true;
+
+    internal void Register(NavigationAgent agent)
+    {
+        if (_agents.Contains(agent)) return;
+        _agents.Add(agent);
+        if (Crowd != null) PlaceAgent(agent);
+    }
+
+    internal void Unregister(NavigationAgent agent)
+    {
+        if (!_agents.Remove(agent)) return;
+        Crowd?.Remove(agent.core);
+        agent.wroteTransform = false;
+    }
+
+    protected internal override void Attached()
+    {
+        // Created by the first agent or shape of a scene that is loading, or by a query afterwards.
+        _dirty = true;
+    }
+
+    protected internal override void SceneLoaded(Scene scene) => Rebuild();
+
+    protected internal override void Frame(float deltaTime)
+    {
+        EnsureMesh();
+        if (Crowd == null) return;
+        for (var i = 0; i < _agents.Count; i++) _agents[i].SyncFromTransform();
+        Crowd.Step(deltaTime);
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var agent = _agents[i];
+            if (!agent.core.IsOnMesh) continue;
+            if (agent.UpdatePosition) agent.WriteTransform();
+            agent.Turn(deltaTime);
+        }
+    }
+
+    private void EnsureMesh()
+    {
+        if (_dirty) Rebuild();
+    }
+
+    private void PlaceAgent(NavigationAgent agent)
+    {
+        Crowd!.Add(agent.core, agent.Transform.Position);
+        agent.wroteTransform = false;
+        if (agent.core.IsOnMesh && agent.UpdatePosition) agent.WriteTransform();
+    }
+}
