@@ -28,7 +28,8 @@ public sealed class Camera : Component
     /// </summary>
     public static Camera? Main => Engine.CurrentOrNull?.GetSystem<RenderWorld>().MainCamera;
 
-    public Vector2 ScreenSize => Engine.GetSystem<InputSystem>().ScreenSize;
+    /// <summary>The screen's size in pixels as the host reports it to the input layer (1280 x 720 until it does).</summary>
+    public Vector2 ScreenSize => Engine.FindSystem<InputSystem>()?.ScreenSize ?? new Vector2(1280, 720);
 
     public float Aspect
     {

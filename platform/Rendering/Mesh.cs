@@ -157,9 +157,17 @@ public sealed class Mesh : DataAsset
         MarkChanged();
     }
 
+    /// <summary>Writes smooth normals for the current vertices and triangles into <paramref name="into"/> (one per vertex) without changing the mesh.</summary>
+    public void CalculateNormalsInto(Vector3[] into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (into.Length < _vertices.Length) throw new ArgumentException($"Room for {_vertices.Length} normals is needed.", nameof(into));
+        ComputeNormals(_vertices, _subMeshes, into);
+    }
+
     internal static void ComputeNormals(Vector3[] vertices, IReadOnlyList<int[]> subMeshes, Vector3[] into)
     {
-        Array.Clear(into);
+        Array.Clear(into, 0, vertices.Length);
         foreach (var tris in subMeshes)
             for (var t = 0; t + 2 < tris.Length; t += 3)
             {
@@ -170,11 +178,12 @@ public sealed class Mesh : DataAsset
                 into[b] += face;
                 into[c] += face;
             }
-        for (var i = 0; i < into.Length; i++)
+        for (var i = 0; i < vertices.Length; i++)
             into[i] = into[i].LengthSquared() > 1e-20f ? Vector3.Normalize(into[i]) : Vector3.UnitY;
     }
 
-    internal IReadOnlyList<int[]> SubMeshes => _subMeshes;
+    /// <summary>The index lists of all sub-meshes (the mesh's own arrays).</summary>
+    public IReadOnlyList<int[]> SubMeshes => _subMeshes;
 
     /// <summary>Empties the mesh (no vertices, one empty sub-mesh).</summary>
     public void Clear()

@@ -25,7 +25,7 @@ public sealed class RenderEnvironment
     public Color SkyBottom { get; set; } = new(0.55f, 0.6f, 0.66f);
 
     /// <summary>Light that reaches surfaces facing away from the sun.</summary>
-    public Color Ambient { get; set; } = new(0.46f, 0.5f, 0.58f);
+    public Color Ambient { get; set; } = new(0.4f, 0.43f, 0.5f);
 
     /// <summary>The material the sky was last taken from, if any.</summary>
     public Material? SkyMaterial { get; private set; }

@@ -1,0 +1,381 @@
+using System.Numerics;
+using Raylib_cs;
+using Tovrel.Platform;
+using Tovrel.Platform.Rendering;
+using PColor = Tovrel.Platform.Color;
+
+namespace Tovrel.Desktop.Window.Gl;
+
+/// <summary>
+/// Draws the 3D view of an engine into the current target: the sky gradient, the opaque meshes
+/// (instanced, one draw per mesh and state), line ribbons, the transparent meshes far to near, and
+/// the particles as camera-facing quads. The world is left-handed (+X right, +Y up, +Z ahead);
+/// the projection keeps +X on the right of the picture, so front faces come out clockwise on
+/// screen and GL's "front" (counter-clockwise) faces are the ones culled.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    private const int CullGlFront = 0;
+    private const int CullGlBack = 1;
+    private const int FlagUnlit = 1;
+    private const int FlagDoubleSided = 2;
+
+    private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(-0.35f, -0.85f, 0.4f));
+
+    private readonly GpuMeshCache _meshes;
+    private readonly TextureCache _textures;
+    private readonly GlProgram _lit;
+    private readonly GlProgram _sky;
+    private readonly GlProgram _stream;
+    private readonly InstanceBuffer _instances = new();
+    private readonly StreamBuffer _strips = new();
+    private readonly uint _emptyVao;
+    private DrawItem[] _opaque = new DrawItem[1024];
+    private DrawItem[] _transparent = new DrawItem[128];
+    private int _opaqueCount;
+    private int _transparentCount;
+    private Vector3[] _ribbon = new Vector3[64];
+    private (ParticleSystem System, float Depth)[] _systems = new (ParticleSystem, float)[64];
+
+    public SceneDrawer(GameLog log, TextureCache textures)
+    {
+        _meshes = new GpuMeshCache(log);
+        _textures = textures;
+        _lit = new GlProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _sky = new GlProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _stream = new GlProgram("particle", ShaderSources.StreamVertex, ShaderSources.StreamFragment);
+        _emptyVao = Rlgl.LoadVertexArray();
+    }
+
+    /// <summary>Meshes drawn last frame, instanced draw calls issued.</summary>
+    public (int Items, int Draws) LastFrameCounts { get; private set; }
+
+    public void Draw(Engine engine, int width, int height, long frame)
+    {
+        var world = engine.GetSystem<RenderWorld>();
+        var env = world.Environment;
+        var aspect = height > 0 ? (float)width / height : 1f;
+        var (eye, rotation, view, proj, fov) = CameraPose(world.MainCamera, aspect);
+        var viewProj = view * proj;
+        var frustum = Frustum.From(viewProj);
+        var fogDensity = env.FogEnabled ? MathF.Max(0f, env.FogDensity) : 0f;
+
+        Gather(world, frustum, eye, frame);
+        _meshes.Sweep(frame);
+
+        Rlgl.DrawRenderBatchActive();
+        DrawSky(env, rotation, fov, aspect);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+
+        _lit.Use();
+        _lit.Set("viewProj", viewProj);
+        var sun = world.Sun;
+        var light = sun is null ? new PColor(1f, 0.97f, 0.9f) : sun.Color * MathF.Max(0f, sun.Intensity);
+        _lit.Set("lightDir", sun is null ? DefaultSun : Vector3.Normalize(sun.Direction));
+        _lit.Set("lightColor", light);
+        _lit.Set("ambientSky", env.Ambient);
+        var a = env.Ambient;
+        var g = env.SkyBottom;
+        _lit.Set("ambientGround", new Vector3(a.R * 0.55f + g.R * 0.15f, a.G * 0.55f + g.G * 0.15f, a.B * 0.55f + g.B * 0.15f));
+        _lit.Set("cameraPos", eye);
+        _lit.Set("fogColor", env.FogColor);
+        _lit.Set("fogDensity", fogDensity);
+        _lit.Set("albedo", 0);
+
+        _instances.Clear();
+        Array.Sort(_opaque, 0, _opaqueCount, DrawItemOrder.Batches);
+        Array.Sort(_transparent, 0, _transparentCount, DrawItemOrder.FarToNear);
+        for (var i = 0; i < _opaqueCount; i++) AddInstance(_opaque[i]);
+        for (var i = 0; i < _transparentCount; i++) AddInstance(_transparent[i]);
+        _instances.Upload();
+
+        var draws = DrawBatches(_opaque, _opaqueCount, 0);
+
+        BuildStrips(engine, world, eye, rotation, out var lineVerts, out var alphaStart, out var alphaVerts, out var addStart, out var addVerts);
+        _strips.Upload();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawStrips(viewProj, eye, env, fogDensity, 0, lineVerts, shape: 1, additive: false);
+
+        _lit.Use();
+        draws += DrawBatches(_transparent, _transparentCount, _opaqueCount);
+
+        // The transparent pass may have turned culling back on; quads are seen from either side.
+        Rlgl.DisableBackfaceCulling();
+        DrawStrips(viewProj, eye, env, fogDensity, alphaStart, alphaVerts, shape: 0, additive: false);
+        if (addVerts > 0)
+        {
+            Rlgl.SetBlendMode(BlendMode.Additive);
+            DrawStrips(viewProj, eye, env, fogDensity, addStart, addVerts, shape: 0, additive: true);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullGlBack);
+        Rlgl.EnableBackfaceCulling();
+        LastFrameCounts = (_opaqueCount + _transparentCount, draws);
+    }
+
+    private static (Vector3 Eye, Quaternion Rotation, Matrix4x4 View, Matrix4x4 Proj, float Fov) CameraPose(Camera? camera, float aspect)
+    {
+        if (camera is not null)
+        {
+            var t = camera.Transform;
+            return (t.Position, t.Rotation, camera.ViewMatrix, camera.ProjectionMatrix(aspect), Math.Clamp(camera.FieldOfView, 1f, 179f));
+        }
+        // No camera in the scene: look at the origin from above and behind, so something shows.
+        var eye = new Vector3(0, 6, -10);
+        var rot = Maths.LookRotation(-eye);
+        var world = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(eye);
+        Matrix4x4.Invert(world, out var view);
+        return (eye, rot, view, Camera.Perspective(60f, aspect, 0.1f, 500f), 60f);
+    }
+
+    private void Gather(RenderWorld world, in Frustum frustum, Vector3 eye, long frame)
+    {
+        _opaqueCount = 0;
+        _transparentCount = 0;
+        var fallback = world.DefaultMaterial;
+        foreach (var r in world.Renderers)
+        {
+            var mesh = r.Mesh;
+            if (mesh is null) continue;
+            var gpu = _meshes.Get(mesh, frame);
+            if (gpu is null) continue;
+            var m = r.DrawMatrix;
+            var bounds = mesh.Bounds.Transformed(m);
+            if (!frustum.Sees(bounds)) continue;
+            var depth = Vector3.DistanceSquared(bounds.Center, eye);
+            for (var s = 0; s < gpu.SubMeshCount; s++)
+            {
+                var mat = r.MaterialFor(s) ?? fallback;
+                var item = new DrawItem
+                {
+                    Mesh = gpu,
+                    SubMesh = s,
+                    Material = mat,
+                    World = m,
+                    TextureId = mat.Texture is { } tex ? _textures.Get(tex).Id : Rlgl.GetTextureIdDefault(),
+                    Flags = (mat.Unlit ? FlagUnlit : 0) | (mat.DoubleSided ? FlagDoubleSided : 0),
+                    Depth = depth,
+                };
+                if (mat.Transparent || mat.Color.A < 0.999f) Push(ref _transparent, ref _transparentCount, item);
+                else Push(ref _opaque, ref _opaqueCount, item);
+            }
+        }
+    }
+
+    private static void Push(ref DrawItem[] items, ref int count, in DrawItem item)
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = item;
+    }
+
+    private void AddInstance(in DrawItem item)
+    {
+        var mat = item.Material;
+        _instances.Add(item.World, mat.Color, mat.Emission, Math.Clamp(mat.Rim, 0f, 1f));
+    }
+
+    /// <summary>Draws items in runs of equal mesh and state; instance <c>first + i</c> belongs to item i.</summary>
+    private int DrawBatches(DrawItem[] items, int count, int first)
+    {
+        var draws = 0;
+        var flags = -1;
+        var texture = uint.MaxValue;
+        for (var i = 0; i < count;)
+        {
+            var j = i + 1;
+            while (j < count && items[j].SameBatch(items[i])) j++;
+            ref var item = ref items[i];
+            if (item.Flags != flags)
+            {
+                flags = item.Flags;
+                _lit.Set("unlit", (flags & FlagUnlit) != 0 ? 1 : 0);
+                if ((flags & FlagDoubleSided) != 0) Rlgl.DisableBackfaceCulling();
+                else Rlgl.EnableBackfaceCulling();
+            }
+            if (item.TextureId != texture)
+            {
+                texture = item.TextureId;
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(texture);
+            }
+            DrawInstanced(item.Mesh, item.SubMesh, first + i, j - i);
+            draws++;
+            i = j;
+        }
+        return draws;
+    }
+
+    private unsafe void DrawInstanced(GpuMesh gpu, int subMesh, int firstInstance, int instances)
+    {
+        if (gpu.Parts is { } parts)
+        {
+            var part = parts[subMesh];
+            if (part is null) return;
+            Rlgl.EnableVertexArray(part.Vao);
+            _instances.Bind(firstInstance);
+            Rlgl.DrawVertexArrayInstanced(0, part.VertexCount, instances);
+            return;
+        }
+        var (start, count) = gpu.SubMeshes[subMesh];
+        if (count == 0) return;
+        Rlgl.EnableVertexArray(gpu.Vao);
+        _instances.Bind(firstInstance);
+        Rlgl.DrawVertexArrayElementsInstanced(start, count, null, instances);
+    }
+
+    private void DrawSky(RenderEnvironment env, Quaternion rotation, float fov, float aspect)
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _sky.Use();
+        var t = MathF.Tan(fov * Maths.Deg2Rad * 0.5f);
+        _sky.Set("camForward", Vector3.Transform(Vector3.UnitZ, rotation));
+        _sky.Set("camRight", Vector3.Transform(Vector3.UnitX, rotation) * t * aspect);
+        _sky.Set("camUp", Vector3.Transform(Vector3.UnitY, rotation) * t);
+        _sky.Set("skyTop", env.SkyTop);
+        _sky.Set("skyHorizon", env.SkyHorizon);
+        _sky.Set("skyBottom", env.SkyBottom);
+        _sky.Set("fogColor", env.FogColor);
+        _sky.Set("fogAmount", env.FogEnabled ? Math.Clamp(env.FogDensity * 40f, 0f, 0.85f) : 0f);
+        Rlgl.EnableVertexArray(_emptyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+    }
+
+    private void BuildStrips(Engine engine, RenderWorld world, Vector3 eye, Quaternion camRotation,
+        out int lineVerts, out int alphaStart, out int alphaVerts, out int addStart, out int addVerts)
+    {
+        _strips.Clear();
+        foreach (var line in world.Lines) AddRibbon(line, eye);
+        lineVerts = _strips.Count;
+
+        var sim = engine.FindSystem<ParticleSimulation>();
+        var right = Vector3.Transform(Vector3.UnitX, camRotation);
+        var up = Vector3.Transform(Vector3.UnitY, camRotation);
+        alphaStart = _strips.Count;
+        AddParticles(sim, eye, right, up, additive: false);
+        alphaVerts = _strips.Count - alphaStart;
+        addStart = _strips.Count;
+        AddParticles(sim, eye, right, up, additive: true);
+        addVerts = _strips.Count - addStart;
+    }
+
+    private void AddRibbon(LineRenderer line, Vector3 eye)
+    {
+        var points = line.Points;
+        var n = points.Length;
+        if (n < 2) return;
+        if (_ribbon.Length < n) _ribbon = new Vector3[Math.Max(n, _ribbon.Length * 2)];
+        if (line.UseWorldSpace) points.CopyTo(_ribbon);
+        else
+        {
+            var m = line.Transform.LocalToWorld;
+            for (var i = 0; i < n; i++) _ribbon[i] = Vector3.Transform(points[i], m);
+        }
+        var loop = line.Loop;
+        var segments = loop ? n : n - 1;
+        for (var s = 0; s < segments; s++)
+        {
+            var a = _ribbon[s];
+            var b = _ribbon[(s + 1) % n];
+            var fa = (float)s / segments;
+            var fb = (float)(s + 1) / segments;
+            var wa = Maths.LerpUnclamped(line.StartWidth, line.EndWidth, fa) * 0.5f;
+            var wb = Maths.LerpUnclamped(line.StartWidth, line.EndWidth, fb) * 0.5f;
+            var ca = PColor.Lerp(line.StartColor, line.EndColor, fa);
+            var cb = PColor.Lerp(line.StartColor, line.EndColor, fb);
+            var sa = Side(a, Tangent(s, n, loop), eye) * wa;
+            var sb = Side(b, Tangent(s + 1, n, loop), eye) * wb;
+            _strips.Quad(a - sa, b - sb, b + sb, a + sa, ca, cb, cb, ca);
+        }
+    }
+
+    private Vector3 Tangent(int i, int n, bool loop)
+    {
+        var prev = !loop && i == 0 ? _ribbon[0] : _ribbon[(i - 1 + n) % n];
+        var next = !loop && i >= n - 1 ? _ribbon[n - 1] : _ribbon[(i + 1) % n];
+        var t = next - prev;
+        return t.LengthSquared() > 1e-12f ? Vector3.Normalize(t) : Vector3.UnitX;
+    }
+
+    private static Vector3 Side(Vector3 p, Vector3 tangent, Vector3 eye)
+    {
+        var s = Vector3.Cross(tangent, eye - p);
+        return s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : Vector3.UnitY;
+    }
+
+    private void AddParticles(ParticleSimulation? sim, Vector3 eye, Vector3 right, Vector3 up, bool additive)
+    {
+        if (sim is null) return;
+        var systems = sim.Systems;
+        if (_systems.Length < systems.Length) _systems = new (ParticleSystem, float)[systems.Length * 2];
+        var count = 0;
+        foreach (var ps in systems)
+            if (ps.ParticleCount > 0 && ps.Additive == additive)
+                _systems[count++] = (ps, Vector3.DistanceSquared(ps.Transform.Position, eye));
+        // Far systems first so nearer puffs cover them.
+        for (var i = 1; i < count; i++)
+        {
+            var x = _systems[i];
+            var j = i - 1;
+            while (j >= 0 && _systems[j].Depth < x.Depth)
+            {
+                _systems[j + 1] = _systems[j];
+                j--;
+            }
+            _systems[j + 1] = x;
+        }
+        for (var k = 0; k < count; k++)
+        {
+            var ps = _systems[k].System;
+            var local = !ps.WorldSpace;
+            var m = local ? ps.Transform.LocalToWorld : Matrix4x4.Identity;
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var (color, size) = ps.Look(p);
+                if (size <= 0f || color.A <= 0.002f) continue;
+                var c = local ? Vector3.Transform(p.Position, m) : p.Position;
+                var r = right * (size * 0.5f);
+                var u = up * (size * 0.5f);
+                _strips.Quad(c - r - u, c + r - u, c + r + u, c - r + u, color, color, color, color);
+            }
+        }
+        Array.Clear(_systems, 0, count);
+    }
+
+    private void DrawStrips(in Matrix4x4 viewProj, Vector3 eye, RenderEnvironment env, float fogDensity, int first, int count, int shape, bool additive)
+    {
+        if (count <= 0) return;
+        _stream.Use();
+        _stream.Set("viewProj", viewProj);
+        _stream.Set("cameraPos", eye);
+        _stream.Set("fogColor", env.FogColor);
+        _stream.Set("fogDensity", fogDensity);
+        _stream.Set("shape", shape);
+        _stream.Set("additive", additive ? 1 : 0);
+        _strips.Draw(first, count);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _instances.Dispose();
+        _strips.Dispose();
+        _lit.Dispose();
+        _sky.Dispose();
+        _stream.Dispose();
+        if (_emptyVao != 0) Rlgl.UnloadVertexArray(_emptyVao);
+    }
+}

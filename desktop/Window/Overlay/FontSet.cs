@@ -1,0 +1,79 @@
+using Raylib_cs;
+using Tovrel.Platform;
+
+namespace Tovrel.Desktop.Window.Overlay;
+
+/// <summary>
+/// The shipped fonts (DejaVu Sans, regular and bold) rasterised at a ladder of sizes. Text of any
+/// size is drawn from the nearest size at or above it, scaled down with filtering, so it stays
+/// sharp from small labels to big titles. Without the font files the window library's own font
+/// stands in, with one warning.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    private static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112];
+
+    private readonly FontFace[] _regular;
+    private readonly FontFace[] _bold;
+
+    public FontSet(string? contentRoot, GameLog log)
+    {
+        var codepoints = Codepoints();
+        var regular = contentRoot is null ? null : Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
+        var bold = contentRoot is null ? null : Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf");
+        if (regular is null || !File.Exists(regular) || bold is null || !File.Exists(bold))
+        {
+            log.Warning($"The fonts were not found in {(contentRoot ?? "the content folder")}/fonts; text uses the built-in font.");
+            var face = new FontFace(Raylib.GetFontDefault(), owned: false);
+            _regular = [face];
+            _bold = [face];
+            return;
+        }
+        _regular = Load(regular, codepoints);
+        _bold = Load(bold, codepoints);
+    }
+
+    private static FontFace[] Load(string path, int[] codepoints)
+    {
+        var faces = new FontFace[Sizes.Length];
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            var font = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            faces[i] = new FontFace(font, owned: true);
+        }
+        return faces;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 384; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
+            0x2212, 0x221E, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF, 0x2605, 0x2606, 0x2665, 0x2713, 0x2715, 0x2716]);
+        return list.ToArray();
+    }
+
+    /// <summary>The face to draw text of <paramref name="size"/> pixels with, and the scale to draw it at.</summary>
+    public (FontFace Face, float Scale) Pick(float size, bool bold)
+    {
+        var faces = bold ? _bold : _regular;
+        var face = faces[^1];
+        foreach (var f in faces)
+            if (f.Size >= size * 0.95f)
+            {
+                face = f;
+                break;
+            }
+        return (face, size / face.Size);
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _regular) f.Dispose();
+        if (!ReferenceEquals(_bold, _regular))
+            foreach (var f in _bold) f.Dispose();
+    }
+}

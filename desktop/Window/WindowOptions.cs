@@ -1,0 +1,29 @@
+namespace Tovrel.Desktop.Window;
+
+/// <summary>How the window host runs: window size and title, and the screenshot or benchmark modes.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Tovrel";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Run <see cref="Seconds"/> of game time on a fixed 1/60 s step, save the last frame as a PNG here, and exit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Game seconds to run before closing (with or without a screenshot); null runs until the window closes.</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary>Close after this many frames (benchmarks); null for no limit.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Step a fixed 1/60 s per frame and never wait for the frame rate (screenshots and benchmarks).</summary>
+    public bool Unpaced { get; init; }
+
+    /// <summary>Called after each frame with the milliseconds it took to step the engine, draw and present (without pacing waits).</summary>
+    public Action<double>? FrameTimed { get; init; }
+
+    /// <summary>Where the window's messages go (the no-display sentence, screenshot failures).</summary>
+    public TextWriter? Output { get; init; }
+}
