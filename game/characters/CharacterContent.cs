@@ -1,0 +1,15 @@
+using Tovrel.Platform.Content;
+
+namespace Tovrel;
+
+/// <summary>Registers the character builders that level files name.</summary>
+public static class CharacterContent
+{
+    public static readonly string[] BuilderNames = ["humanoid", "unit", "soldier", "gunner", "zombie", "brawler"];
+
+    public static void Register()
+    {
+        foreach (var name in BuilderNames)
+            ContentLoader.RegisterBuilder(name, HumanoidBuilder.FromContent(name == "humanoid" ? "soldier" : name));
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tovrel;
+
+/// <summary>Left or right limb; left limbs sit at -X.</summary>
+public enum Side
+{
+    Left,
+    Right,
+}
