@@ -1,0 +1,43 @@
+using System.Numerics;
+using Tovrel.Platform.Physics.Internal;
+using Tovrel.Platform.Rendering;
+
+namespace Tovrel.Platform.Physics;
+
+/// <summary>
+/// The convex hull of a point set: <see cref="Points"/> when given, else the vertices of
+/// <see cref="Mesh"/>. Dents are filled in; it works on dynamic bodies (debris, fragments).
+/// </summary>
+public sealed class ConvexMeshCollider : Collider
+{
+    private Mesh? _mesh;
+    private Vector3[]? _points;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Points in the object's own coordinates; when set they are used instead of the mesh.</summary>
+    public Vector3[]? Points
+    {
+        get => _points;
+        set
+        {
+            _points = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void AddShapes(ShapeSink sink)
+    {
+        var points = _points is { Length: > 0 } ? _points : _mesh?.Vertices;
+        if (points is null || points.Length == 0) return;
+        sink.AddConvex(HullPoints.Build(this, points, sink.Scale), Vector3.Zero);
+    }
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Tovrel.Platform.Physics.Internal;
+
+/// <summary>
+/// One simulated body and the shapes of the colliders it carries: a <see cref="RigidBody"/>'s body
+/// with its compound colliders, the static body of a collider that has no body, or a capsule mover's
+/// own kinematic body. The host's frame is its object's world pose; the simulated body sits at the
+/// centre of mass, which is <see cref="CenterOfMass"/> in that frame.
+/// </summary>
+internal sealed class ShapeHost
+{
+    private static readonly Quaternion Identity = Quaternion.Identity;
+
+    internal readonly PhysicsWorld world;
+    internal readonly JBody body;
+    internal readonly RigidBody? owner;
+    internal readonly SceneObject frameObject;
+    internal readonly List<Collider> colliders = new();
+    internal readonly List<RigidBodyShape> shapes = new();
+    internal bool dirty;
+    internal bool removed;
+
+    public ShapeHost(PhysicsWorld world, SceneObject frameObject, RigidBody? owner, MotionType motion)
+    {
+        this.world = world;
+        this.frameObject = frameObject;
+        this.owner = owner;
+        body = world.jitter.CreateRigidBody();
+        body.Tag = this;
+        body.MotionType = motion;
+        var b = body;
+        // Both bodies of a pair raise the event; only the first one's copy is counted.
+        body.BeginCollide += a =>
+        {
+            if (ReferenceEquals(a.Body1, b)) world.contacts.OnBegin(a);
+        };
+        body.EndCollide += a =>
+        {
+            if (ReferenceEquals(a.Body1, b)) world.contacts.OnEnd(a);
+        };
+        PlaceAtFrame();
+    }
+
+    /// <summary>Centre of mass in the frame object's axes, in world units, relative to its origin.</summary>
+    public Vector3 CenterOfMass { get; private set; }
+
+    /// <summary>Mass of the shapes at unit density (0 when none of them has volume).</summary>
+    public float ShapeMass { get; private set; }
+
+    public bool IsStatic => body.MotionType == MotionType.Static;
+
+    /// <summary>The frame's world pose as the simulation has it.</summary>
+    public void GetFramePose(out Vector3 position, out Quaternion rotation)
+    {
+        ref var d = ref body.Data;
+        rotation = d.Orientation;
+        position = (Vector3)d.Position - Vector3.Transform(CenterOfMass, rotation);
+    }
+
+    /// <summary>Moves the simulated body to where the frame object stands now.</summary>
+    public void PlaceAtFrame()
+    {
+        var t = frameObject.Transform;
+        var rot = t.Rotation;
+        body.Orientation = rot;
+        body.Position = t.Position + Vector3.Transform(CenterOfMass, rot);
+    }
+
+    public void Rebuild(ShapeSink sink)
+    {
+        dirty = false;
+        RemoveShapes();
+        var t = frameObject.Transform;
+        var frameRot = t.Rotation;
+        var inverseFrame = Quaternion.Inverse(frameRot);
+        var framePos = t.Position;
+
+        sink.Clear();
+        foreach (var c in colliders)
+        {
+            var ct = c.Transform;
+            var relRot = Quaternion.Normalize(inverseFrame * ct.Rotation);
+            var relPos = Vector3.Transform(ct.Position - framePos, inverseFrame);
+            sink.Begin(c, relPos, relRot, ct.LossyScale);
+            var before = sink.entries.Count;
+            try
+            {
+                c.AddShapes(sink);
+            }
+            catch (Exception e)
+            {
+                sink.entries.RemoveRange(before, sink.entries.Count - before);
+                c.Log.Error($"{c.DisplayName}: its shape could not be built ({e.Message}); it takes no part in physics.", c);
+            }
+            c.scaleAtBuild = ct.LossyScale;
+        }
+
+        // The centre of mass comes from the solid pieces only: sensing volumes and triangle soups weigh nothing.
+        var mass = 0f;
+        var weighted = Vector3.Zero;
+        if (owner is not null)
+        {
+            foreach (var e in sink.entries)
+            {
+                if (e.Core is null || e.Collider.IsTrigger) continue;
+                e.Core.CalculateMassInertia(out _, out var com, out var m);
+                if (!(m > 0) || !float.IsFinite(m)) continue;
+                mass += m;
+                weighted += m * (e.Position + Vector3.Transform((Vector3)com, e.Rotation));
+            }
+        }
+        ShapeMass = mass;
+        CenterOfMass = mass > 0 ? weighted / mass : Vector3.Zero;
+
+        foreach (var e in sink.entries)
+        {
+            if (e.Core is not null) AddConvex(e);
+            else AddMesh(e);
+        }
+        sink.Clear();
+
+        body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        foreach (var s in shapes) world.shapeOwners[s.ShapeId] = ((IColliderShape)s).Collider;
+        foreach (var c in colliders) c.shapesDirty = false;
+        ApplyMaterial();
+        if (owner is not null) ApplyMass(owner.Mass);
+        // The body's origin moved to the new centre of mass; keep the frame where it was.
+        var pos = framePos + Vector3.Transform(CenterOfMass, frameRot);
+        body.Position = pos;
+    }
+
+    private void AddConvex(in ShapeSink.Entry e)
+    {
+        var translation = e.Position - CenterOfMass;
+        var plain = translation.LengthSquared() < 1e-12f && MathF.Abs(Quaternion.Dot(e.Rotation, Identity)) > 1f - 1e-7f;
+        var shape = plain ? e.Core! : new ColliderTransformedShape(e.Collider, e.Core!, translation, JMatrix.CreateFromQuaternion(e.Rotation));
+        shapes.Add(shape);
+        e.Collider.shapes.Add(shape);
+    }
+
+    private void AddMesh(in ShapeSink.Entry e)
+    {
+        var src = e.Vertices!;
+        var indices = e.Indices!;
+        if (src.Length < 3 || indices.Length < 3) return;
+        var verts = new JVector[src.Length];
+        for (var i = 0; i < src.Length; i++)
+            verts[i] = e.Position + Vector3.Transform(src[i] * e.Scale, e.Rotation) - CenterOfMass;
+        var usable = indices.Length - indices.Length % 3;
+        foreach (var index in indices.AsSpan(0, usable))
+            if ((uint)index >= (uint)verts.Length)
+                throw new ArgumentException($"triangle index {index} is outside the {verts.Length} vertices");
+        TriangleMesh mesh;
+        try
+        {
+            mesh = new TriangleMesh(verts, indices.AsSpan(0, usable), ignoreDegenerated: true);
+        }
+        catch (Exception ex)
+        {
+            e.Collider.Log.Error($"{e.Collider.DisplayName}: its triangles could not be used ({ex.Message}).", e.Collider);
+            return;
+        }
+        var count = mesh.Indices.Length;
+        for (var i = 0; i < count; i++)
+        {
+            var shape = new ColliderTriangleShape(e.Collider, mesh, i);
+            shapes.Add(shape);
+            e.Collider.shapes.Add(shape);
+        }
+    }
+
+    /// <summary>Sets the body's mass, keeping the shapes' distribution (a shapeless body gets a unit cube's).</summary>
+    public void ApplyMass(float mass)
+    {
+        var inertia = JSymmetricMatrix.Zero;
+        var total = 0f;
+        foreach (var s in shapes)
+        {
+            if (s is ColliderTriangleShape || ((IColliderShape)s).Collider.IsTrigger) continue;
+            s.CalculateMassInertia(out var i, out _, out var m);
+            if (!(m > 0) || !float.IsFinite(m)) continue;
+            inertia += i;
+            total += m;
+        }
+        if (total > 0)
+        {
+            inertia *= mass / total;
+            if (!(inertia.Determinant() > 1e-30f)) inertia = JSymmetricMatrix.Identity * (mass / 6f);
+        }
+        else
+        {
+            inertia = JSymmetricMatrix.Identity * (mass / 6f);
+        }
+        body.SetMassInertia(in inertia, mass, false);
+    }
+
+    public void ApplyMaterial()
+    {
+        if (colliders.Count == 0) return;
+        var c = colliders[0];
+        body.Friction = Math.Max(0f, float.IsFinite(c.Friction) ? c.Friction : 0f);
+        body.Restitution = Maths.Clamp01(float.IsFinite(c.Bounciness) ? c.Bounciness : 0f);
+    }
+
+    /// <summary>Takes every shape out of the simulation; the contacts they had are closed at the next step.</summary>
+    public void RemoveShapes()
+    {
+        if (shapes.Count == 0) return;
+        var mark = ++world.removalMark;
+        foreach (var s in shapes)
+        {
+            var c = ((IColliderShape)s).Collider;
+            world.shapeOwners.Remove(s.ShapeId);
+            if (c.removalMark == mark) continue;
+            c.removalMark = mark;
+            world.contacts.Suspend(c);
+            // A collider moving between hosts may already hold the new host's shapes: drop only ours.
+            var jb = body;
+            c.shapes.RemoveAll(x => ReferenceEquals(x.RigidBody, jb));
+        }
+        if (!removed) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        shapes.Clear();
+    }
+
+    /// <summary>Removes the body from the simulation for good.</summary>
+    public void Remove()
+    {
+        if (removed) return;
+        RemoveShapes();
+        removed = true;
+        world.jitter.Remove(body);
+    }
+}
