@@ -16,10 +16,10 @@ internal sealed class NavAgentGrid
 
     public float CellSize { get; private set; } = 1;
 
-    public void Build(ReadOnlySpan<Vector2> positions, float cellSize)
+    /// <summary>Grows the tables for <paramref name="n"/> agents (they only ever grow).</summary>
+    public void Reserve(int n)
     {
-        var n = positions.Length;
-        var size = 64;
+        var size = _heads.Length;
         while (size < n * 2) size <<= 1;
         if (_heads.Length != size)
         {
@@ -27,6 +27,12 @@ internal sealed class NavAgentGrid
             _mask = size - 1;
         }
         if (_next.Length < n) _next = new int[Math.Max(n, _next.Length * 2)];
+    }
+
+    public void Build(ReadOnlySpan<Vector2> positions, float cellSize)
+    {
+        var n = positions.Length;
+        Reserve(n);
         Array.Fill(_heads, -1);
         CellSize = cellSize;
         _inverseCell = 1f / cellSize;

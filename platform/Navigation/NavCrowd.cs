@@ -75,6 +75,9 @@ public sealed class NavCrowd
         agent.crowd = this;
         agent.slot = _agents.Count;
         _agents.Add(agent);
+        // Buffers grow here, so stepping never allocates.
+        EnsureScratch(_agents.Count);
+        _grid.Reserve(_agents.Count);
         agent.hasTarget = false;
         agent.ResetPath();
         if (Place(agent, position)) return true;

@@ -1,0 +1,61 @@
+using Tovrel.Bench.Harness;
+using Tovrel.Platform.Navigation;
+
+namespace Tovrel.Bench.Navigation;
+
+/// <summary>
+/// 1000 agents on the 100 x 100 arena stepping 600 frames at 60 Hz, all sent somewhere new at frame 0
+/// and again at frame 300; time per frame, single-threaded, path planning included.
+/// </summary>
+public sealed class NavAgentsBench : BenchCase
+{
+    private const int AgentCount = 1000;
+    private const int Frames = 600;
+    private const int Retarget = 300;
+    private const float Dt = 1 / 60f;
+
+    public override string Name => "nav.agents";
+
+    public override void Run(BenchReport report)
+    {
+        var arena = new NavBenchArena(seed: 20240607, queryCount: 0, AgentCount);
+        var mesh = NavMesh.Build(arena.ToSource(), arena.Settings);
+        long allocated = 0;
+        double Body()
+        {
+            var crowd = new NavCrowd(mesh);
+            for (var i = 0; i < AgentCount; i++)
+            {
+                var agent = crowd.AddAgent(arena.Starts[i]);
+                agent.Speed = 3.5f;
+                agent.Acceleration = 8f;
+                agent.Radius = NavBenchArena.AgentRadius;
+                agent.SetDestination(arena.FirstGoals[i]);
+            }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var ms = BenchReport.Time(() =>
+            {
+                for (var f = 0; f < Frames; f++)
+                {
+                    if (f == Retarget)
+                        for (var i = 0; i < AgentCount; i++) crowd.Agents[i].SetDestination(arena.SecondGoals[i]);
+                    crowd.Step(Dt);
+                }
+            });
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            return ms / Frames;
+        }
+        var samples = report.Measure(Body);
+        var spec = arena.WriteSpec(Frames, Retarget, Dt, report.Runs);
+        try
+        {
+            var peer = RecastPeer.Run("agents", spec, "msPerFrame", out var problem);
+            report.PeerLine(Name, BenchReport.Median(samples), peer, problem, $"alloc {allocated / Frames} B/frame");
+        }
+        finally
+        {
+            File.Delete(spec);
+        }
+        report.Note($"ours min {samples.Min():0.0000} max {samples.Max():0.0000} ms per frame");
+    }
+}
