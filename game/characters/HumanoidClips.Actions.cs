@@ -10,7 +10,7 @@ public static partial class HumanoidClips
     private static PoseSpec Ready()
     {
         var p = new PoseSpec().Crouch(0.04f);
-        p.Arm(Side.Right, 32, 16, 72).Arm(Side.Left, 28, 16, 62);
+        p.Arm(LimbSide.Right, 32, 16, 72).Arm(LimbSide.Left, 28, 16, 62);
         return p;
     }
 
@@ -18,11 +18,11 @@ public static partial class HumanoidClips
     {
         var ready = Ready();
         var windUp = new PoseSpec { Lift = new(0, -0.04f, -0.04f), Spine = new(-6, 12, 0), Chest = new(-14, 26, 0), Head = new(8, -24, 0) };
-        windUp.Arm(Side.Right, 168, 26, 75).Arm(Side.Left, 55, 20, 40);
-        windUp.Leg(Side.Left, 20, 12).Leg(Side.Right, -14, 12);
+        windUp.Arm(LimbSide.Right, 168, 26, 75).Arm(LimbSide.Left, 55, 20, 40);
+        windUp.Leg(LimbSide.Left, 20, 12).Leg(LimbSide.Right, -14, 12);
         var strike = new PoseSpec { Lift = new(0, -0.1f, 0.1f), Spine = new(14, -14, 0), Chest = new(22, -30, 0), Head = new(-22, 30, 0) };
-        strike.Arm(Side.Right, 78, 2, 4).Arm(Side.Left, -22, 22, 30);
-        strike.Leg(Side.Left, 34, 30).Leg(Side.Right, -20, 14, 2, 16);
+        strike.Arm(LimbSide.Right, 78, 2, 4).Arm(LimbSide.Left, -22, 22, 30);
+        strike.Leg(LimbSide.Left, 34, 30).Leg(LimbSide.Right, -20, 14, 2, 16);
         return new ClipWriter(name, 0.8f, shape, loop: false)
             .Key(0f, ready).Key(0.22f, windUp).Key(0.34f, strike).Key(0.5f, strike.Copy()).Key(0.8f, ready.Copy())
             .Build();
@@ -44,13 +44,13 @@ public static partial class HumanoidClips
             .Build();
 
     /// <summary>A straight punch thrown from the guard with the arm of <paramref name="side"/>, the shoulder turned into it.</summary>
-    private static AnimationClip Punch(string name, HumanoidShape shape, Side side)
+    private static AnimationClip Punch(string name, HumanoidShape shape, LimbSide side)
     {
         var guard = GuardPose(0.05f);
         var jab = new PoseSpec { Lift = new(0, -0.06f, 0.06f), Spine = new(6, 12, 0), Chest = new(10, 28, 0), Head = new(-8, -30, 0) };
-        jab.Arm(Side.Left, 88, 2, 2).Arm(Side.Right, 50, 16, 128);
-        jab.Leg(Side.Left, 16, 18, 8).Leg(Side.Right, -12, 14, 8);
-        if (side == Side.Right) jab = jab.Mirror();
+        jab.Arm(LimbSide.Left, 88, 2, 2).Arm(LimbSide.Right, 50, 16, 128);
+        jab.Leg(LimbSide.Left, 16, 18, 8).Leg(LimbSide.Right, -12, 14, 8);
+        if (side == LimbSide.Right) jab = jab.Mirror();
         return new ClipWriter(name, 0.5f, shape, loop: false)
             .Key(0f, guard).Key(0.11f, jab).Key(0.2f, jab.Copy()).Key(0.5f, guard.Copy())
             .Build();
@@ -76,7 +76,7 @@ public static partial class HumanoidClips
     private static PoseSpec Lying(HumanoidShape shape)
     {
         var p = new PoseSpec { Lift = new(0, -LyingDrop(shape), -0.5f), Hips = new(-90, 0, 4), Spine = new(-4, 0, 0), Head = new(-6, 35, 0) };
-        p.Leg(Side.Left, 6, 10, 9).Leg(Side.Right, 3, 6, 7, 10);
+        p.Leg(LimbSide.Left, 6, 10, 9).Leg(LimbSide.Right, 3, 6, 7, 10);
         p.Arms(34, 58, 18);
         return p;
     }
@@ -87,10 +87,10 @@ public static partial class HumanoidClips
         var struck = new PoseSpec { Lift = new(0, -0.02f, -0.06f), Spine = new(-22, 0, 0), Chest = new(-16, 0, 0), Head = new(-32, 0, 0) };
         struck.Arms(72, 52, 30);
         var buckle = new PoseSpec { Lift = new(0, -0.4f, -0.18f), Hips = new(-28, 0, 0), Spine = new(-16, 0, 0), Head = new(-12, 0, 0) };
-        buckle.Leg(Side.Left, 52, 95).Leg(Side.Right, 40, 82);
+        buckle.Leg(LimbSide.Left, 52, 95).Leg(LimbSide.Right, 40, 82);
         buckle.Arms(100, 60, 40);
         var impact = new PoseSpec { Lift = new(0, -LyingDrop(shape) + 0.04f, -0.46f), Hips = new(-82, 0, 6), Spine = new(-8, 0, 0), Head = new(-18, 18, 0) };
-        impact.Leg(Side.Left, 22, 36).Leg(Side.Right, 16, 28);
+        impact.Leg(LimbSide.Left, 22, 36).Leg(LimbSide.Right, 16, 28);
         impact.Arms(60, 70, 24);
         var bounce = Lying(shape);
         bounce.Lift += new System.Numerics.Vector3(0, 0.03f, 0);
@@ -103,13 +103,13 @@ public static partial class HumanoidClips
     private static AnimationClip GetUp(string name, HumanoidShape shape)
     {
         var sit = new PoseSpec { Lift = new(0, -(HumanoidSkeleton.HipHeight - 0.16f * shape.Bulk), -0.32f), Hips = new(-35, 0, 0), Spine = new(30, 0, 0), Chest = new(18, 0, 0), Head = new(10, 0, 0) };
-        sit.Leg(Side.Left, 85, 110, 6).Leg(Side.Right, 70, 60, 6);
+        sit.Leg(LimbSide.Left, 85, 110, 6).Leg(LimbSide.Right, 70, 60, 6);
         sit.Arms(-38, 26, 10);
         var squat = new PoseSpec { Lift = new(0, -0.5f, -0.08f), Hips = new(22, 0, 0), Spine = new(26, 0, 0), Chest = new(10, 0, 0), Head = new(-24, 0, 0) };
-        squat.Leg(Side.Left, 100, 138, 8).Leg(Side.Right, 96, 130, 8);
+        squat.Leg(LimbSide.Left, 100, 138, 8).Leg(LimbSide.Right, 96, 130, 8);
         squat.Arms(62, 20, 40);
         var rising = new PoseSpec { Lift = new(0, -0.16f, -0.02f), Hips = new(10, 0, 0), Spine = new(12, 0, 0), Head = new(-8, 0, 0) };
-        rising.Leg(Side.Left, 44, 62, 4).Leg(Side.Right, 40, 58, 4);
+        rising.Leg(LimbSide.Left, 44, 62, 4).Leg(LimbSide.Right, 40, 58, 4);
         rising.Arms(24, 16, 26);
         return new ClipWriter(name, 1.6f, shape, loop: false)
             .Key(0f, Lying(shape)).Key(0.4f, sit).Key(0.85f, squat).Key(1.25f, rising).Key(1.6f, new PoseSpec().Crouch(0.01f))
@@ -121,7 +121,7 @@ public static partial class HumanoidClips
         var crouch = new PoseSpec { Spine = new(26, 0, 0), Chest = new(6, 0, 0), Head = new(-12, 0, 0) }.Crouch(0.18f);
         crouch.Arms(-48, 16, 20);
         var push = new PoseSpec { Lift = new(0, 0.04f, 0), Spine = new(-6, 0, 0), Head = new(-10, 0, 0) };
-        push.Leg(Side.Left, -4, 0, 3, 40).Leg(Side.Right, -6, 0, 3, 40);
+        push.Leg(LimbSide.Left, -4, 0, 3, 40).Leg(LimbSide.Right, -6, 0, 3, 40);
         push.Arms(168, 26, 15);
         return new ClipWriter(name, 0.5f, shape, loop: false)
             .Key(0f, new PoseSpec().Crouch(0.01f)).Key(0.14f, crouch).Key(0.26f, push).Key(0.5f, Airborne(0f))
@@ -131,7 +131,7 @@ public static partial class HumanoidClips
     private static PoseSpec Airborne(float phase)
     {
         var p = new PoseSpec { Spine = new(6 - 6 * phase, 0, 0), Head = new(-10, 0, 0) };
-        p.Leg(Side.Left, 30 - 20 * phase, 52 - 20 * phase, 6).Leg(Side.Right, 10 + 25 * phase, 30 + 25 * phase, 6);
+        p.Leg(LimbSide.Left, 30 - 20 * phase, 52 - 20 * phase, 6).Leg(LimbSide.Right, 10 + 25 * phase, 30 + 25 * phase, 6);
         p.Arms(135 - 15 * phase, 62 + 12 * phase, 30 + 15 * phase);
         return p;
     }
@@ -155,7 +155,7 @@ public static partial class HumanoidClips
     private static PoseSpec AimPose(float kick, float breath)
     {
         var p = new PoseSpec { Spine = new(4 - kick * 0.3f, 0, 0), Chest = new(-kick + breath, 0, 0), Head = new(6 - kick * 0.5f, 0, 0) }.Crouch(0.03f, 6);
-        p.Arm(Side.Right, 84 + kick * 1.5f, -6, 12 + kick).Arm(Side.Left, 80 + kick * 1.5f, -30, 38);
+        p.Arm(LimbSide.Right, 84 + kick * 1.5f, -6, 12 + kick).Arm(LimbSide.Left, 80 + kick * 1.5f, -30, 38);
         return p;
     }
 
@@ -175,7 +175,7 @@ public static partial class HumanoidClips
     {
         var p = new PoseSpec { Lift = new(0.02f * sway, -0.05f, 0), Spine = new(18, 4 * sway, 6 * sway), Chest = new(8, 0, -4 * sway), Neck = new(-12, 0, 0), Head = new(-4, 14 * sway, 20) };
         p.Crouch(0.05f, 5);
-        p.Arm(Side.Left, 78 + 4 * sway, 8, 14).Arm(Side.Right, 64 - 4 * sway, 12, 26);
+        p.Arm(LimbSide.Left, 78 + 4 * sway, 8, 14).Arm(LimbSide.Right, 64 - 4 * sway, 12, 26);
         return p;
     }
 
@@ -190,17 +190,17 @@ public static partial class HumanoidClips
         var step = Shamble(1f);
         step.Lift = new(0.02f, -0.05f, 0);
         step.Hips = new(0, 6, 8);
-        step.Leg(Side.Left, 18, 6, 4, -8).Leg(Side.Right, -14, 20, 4, 12);
+        step.Leg(LimbSide.Left, 18, 6, 4, -8).Leg(LimbSide.Right, -14, 20, 4, 12);
         var drag = Shamble(0.4f);
         drag.Lift = new(0.03f, -0.02f, 0);
-        drag.Leg(Side.Left, 0, 8, 4).Leg(Side.Right, 2, 24, 4, 16);
+        drag.Leg(LimbSide.Left, 0, 8, 4).Leg(LimbSide.Right, 2, 24, 4, 16);
         var plant = Shamble(-1f);
         plant.Lift = new(-0.01f, -0.045f, 0);
         plant.Hips = new(0, -5, -4);
-        plant.Leg(Side.Right, 12, 8, 4).Leg(Side.Left, -14, 10, 4);
+        plant.Leg(LimbSide.Right, 12, 8, 4).Leg(LimbSide.Left, -14, 10, 4);
         var swing = Shamble(-0.4f);
         swing.Lift = new(0, -0.01f, 0);
-        swing.Leg(Side.Left, 16, 42, 4).Leg(Side.Right, -2, 8, 4);
+        swing.Leg(LimbSide.Left, 16, 42, 4).Leg(LimbSide.Right, -2, 8, 4);
         var w = new ClipWriter(name, 1.4f, shape, loop: true, KeyInterpolation.Spline) { Travel = new(0, 0, ZombieWalkSpeed) };
         return w.Key(0f, step).Key(0.35f, drag).Key(0.7f, plant).Key(1.05f, swing).Build();
     }
@@ -211,7 +211,7 @@ public static partial class HumanoidClips
         contact.Neck = new(-18, 0, 0);
         contact.Head = new(-6, 10, 18);
         var passing = Passing(stanceKnee: 26, swingLeg: 34, swingKnee: 86, rise: 0f, elbow: 14, lean: 30);
-        passing.Arm(Side.Left, 86, 8, 12).Arm(Side.Right, 92, 10, 16);
+        passing.Arm(LimbSide.Left, 86, 8, 12).Arm(LimbSide.Right, 92, 10, 16);
         passing.Neck = new(-18, 0, 0);
         return Cycle(name, shape, 0.8f, ZombieRunSpeed, contact, passing);
     }
@@ -223,7 +223,7 @@ public static partial class HumanoidClips
         raise.Crouch(0.04f);
         raise.Arms(152, 30, 52);
         var swipe = new PoseSpec { Lift = new(0, -0.12f, 0.16f), Spine = new(36, 0, 0), Chest = new(16, 0, 0), Neck = new(-14, 0, 0), Head = new(-18, 0, 12) };
-        swipe.Leg(Side.Left, 32, 32, 5).Leg(Side.Right, -22, 16, 5, 14);
+        swipe.Leg(LimbSide.Left, 32, 32, 5).Leg(LimbSide.Right, -22, 16, 5, 14);
         swipe.Arms(52, 8, 14);
         return new ClipWriter(name, 1f, shape, loop: false)
             .Key(0f, idle).Key(0.35f, raise).Key(0.5f, swipe).Key(0.7f, swipe.Copy()).Key(1f, idle.Copy())

@@ -56,12 +56,12 @@ public static partial class HumanoidClips
             Walk = zombie ? ZombieWalk(N("Walk"), shape) : Walk(N("Walk"), shape),
             Run = zombie ? ZombieRun(N("Run"), shape) : Run(N("Run"), shape),
             WalkBack = WalkBack(N("WalkBack"), shape),
-            StrafeLeft = Strafe(N("StrafeLeft"), shape, Side.Left),
-            StrafeRight = Strafe(N("StrafeRight"), shape, Side.Right),
+            StrafeLeft = Strafe(N("StrafeLeft"), shape, LimbSide.Left),
+            StrafeRight = Strafe(N("StrafeRight"), shape, LimbSide.Right),
             Attack = zombie ? ZombieAttack(N("Attack"), shape) : Attack(N("Attack"), shape),
             Guard = Guard(N("Guard"), shape),
-            PunchLeft = Punch(N("PunchLeft"), shape, Side.Left),
-            PunchRight = Punch(N("PunchRight"), shape, Side.Right),
+            PunchLeft = Punch(N("PunchLeft"), shape, LimbSide.Left),
+            PunchRight = Punch(N("PunchRight"), shape, LimbSide.Right),
             Hit = Hit(N("Hit"), shape),
             Die = Die(N("Die"), shape),
             Jump = Jump(N("Jump"), shape),
@@ -102,8 +102,8 @@ public static partial class HumanoidClips
     private static PoseSpec Stride(float leadLeg, float trailLeg, float trailKnee, float drop, float armForward, float armBack, float elbow, float twist, float lean)
     {
         var p = new PoseSpec { Lift = new(0, -drop, 0), Spine = new(lean, 0, 0), Chest = new(lean * 0.5f, -twist, 0), Hips = new(0, twist * 0.8f, -3) };
-        p.Leg(Side.Left, leadLeg, 4, 3, -12).Leg(Side.Right, -trailLeg, trailKnee, 3, 18);
-        p.Arm(Side.Right, armForward, 10, elbow + 10).Arm(Side.Left, -armBack, 10, elbow);
+        p.Leg(LimbSide.Left, leadLeg, 4, 3, -12).Leg(LimbSide.Right, -trailLeg, trailKnee, 3, 18);
+        p.Arm(LimbSide.Right, armForward, 10, elbow + 10).Arm(LimbSide.Left, -armBack, 10, elbow);
         p.Head = new(-lean * 0.5f, twist * 0.5f, 0);
         return p;
     }
@@ -111,8 +111,8 @@ public static partial class HumanoidClips
     private static PoseSpec Passing(float stanceKnee, float swingLeg, float swingKnee, float rise, float elbow, float lean)
     {
         var p = new PoseSpec { Lift = new(0, rise, 0), Spine = new(lean, 0, 0), Chest = new(lean * 0.5f, 0, 0), Hips = new(0, 0, 3) };
-        p.Leg(Side.Left, 2, stanceKnee, 3).Leg(Side.Right, swingLeg, swingKnee, 3, -5);
-        p.Arm(Side.Right, 4, 10, elbow + 6).Arm(Side.Left, 2, 10, elbow);
+        p.Leg(LimbSide.Left, 2, stanceKnee, 3).Leg(LimbSide.Right, swingLeg, swingKnee, 3, -5);
+        p.Arm(LimbSide.Right, 4, 10, elbow + 6).Arm(LimbSide.Left, 2, 10, elbow);
         p.Head = new(-lean * 0.5f, 0, 0);
         return p;
     }
@@ -136,19 +136,19 @@ public static partial class HumanoidClips
     private static AnimationClip WalkBack(string name, HumanoidShape shape)
     {
         var contact = new PoseSpec { Lift = new(0, -0.04f, 0), Spine = new(-4, 0, 0), Chest = new(-2, 5, 0) };
-        contact.Leg(Side.Left, -18, 8, 3, 12).Leg(Side.Right, 20, 4, 3, -8);
-        contact.Arm(Side.Left, 18, 10, 20).Arm(Side.Right, -14, 10, 14);
+        contact.Leg(LimbSide.Left, -18, 8, 3, 12).Leg(LimbSide.Right, 20, 4, 3, -8);
+        contact.Arm(LimbSide.Left, 18, 10, 20).Arm(LimbSide.Right, -14, 10, 14);
         var passing = new PoseSpec { Spine = new(-4, 0, 0) };
-        passing.Leg(Side.Left, -4, 42, 3, 8).Leg(Side.Right, 2, 6, 3);
+        passing.Leg(LimbSide.Left, -4, 42, 3, 8).Leg(LimbSide.Right, 2, 6, 3);
         var w = new ClipWriter(name, 1.1f, shape, loop: true, KeyInterpolation.Spline) { Travel = new(0, 0, -BackSpeed) };
         return w.Key(0f, contact).Key(0.275f, passing).Key(0.55f, contact.Mirror()).Key(0.825f, passing.Mirror()).Build();
     }
 
-    /// <summary>Side steps: the leading leg reaches out, the other closes up to it.</summary>
-    private static AnimationClip Strafe(string name, HumanoidShape shape, Side toward)
+    /// <summary>LimbSide steps: the leading leg reaches out, the other closes up to it.</summary>
+    private static AnimationClip Strafe(string name, HumanoidShape shape, LimbSide toward)
     {
-        var sign = toward == Side.Left ? -1f : 1f;
-        var other = toward == Side.Left ? Side.Right : Side.Left;
+        var sign = toward == LimbSide.Left ? -1f : 1f;
+        var other = toward == LimbSide.Left ? LimbSide.Right : LimbSide.Left;
         var apart = new PoseSpec { Lift = new(0, -0.05f, 0), Spine = new(4, 0, 0), Hips = new(0, 0, -4 * sign) };
         apart.Leg(toward, 0, 6, 18).Leg(other, 0, 6, 12);
         apart.Arms(10, 16, 25);
@@ -177,7 +177,7 @@ public static partial class HumanoidClips
             .Key(0.45f, p =>
             {
                 p.Lift = new(0, 0.06f, 0);
-                p.Leg(Side.Left, 4, 6, 4, 30).Leg(Side.Right, -2, 8, 4, 30);
+                p.Leg(LimbSide.Left, 4, 6, 4, 30).Leg(LimbSide.Right, -2, 8, 4, 30);
                 p.Arms(176, 22, 4);
                 p.Spine = new(-10, 0, 0);
                 p.Chest = new(-10, 0, 0);

@@ -1,7 +1,7 @@
 namespace Tovrel;
 
 /// <summary>Left or right limb; left limbs sit at -X.</summary>
-public enum Side
+public enum LimbSide
 {
     Left,
     Right,

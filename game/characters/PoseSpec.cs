@@ -24,16 +24,16 @@ internal sealed class PoseSpec
     public Vector3 Neck;
     public Vector3 Head;
 
-    public PoseSpec Arm(Side side, float forward, float outward = 8f, float elbow = 10f, float twist = 0f)
+    public PoseSpec Arm(LimbSide side, float forward, float outward = 8f, float elbow = 10f, float twist = 0f)
     {
         _arms[(int)side] = (forward, outward, elbow, twist);
         return this;
     }
 
-    public PoseSpec Arms(float forward, float outward = 8f, float elbow = 10f) => Arm(Side.Left, forward, outward, elbow).Arm(Side.Right, forward, outward, elbow);
+    public PoseSpec Arms(float forward, float outward = 8f, float elbow = 10f) => Arm(LimbSide.Left, forward, outward, elbow).Arm(LimbSide.Right, forward, outward, elbow);
 
     /// <summary>A thigh swung forward (negative: back), the knee bent, toes pointed down by <paramref name="toe"/>; the foot otherwise stays level.</summary>
-    public PoseSpec Leg(Side side, float forward, float knee = 2f, float outward = 2f, float toe = 0f)
+    public PoseSpec Leg(LimbSide side, float forward, float knee = 2f, float outward = 2f, float toe = 0f)
     {
         _legs[(int)side] = (forward, knee, outward, toe);
         return this;
@@ -44,8 +44,8 @@ internal sealed class PoseSpec
     {
         var legLength = HumanoidSkeleton.ThighLength + HumanoidSkeleton.ShinLength;
         var f = MathF.Acos(Maths.Clamp(1f - drop / legLength, -1f, 1f)) * Maths.Rad2Deg;
-        Leg(Side.Left, f, 2f * f, outward);
-        Leg(Side.Right, f, 2f * f, outward);
+        Leg(LimbSide.Left, f, 2f * f, outward);
+        Leg(LimbSide.Right, f, 2f * f, outward);
         Lift.Y = -drop;
         return this;
     }
@@ -85,16 +85,16 @@ internal sealed class PoseSpec
             case HumanBone.Chest: return Trunk(Chest);
             case HumanBone.Neck: return Trunk(Neck);
             case HumanBone.Head: return Trunk(Head);
-            case HumanBone.LeftUpperArm: return UpperArm(Side.Left);
-            case HumanBone.RightUpperArm: return UpperArm(Side.Right);
+            case HumanBone.LeftUpperArm: return UpperArm(LimbSide.Left);
+            case HumanBone.RightUpperArm: return UpperArm(LimbSide.Right);
             case HumanBone.LeftLowerArm: return Bend(-_arms[0].Elbow);
             case HumanBone.RightLowerArm: return Bend(-_arms[1].Elbow);
-            case HumanBone.LeftUpperLeg: return Thigh(Side.Left);
-            case HumanBone.RightUpperLeg: return Thigh(Side.Right);
+            case HumanBone.LeftUpperLeg: return Thigh(LimbSide.Left);
+            case HumanBone.RightUpperLeg: return Thigh(LimbSide.Right);
             case HumanBone.LeftLowerLeg: return Bend(_legs[0].Knee);
             case HumanBone.RightLowerLeg: return Bend(_legs[1].Knee);
-            case HumanBone.LeftFoot: return Foot(Side.Left);
-            case HumanBone.RightFoot: return Foot(Side.Right);
+            case HumanBone.LeftFoot: return Foot(LimbSide.Left);
+            case HumanBone.RightFoot: return Foot(LimbSide.Right);
             default: return Quaternion.Identity;
         }
     }
@@ -107,10 +107,10 @@ internal sealed class PoseSpec
 
     private static Quaternion Bend(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Maths.Deg2Rad);
 
-    private static float Sign(Side side) => side == Side.Left ? -1f : 1f;
+    private static float Sign(LimbSide side) => side == LimbSide.Left ? -1f : 1f;
 
     /// <summary>The arm points along a direction swung forward (0 down, 90 ahead, 180 up), then out to its side.</summary>
-    private Quaternion UpperArm(Side side)
+    private Quaternion UpperArm(LimbSide side)
     {
         var (forward, outward, _, twist) = _arms[(int)side];
         var (fs, fc) = MathF.SinCos(forward * Maths.Deg2Rad);
@@ -120,14 +120,14 @@ internal sealed class PoseSpec
         return twist == 0f ? aim : Quaternion.CreateFromAxisAngle(dir, twist * Sign(side) * Maths.Deg2Rad) * aim;
     }
 
-    private Quaternion Thigh(Side side)
+    private Quaternion Thigh(LimbSide side)
     {
         var (forward, _, outward, _) = _legs[(int)side];
         var spread = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Sign(side) * outward * Maths.Deg2Rad);
         return Bend(-forward) * spread;
     }
 
-    private Quaternion Foot(Side side)
+    private Quaternion Foot(LimbSide side)
     {
         var (forward, knee, _, toe) = _legs[(int)side];
         return Bend(forward - knee + toe);
