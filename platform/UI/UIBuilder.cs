@@ -76,14 +76,14 @@ public static class UIBuilder
         text.SceneObject.GetComponent<UIRect>()!.Stretch();
         if (icon is not null)
         {
-            var iconSize = size.Y * 0.66f;
+            var iconSize = size.Y * 0.6f;
             var i = Icon(rect.Transform, "Icon", icon, new Vector2(iconSize, iconSize));
             var ir = i.SceneObject.GetComponent<UIRect>()!;
             ir.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f));
-            ir.AnchoredPosition = new Vector2(size.Y * 0.55f, 2);
+            ir.AnchoredPosition = new Vector2(size.Y * 0.5f, 2);
             // Equal margins keep the label centred on the button, clear of the icon.
             var tr = text.SceneObject.GetComponent<UIRect>()!;
-            tr.Stretch(left: size.Y * 0.8f, right: size.Y * 0.8f);
+            tr.Stretch(left: size.Y * 0.85f, right: size.Y * 0.85f);
         }
         return button;
     }
