@@ -1,4 +1,5 @@
 using Tovrel.Platform;
+using Tovrel.Platform.Physics;
 using Tovrel.Platform.Services;
 
 namespace Tovrel;
@@ -16,8 +17,9 @@ public sealed class SceneObjects : Component
 
     [ThreadStatic] private static SceneObjects? sceneObjects;
 
-    // Typed loosely until the physics, throw and shooter kinds they hold exist; read them with a cast.
-    public Component? Payload;
+    public RigidBody? Payload;
+
+    // Typed loosely until the throw and shooter kinds they hold exist; read them with a cast.
     public Component? Target;
     public Component? player;
     public Component? boss;

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Tovrel.Platform;
+using Tovrel.Platform.Animation;
+using Tovrel.Platform.Physics;
 
 namespace Tovrel;
 
 public sealed partial class Tools
 {
-    /// <summary>Standard downward gravity, used where no physics world says otherwise.</summary>
+    /// <summary>Standard downward gravity, used while the engine has no physics world.</summary>
     public const float DefaultGravityY = -9.81f;
 
     /// <summary>
@@ -29,19 +31,21 @@ public sealed partial class Tools
 
     /// <summary>
     /// The aim for a projectile of speed <paramref name="velocity"/> to reach <paramref name="target"/>
-    /// (the flatter of the two arcs), in degrees, with <paramref name="gravityY"/> the vertical gravity.
+    /// (the flatter of the two arcs), in degrees, under the vertical gravity <paramref name="gravityY"/>
+    /// (by default the physics world's).
     /// The angle carries gravity's sign: with downward gravity it is negative for an upward aim, the
     /// pitch (rotation about X) that raises the forward axis. Cases the ballistic formula cannot
     /// answer get a usable aim instead of not-a-number: a target out of reach gets the widest-reaching
     /// 45 degrees, one straight above or below gets 90, and no gravity aims straight at the target.
     /// </summary>
-    public static float LaunchAngle(float velocity, Vector3 position, Vector3 target, float gravityY = DefaultGravityY)
+    public static float LaunchAngle(float velocity, Vector3 position, Vector3 target, float? gravityY = null)
     {
+        gravityY ??= WorldGravityY();
         var dx = target.X - position.X;
         var dz = target.Z - position.Z;
         var x = MathF.Sqrt(dx * dx + dz * dz);
         var y = target.Y - position.Y;
-        var down = -gravityY;
+        var down = -gravityY.Value;
         if (MathF.Abs(down) < 1e-6f) return -MathF.Atan2(y, x) * Maths.Rad2Deg;
         // Upward gravity is the same problem upside down.
         var elevation = down > 0f ? Elevation(velocity, x, y, down) : -Elevation(velocity, x, -y, -down);
@@ -120,6 +124,22 @@ public sealed partial class Tools
         }
         return best;
     }
+
+    /// <summary>
+    /// Switches a character between animation and free physics: on, the animator stops and the
+    /// bodies become dynamic; off, the animator runs again and the bodies follow it kinematically.
+    /// Either part may be missing.
+    /// </summary>
+    public static void ToggleRagdoll(Animator? animator, IReadOnlyList<RigidBody?>? bodies, bool on)
+    {
+        if (animator is not null && animator.IsAlive) animator.Enabled = !on;
+        if (bodies is null) return;
+        for (var i = 0; i < bodies.Count; i++)
+            if (bodies[i] is { IsAlive: true } body) body.IsKinematic = !on;
+    }
+
+    // Read without creating a physics world for an engine that has none.
+    private static float WorldGravityY() => Engine.CurrentOrNull?.FindSystem<PhysicsWorld>()?.Gravity.Y ?? DefaultGravityY;
 
     /// <summary>The unit vector along <paramref name="v"/>, or zero for a vector of length 0.00001 or less.</summary>
     internal static Vector3 Normalised(Vector3 v)

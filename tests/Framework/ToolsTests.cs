@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
+using Tovrel.Platform.Animation;
+using Tovrel.Platform.Physics;
 using Tovrel.Platform.Services;
 
 namespace Tovrel.Tests.Framework;
@@ -142,6 +144,37 @@ public class ToolsTests
     {
         Assert.Equal(expected, Tools.LaunchAngle(v, Vector3.Zero, new Vector3(x, y, 0)), 3);
         Assert.Equal(-45f, Tools.LaunchAngle(10f, Vector3.Zero, new Vector3(3, 3, 0), gravityY: 0f), 3);
+    }
+
+    [Fact]
+    public void LaunchAngle_uses_the_physics_worlds_gravity_by_default()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        Assert.Null(engine.FindSystem<PhysicsWorld>());
+        var target = new Vector3(10, 0, 0);
+        var earth = Tools.LaunchAngle(15f, Vector3.Zero, target);
+        Assert.Null(engine.FindSystem<PhysicsWorld>());
+        engine.GetSystem<PhysicsWorld>().Gravity = new Vector3(0, -3f, 0);
+        Assert.Equal(Tools.LaunchAngle(15f, Vector3.Zero, target, gravityY: -3f), Tools.LaunchAngle(15f, Vector3.Zero, target));
+        Assert.True(Tools.LaunchAngle(15f, Vector3.Zero, target) > earth);
+    }
+
+    [Fact]
+    public void ToggleRagdoll_swaps_the_animator_for_dynamic_bodies_and_back()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var character = new SceneObject("Character");
+        var animator = character.AddComponent<Animator>();
+        var bodies = new[] { "Hips", "Head" }.Select(n => new SceneObject(n, character.Transform).AddComponent<RigidBody>()).ToArray();
+        foreach (var b in bodies) b.IsKinematic = true;
+        engine.Step(1 / 60f);
+        Tools.ToggleRagdoll(animator, bodies, true);
+        Assert.False(animator.Enabled);
+        Assert.All(bodies, b => Assert.False(b.IsKinematic));
+        Tools.ToggleRagdoll(animator, [bodies[0], null], false);
+        Assert.True(animator.Enabled);
+        Assert.True(bodies[0].IsKinematic);
+        Tools.ToggleRagdoll(null, null, true);
     }
 
     [Fact]
