@@ -1,4 +1,6 @@
 using Tovrel.Desktop.Headless;
+using Tovrel.Desktop.Window;
+using Tovrel.Platform.Rendering;
 
 namespace Tovrel.Desktop;
 
@@ -42,10 +44,36 @@ public static class Program
         return 0;
     }
 
+    // The window host lives in desktop/Window; this only hands it the engine and the options.
     private static int RunWindow(LaunchOptions options)
     {
-        Console.Error.WriteLine("The window host is not part of this build yet; use --headless.");
-        _ = options;
-        return 2;
+        if (!DisplayProbe.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return WindowHost.ExitNoDisplay;
+        }
+        var engine = GameBootstrap.CreateEngine(options, headless: false, out var error);
+        if (engine is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        using (engine)
+        {
+            RenderShowcase.Register(engine);
+            if (!GameBootstrap.OpenFirstScene(engine, options, out error))
+            {
+                Console.Error.WriteLine(error);
+                return 2;
+            }
+            return WindowHost.Run(engine, new WindowOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                ScreenshotPath = options.ScreenshotPath,
+                Seconds = options.Seconds,
+                Output = Console.Error,
+            });
+        }
     }
 }

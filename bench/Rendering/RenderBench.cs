@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tovrel.Bench.Harness;
+using Tovrel.Desktop.Window;
+using Tovrel.Platform;
+using Tovrel.Platform.Rendering;
+
+namespace Tovrel.Bench.Rendering;
+
+/// <summary>
+/// 1000 mesh renderers of mixed shapes, each with its own colour, under a UI canvas of panels,
+/// bars and text, drawn at 1280x720 in a real window (Mesa's software GL under Xvfb when there is
+/// no screen). Reports the median time of a frame: stepping the engine, drawing and presenting.
+/// </summary>
+public sealed class RenderBench : BenchCase
+{
+    private const int WarmUpFrames = 30;
+    private const int MeasuredFrames = 240;
+
+    public override string Name => "render";
+
+    public override void Run(BenchReport report)
+    {
+        VirtualDisplay? display = null;
+        if (!DisplayProbe.HasDisplay())
+        {
+            display = VirtualDisplay.Start(1280, 720, out var problem);
+            if (display is null)
+            {
+                Console.WriteLine($"render: skipped, no display: {problem}");
+                return;
+            }
+            display.UseInThisProcess();
+        }
+        try
+        {
+            var samples = new List<double>();
+            using var engine = new Engine(new EngineOptions { Seed = 1, Headless = false, ContentRoot = ContentFolder() });
+            engine.Scenes.Register("render-bench", BuildScene);
+            engine.Scenes.LoadSceneNow("render-bench");
+            var frame = 0;
+            var code = WindowHost.Run(engine, new WindowOptions
+            {
+                Title = "Tovrel render bench",
+                Width = 1280,
+                Height = 720,
+                Unpaced = true,
+                MaxFrames = WarmUpFrames + MeasuredFrames,
+                Output = TextWriter.Null,
+                FrameTimed = ms =>
+                {
+                    if (frame++ >= WarmUpFrames) samples.Add(ms);
+                },
+            });
+            if (code != WindowHost.ExitOk || samples.Count == 0)
+            {
+                Console.WriteLine($"render: skipped, the window did not run (exit code {code})");
+                return;
+            }
+            report.Line(Name, samples, $"({engine.GetSystem<RenderWorld>().Renderers.Length} renderers, {samples.Count} frames, 1280x720{(display is null ? "" : ", Xvfb")})");
+        }
+        finally
+        {
+            display?.Dispose();
+        }
+    }
+
+    private static string? ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "fonts"))) return candidate;
+        }
+        return null;
+    }
+
+    private static void BuildScene(Scene scene)
+    {
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 26, -30);
+        cam.Transform.LookAt(new Vector3(0, 0, 4));
+        cam.AddComponent<Camera>().FieldOfView = 55f;
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
+        sun.AddComponent<Light>();
+
+        var ground = new SceneObject("Ground");
+        ground.Transform.LocalScale = new Vector3(120, 1, 120);
+        ground.AddComponent<MeshFilter>().Shape = MeshShape.Plane;
+        ground.AddComponent<MeshRenderer>().Material = new Material("Ground", new Color(0.5f, 0.65f, 0.45f));
+
+        MeshShape[] shapes = [MeshShape.Box, MeshShape.Sphere, MeshShape.Capsule, MeshShape.Cylinder, MeshShape.HexagonalPrism];
+        var red = new Material("Team_Red", new Color(0.9f, 0.25f, 0.2f));
+        var blue = new Material("Team_Blue", new Color(0.2f, 0.4f, 0.95f));
+        for (var i = 0; i < 999; i++)
+        {
+            var x = i % 37;
+            var z = i / 37;
+            var o = new SceneObject($"Unit {i}");
+            o.Transform.Position = new Vector3((x - 18) * 1.5f, 0.5f, (z - 13) * 1.5f + 4);
+            o.Transform.LocalScale = new Vector3(0.8f);
+            o.AddComponent<MeshFilter>().Shape = shapes[i % shapes.Length];
+            var r = o.AddComponent<MeshRenderer>();
+            r.Material = x < 18 ? blue : red;
+            // Every unit has its own copy, as after a hit flash: the worst case for batching by material.
+            r.OwnMaterial.Color = Color.Lerp(r.Material!.Color, Color.White, (i % 7) / 14f);
+        }
+        new SceneObject("Canvas").AddComponent<BenchCanvas>();
+    }
+}
