@@ -8,6 +8,8 @@ namespace Tovrel.Platform.Rendering;
 public sealed class OverlaySystem : EngineSystem
 {
     private readonly List<(int Layer, Action<OverlayList> Build)> _producers = new();
+    private (int Layer, Action<OverlayList> Build)[] _snapshot = [];
+    private bool _changed;
 
     public override int Order => 1000;
 
@@ -17,14 +19,24 @@ public sealed class OverlaySystem : EngineSystem
     {
         _producers.Add((layer, build));
         _producers.Sort((a, b) => a.Layer.CompareTo(b.Layer));
+        _changed = true;
     }
 
-    public void RemoveProducer(Action<OverlayList> build) => _producers.RemoveAll(p => p.Build == build);
+    public void RemoveProducer(Action<OverlayList> build)
+    {
+        if (_producers.RemoveAll(p => p.Build == build) > 0) _changed = true;
+    }
 
     protected internal override void EndFrame()
     {
         List.Clear();
-        foreach (var (_, build) in _producers.ToArray())
+        // Producers may add or remove producers while they run; they take effect next frame.
+        if (_changed)
+        {
+            _snapshot = _producers.ToArray();
+            _changed = false;
+        }
+        foreach (var (_, build) in _snapshot)
         {
             try
             {
