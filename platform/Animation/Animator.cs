@@ -291,14 +291,20 @@ public sealed class Animator : Component
         }
         var plan = controller.Plan(SceneObject?.Engine.Log);
         if (ReferenceEquals(plan, _plan) && _planVersion == controller.Version) return true;
+        BindTo(plan, controller.Version);
+        return true;
+    }
+
+    // Kept apart from Bind: a lambda here would make every call of Bind allocate its closure.
+    private void BindTo(ControllerPlan plan, int version)
+    {
         _plan = plan;
-        _planVersion = controller.Version;
+        _planVersion = version;
         _params = new ParameterStore(plan);
         _layers = plan.Layers.Select(l => new LayerPlayer(plan, l)).ToArray();
         _pose = new SkeletonPose(Transform, plan, RootBone, HumanoidIK.BoneNames);
         _ik = HumanoidIK.TryCreate(Transform);
         _blendScratch = new float[Math.Max(1, plan.MaxBlendChildren)];
-        return true;
     }
 
     internal void Advance(float dt)
