@@ -1,4 +1,5 @@
 using Tovrel.Platform;
+using Tovrel.Platform.Services;
 
 namespace Tovrel;
 
@@ -57,6 +58,9 @@ public sealed class StateManager : BaseStateMachine
     // Replaces the machine's start: the initial state is held, not entered.
     protected override void OnStart()
     {
+        // Made now rather than on the first report: play usually starts from a UI tap, which the engine
+        // handles while it walks its systems, and a system created during that walk would upset it.
+        Engine.GetSystem<AnalyticsService>();
         Listen(_initialState, () =>
         {
             Log.Message("Initial State Entered");

@@ -1,0 +1,65 @@
+using System.Collections;
+using Tovrel.Platform;
+using Tovrel.Platform.UI;
+
+namespace Tovrel;
+
+/// <summary>
+/// The end screen's bar towards the next weapon, drawn with that weapon's picture: it shows how far
+/// the current level is between the last unlock and the next, and <see cref="Animate"/> moves it one
+/// level on over a second. With every weapon unlocked the bar is switched off.
+/// </summary>
+public sealed class UnlockProgress : Component
+{
+    public Slider? slider;
+    public FloatReference level = new();
+    public Image? background;
+    public Image? fill;
+
+    protected override void OnStart()
+    {
+        slider = GetComponent<Slider>();
+        if (slider == null || ArmouryManager.Instance is not { } armoury) return;
+        slider.Value = Progress(level.Value, armoury);
+        var sprite = armoury.GetSprite();
+        if (sprite is null)
+        {
+            slider.Enabled = false;
+            return;
+        }
+        if (background != null) background.Sprite = sprite;
+        if (fill != null) fill.Sprite = sprite;
+    }
+
+    public void Animate()
+    {
+        if (slider == null || ArmouryManager.Instance is not { } armoury) return;
+        var next = armoury.GetNextLockedLevel().Value;
+        var last = armoury.GetLastUnlockedLevel().Value;
+        Log.MessageFormat("Next Level: {0}, Last Unlocked: {1}, Next Locked: {2}", level.Value + 1f, last, next);
+        StartTask(AnimateTo(Progress(level.Value + 1f, armoury)));
+    }
+
+    private static float Progress(float at, ArmouryManager armoury)
+    {
+        var next = armoury.GetNextLockedLevel().Value;
+        var last = armoury.GetLastUnlockedLevel().Value;
+        // With nothing left to unlock both ends are the same level: the bar is simply full.
+        return next == last ? 1f : Tools.ScaleToRange(at, last, next);
+    }
+
+    private IEnumerator AnimateTo(float target)
+    {
+        var start = slider!.Value;
+        Log.MessageFormat("Animating from {0} to {1}", start, target);
+        if (!(target > start)) yield break;
+        var time = 0f;
+        while (time < 1f)
+        {
+            time += Time.DeltaTime;
+            if (slider == null) yield break;
+            slider.Value = start + Maths.Clamp01(time) * (target - start);
+            yield return Wait.NextFrame;
+        }
+    }
+}
