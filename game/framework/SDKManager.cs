@@ -57,6 +57,8 @@ public sealed class SDKManager : Component
             return;
         }
         _instance = this;
+        // Made here, outside any system's callback: creating a system while the engine walks its systems would upset that walk.
+        Engine.GetSystem<AnalyticsService>();
         SceneObject.SurviveSceneLoads();
         if (Enabled is { IsAssigned: true } && Enabled.Value) SetUp();
     }
