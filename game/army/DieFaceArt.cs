@@ -15,22 +15,22 @@ namespace Tovrel;
 public static class DieFaceArt
 {
     private const int Size = 128;
-    private static readonly ConcurrentDictionary<(string, Color), Sprite> Painted = new();
+    private static readonly ConcurrentDictionary<(string, Color, Color), Sprite> Painted = new();
 
     public static readonly Color Ivory = new(0.97f, 0.95f, 0.9f);
     public static readonly Color Ink = new(0.12f, 0.12f, 0.16f);
 
     /// <summary>The face picture for <paramref name="label"/>: pips when it is a number from 1 to 9, otherwise its characters as digits.</summary>
-    public static Sprite Face(string label, Color? ink = null)
+    public static Sprite Face(string label, Color? ink = null, Color? paper = null)
     {
-        var colour = ink ?? Ink;
-        return Painted.GetOrAdd((label, colour), key => Paint(key.Item1, key.Item2));
+        var key = (label, ink ?? Ink, paper ?? Ivory);
+        return Painted.GetOrAdd(key, k => Paint(k.Item1, k.Item2, k.Item3));
     }
 
-    private static Sprite Paint(string label, Color ink)
+    private static Sprite Paint(string label, Color ink, Color paper)
     {
         var p = new SpritePainter(Size);
-        p.FillGradient(q => Sdf.Box(q, Vector2.Zero, new Vector2(0.96f), 0.3f), Ivory, new Color(0.88f, 0.85f, 0.8f));
+        p.FillGradient(q => Sdf.Box(q, Vector2.Zero, new Vector2(0.96f), 0.3f), paper, paper * new Color(0.9f, 0.9f, 0.9f));
         p.Stroke(q => Sdf.Box(q, Vector2.Zero, new Vector2(0.9f), 0.26f), 0.03f, new Color(0f, 0f, 0f, 0.12f));
         if (int.TryParse(label, out var n) && n >= 1 && n <= 9) PaintPips(p, n, ink);
         else PaintDigits(p, label, ink);

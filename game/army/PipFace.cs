@@ -13,6 +13,7 @@ public sealed class PipFace : Component
     public Text? text;
     public MeshRenderer? faceRenderer;
     public Color ink = DieFaceArt.Ink;
+    public Color paper = DieFaceArt.Ivory;
 
     private string? _shown;
 
@@ -33,7 +34,7 @@ public sealed class PipFace : Component
         if (ReferenceEquals(content, _shown)) return;
         _shown = content;
         var material = faceRenderer.OwnMaterial;
-        material.Texture = DieFaceArt.Face(content, ink);
+        material.Texture = DieFaceArt.Face(content, ink, paper);
         material.Color = Color.White;
     }
 }
