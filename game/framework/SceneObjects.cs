@@ -18,12 +18,12 @@ public sealed class SceneObjects : Component
     [ThreadStatic] private static SceneObjects? sceneObjects;
 
     public RigidBody? Payload;
+    public HitTarget? Target;
 
-    // Typed loosely until the throw and shooter kinds they hold exist; read them with a cast.
-    public Component? Target;
+    // Typed loosely until the shooter's gunner and boss kinds exist; read them with a cast.
     public Component? player;
     public Component? boss;
-    public ISceneCanvas? Canvas;
+    public UICanvas? Canvas;
     public State? winState;
     public State? failState;
     public BoolReference Haptics = new();
@@ -45,7 +45,7 @@ public sealed class SceneObjects : Component
     public static Component? Boss => Instance?.boss;
 
     /// <summary>The canvas when it is set and still exists.</summary>
-    private ISceneCanvas? LiveCanvas => Canvas is EngineObject o && !o.IsAlive ? null : Canvas;
+    private UICanvas? LiveCanvas => Canvas is { IsAlive: true } ? Canvas : null;
 
     /// <summary>One haptic pulse of the style, when the player's haptics setting is on.</summary>
     public void Vibrate(VibrationStyle style)
@@ -71,7 +71,7 @@ public sealed class SceneObjects : Component
 
     private static readonly int[] NopePattern = [0, 30, 30, 30];
 
-    public void ToggleUIAfter(float delay, ICanvasPanel panel, bool state) => LiveCanvas?.ToggleUIAfter(delay, panel, state);
+    public void ToggleUIAfter(float delay, UICanvas.Panel panel, bool state) => LiveCanvas?.ToggleUIAfter(delay, panel, state);
 
     public void Splash() => LiveCanvas?.Splash();
 
