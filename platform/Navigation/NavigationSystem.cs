@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tovrel.Platform.Input;
+using Tovrel.Platform.Services;
 
 namespace Tovrel.Platform.Navigation;
 
@@ -12,7 +14,12 @@ namespace Tovrel.Platform.Navigation;
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
+    private static readonly Color BoundaryColour = new(1f, 0.35f, 0.3f);
+    private static readonly Color InnerColour = new(0.35f, 0.65f, 1f, 0.6f);
+    private static readonly Color PathColour = new(1f, 0.9f, 0.2f);
+
     private readonly List<NavigationAgent> _agents = [];
+    private Vector3[] _debugCorners = new Vector3[64];
     private bool _dirty;
 
     /// <summary>Runs after the frame callbacks and tasks that set destinations, before animation.</summary>
@@ -31,8 +38,14 @@ public sealed class NavigationSystem : EngineSystem
     /// </summary>
     public event Action<NavMeshSource, int>? CollectSources;
 
-    /// <summary>Whether a debug view should draw the mesh edges and agent paths; the host toggles it with a key.</summary>
+    /// <summary>
+    /// While set, the mesh edges (boundary red, inner blue) and every agent's path ahead (yellow) are
+    /// added to the engine's <see cref="DebugLines"/> each frame, for the window host to draw.
+    /// </summary>
     public bool DebugViewVisible { get; set; }
+
+    /// <summary>The key that toggles <see cref="DebugViewVisible"/> (<see cref="Key.None"/>: no key).</summary>
+    public Key DebugViewKey { get; set; } = Key.N;
 
     /// <summary>
     /// Builds the mesh from <paramref name="source"/> and puts every enabled agent on it where its object
@@ -125,6 +138,8 @@ public sealed class NavigationSystem : EngineSystem
     protected internal override void Frame(float deltaTime)
     {
         EnsureMesh();
+        if (DebugViewKey != Key.None && Engine.FindSystem<InputSystem>() is { } input && input.KeyPressed(DebugViewKey))
+            DebugViewVisible = !DebugViewVisible;
         if (Crowd == null) return;
         for (var i = 0; i < _agents.Count; i++) _agents[i].SyncFromTransform();
         Crowd.Step(deltaTime);
@@ -134,6 +149,21 @@ public sealed class NavigationSystem : EngineSystem
             if (!agent.core.IsOnMesh) continue;
             if (agent.UpdatePosition) agent.WriteTransform();
             agent.Turn(deltaTime);
+        }
+        if (DebugViewVisible) DrawDebugView();
+    }
+
+    private void DrawDebugView()
+    {
+        var lines = Engine.GetSystem<DebugLines>();
+        var lift = new Vector3(0, 0.05f, 0);
+        foreach (var edge in Mesh!.Edges)
+            lines.Add(edge.A + lift, edge.B + lift, edge.IsBoundary ? BoundaryColour : InnerColour);
+        if (_debugCorners.Length < Mesh.PolygonCount + 2) _debugCorners = new Vector3[Mesh.PolygonCount + 2];
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var n = _agents[i].CopyPathCorners(_debugCorners);
+            for (var k = 1; k < n; k++) lines.Add(_debugCorners[k - 1] + lift, _debugCorners[k] + lift, PathColour);
         }
     }
 

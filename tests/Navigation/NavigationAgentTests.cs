@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tovrel.Platform;
+using Tovrel.Platform.Input;
 using Tovrel.Platform.Navigation;
+using Tovrel.Platform.Services;
 
 namespace Tovrel.Tests.Navigation;
 
@@ -157,5 +159,35 @@ public class NavigationAgentTests
         Assert.False(agent.SetDestination(Vector3.One));
         Assert.False(nav.SamplePosition(Vector3.Zero, 100, out _));
         Assert.Equal(0f, agent.RemainingDistance);
+    }
+
+    [Fact]
+    public void TheDebugKeyShowsMeshEdgesAndPathsAsDebugLinesUntilPressedAgain()
+    {
+        using var engine = Level(out var agent, new Vector3(-8, 0, 0));
+        var nav = engine.GetSystem<NavigationSystem>();
+        var input = engine.GetSystem<InputSystem>();
+        var lines = engine.GetSystem<DebugLines>();
+        agent.SetDestination(new Vector3(8, 0, 0));
+
+        void Press()
+        {
+            input.FeedKey(nav.DebugViewKey, true);
+            engine.Step(Dt);
+            input.FeedKey(nav.DebugViewKey, false);
+            engine.Step(Dt);
+        }
+
+        engine.Step(Dt);
+        Assert.Empty(lines.Lines);
+        Press();
+        Assert.True(nav.DebugViewVisible);
+        var edges = nav.Mesh!.Edges.Length;
+        var pathLines = lines.Lines.Count - edges;
+        Assert.InRange(pathLines, 2, 6); // round the pillar: a few segments
+        Press();
+        Assert.False(nav.DebugViewVisible);
+        engine.Step(Dt);
+        Assert.Empty(lines.Lines);
     }
 }

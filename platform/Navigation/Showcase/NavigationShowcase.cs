@@ -8,12 +8,12 @@ namespace Tovrel.Platform.Navigation;
 /// The navigation showcase: gives the scene's ground and obstacle shapes a look, spreads a crowd of
 /// agents over the ground and sends all of them to the point under the pointer while it is held. With
 /// nobody pointing, the target moves on its own every few seconds, so an unattended run shows the
-/// crowd at work. N toggles the navigation debug view (mesh edges and paths).
+/// crowd at work. N toggles the navigation debug view (see <see cref="NavigationSystem.DebugViewKey"/>).
 /// </summary>
 public sealed class NavigationShowcase : Component
 {
-    private static readonly Color GroundColour = Color.FromBytes(0x8F, 0xBF, 0x7A);
-    private static readonly Color ObstacleColour = Color.FromBytes(0x9A, 0x8C, 0x7A);
+    private static readonly Color GroundColour = Color.FromBytes(0x6F, 0xA8, 0x5E);
+    private static readonly Color ObstacleColour = Color.FromBytes(0x6B, 0x58, 0x48);
     private static readonly Color MarkerColour = Color.FromBytes(0xFF, 0x4F, 0x5E);
 
     private readonly List<NavigationAgent> _agents = [];
@@ -58,7 +58,7 @@ public sealed class NavigationShowcase : Component
 
         _marker = new SceneObject("Target");
         var look = new SceneObject("Look", _marker.Transform);
-        look.Transform.LocalScale = new Vector3(1.2f, 0.05f, 1.2f);
+        look.Transform.LocalScale = new Vector3(2f, 0.08f, 2f);
         look.AddComponent<MeshFilter>().Shape = MeshShape.Cylinder;
         look.AddComponent<MeshRenderer>().Material = new Material("Target", MarkerColour);
         MoveTarget(RandomGround(nav));
@@ -68,7 +68,6 @@ public sealed class NavigationShowcase : Component
     {
         var input = Engine.GetSystem<InputSystem>();
         var nav = Engine.GetSystem<NavigationSystem>();
-        if (input.KeyPressed(Key.N)) nav.DebugViewVisible = !nav.DebugViewVisible;
         if (input.PointerHeld && Camera.Main is { } camera)
         {
             _sinceInput = 0;
