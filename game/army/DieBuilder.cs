@@ -37,6 +37,8 @@ public static class DieBuilder
         rb.Mass = mass;
         rb.CollisionDetection = CollisionDetectionMode.Continuous;
         rb.AngularDamping = 0.3f;
+        // A real die tumbles, it does not whirl: a faster spin only makes it skid off the ground.
+        rb.MaxAngularVelocity = 14f;
         var box = target.AddComponent<BoxCollider>();
         box.Size = new Vector3(size);
         box.Friction = 0.6f;

@@ -183,6 +183,10 @@ public sealed class ShootController : Component
         payload!.IsKinematic = false;
         payload.AddForce(force * ragdollMultipler, ForceMode.Impulse);
         payload.AddTorque(Engine.Random.OnUnitSphere() * torqueMultiplier, ForceMode.Impulse);
+        // The spin is for show: a light payload given the full twist would leave the ground at a speed no solver recovers from.
+        var spin = payload.AngularVelocity;
+        var most = payload.MaxAngularVelocity;
+        if (most > 0f && spin.LengthSquared() > most * most) payload.AngularVelocity = spin * (most / spin.Length());
         onDragEnd.Invoke();
     }
 
