@@ -7,9 +7,9 @@ namespace Tovrel.Platform.Navigation;
 /// <summary>
 /// The engine's navigation: the mesh of the loaded level and the crowd of its enabled agents. The
 /// mesh is built when a scene has loaded (and again before the next step when ground or obstacle
-/// shapes come or go), from the scene's <see cref="NavigationShape"/>s and whatever
-/// <see cref="CollectSources"/> adds (the physics layer's colliders); <see cref="Build"/> replaces it
-/// by hand. Once per frame, after frame callbacks and tasks, the crowd is stepped and the agents'
+/// shapes come or go), from the scene's colliders (those on the walkable layers are ground, other
+/// static ones obstacles), its <see cref="NavigationShape"/>s and whatever <see cref="CollectSources"/>
+/// adds; <see cref="Build"/> replaces it by hand. Once per frame, after frame callbacks and tasks, the crowd is stepped and the agents'
 /// objects follow.
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
@@ -33,8 +33,8 @@ public sealed class NavigationSystem : EngineSystem
     public IReadOnlyList<NavigationAgent> Agents => _agents;
 
     /// <summary>
-    /// Raised while a mesh is being gathered from the loaded scenes, with the source to fill and the mask
-    /// of the layers whose colliders count as ground; everything else solid is an obstacle.
+    /// Raised while a mesh is being gathered from the loaded scenes, after the colliders and shapes are in,
+    /// with the source to add to and the mask of the walkable layers (for geometry that is neither).
     /// </summary>
     public event Action<NavMeshSource, int>? CollectSources;
 
@@ -79,6 +79,7 @@ public sealed class NavigationSystem : EngineSystem
         foreach (var shape in Engine.FindAll<NavigationShape>())
             if (shape.IsActiveAndEnabled) shape.AddTo(source);
         var walkable = Layers.Mask(config?.WalkableLayers ?? ["Ground", "Terrain"]);
+        NavigationColliderSource.Gather(Engine, source, walkable);
         CollectSources?.Invoke(source, walkable);
         if (source.WalkableTriangleCount == 0)
         {
