@@ -28,7 +28,13 @@ public sealed class FrameworkLevelFileTests : IDisposable
             { "name": "Banner", "components": [
               { "type": "StateTrigger", "state": "asset:states/Play",
                 "onEnter": [ { "target": "ref:Spinner", "call": "SetActive", "arg": false } ] } ] },
-            { "name": "Spinner" }
+            { "name": "Spinner" },
+            { "name": "Fanfare", "components": [
+              { "type": "StateTrigger", "state": "asset:states/Win",
+                "onEnter": [ { "target": "ref:Game", "call": "Vibrate", "arg": "VibratePeek" } ] } ] },
+            { "name": "StartButton", "components": [
+              { "type": "StateTrigger", "state": "asset:states/Initial",
+                "onExit": [ { "target": "ref:Game", "component": "StateManager", "call": "ChangeState", "arg": "asset:states/Win" } ] } ] }
           ]
         }
         """;
@@ -68,6 +74,10 @@ public sealed class FrameworkLevelFileTests : IDisposable
         StateManager.SetState(StateManager.States.Play);
         Assert.Null(engine.FindObject("Spinner"));
         Assert.True(engine.Log.Contains("Play State Entered"));
+        // Leaving the initial state is wired to the win state, whose trigger pulses through the registry.
+        Assert.Same(StateManager.States.Win, manager.CurrentState);
+        var pulse = Assert.Single(engine.GetSystem<Platform.Services.HapticsService>().Recorder!.Pulses);
+        Assert.Equal(60, pulse.DurationMilliseconds);
     }
 
     [Fact]
