@@ -13,6 +13,8 @@ public sealed class Engine : IDisposable
     [ThreadStatic] private static Engine? _current;
 
     private readonly List<EngineSystem> _systems = new();
+    // The frame loop walks this copy, so a system created inside another system's hook cannot upset it.
+    private EngineSystem[] _systemOrder = [];
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, float Due)> _delayed = new();
@@ -86,6 +88,7 @@ public sealed class Engine : IDisposable
         _systemsByType[typeof(T)] = sys;
         _systems.Add(sys);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systemOrder = _systems.ToArray();
         var previous = _current;
         _current = this;
         try
@@ -102,7 +105,7 @@ public sealed class Engine : IDisposable
     /// <summary>The system of a kind if something already created it.</summary>
     public T? FindSystem<T>() where T : EngineSystem => _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    public IReadOnlyList<EngineSystem> Systems => _systems;
+    public IReadOnlyList<EngineSystem> Systems => _systemOrder;
 
     /// <summary>Runs one frame whose length the engine's clock decides.</summary>
     public void RunFrame() => Step(Clock.NextDelta());
@@ -153,7 +156,7 @@ public sealed class Engine : IDisposable
     {
         Time.BeginFrame(dt);
         Phase = FramePhase.Input;
-        foreach (var s in _systems) s.BeginFrame(Time.FrameDeltaTime);
+        foreach (var s in _systemOrder) s.BeginFrame(Time.FrameDeltaTime);
         Lifecycle.FlushStarts();
 
         Time.accumulator += Time.FrameDeltaTime;
@@ -170,7 +173,7 @@ public sealed class Engine : IDisposable
             Phase = FramePhase.FixedStep;
             Lifecycle.FixedList.ForEach(static c => c.OnFixedStep(), Log);
             Phase = FramePhase.Physics;
-            foreach (var s in _systems) s.FixedStep(fixedDt);
+            foreach (var s in _systemOrder) s.FixedStep(fixedDt);
             Tasks.Resume(TaskPhase.AfterFixedStep);
             Time.AdvanceFixed();
             Time.InFixedStep = false;
@@ -184,11 +187,11 @@ public sealed class Engine : IDisposable
         Lifecycle.FrameList.ForEach(static c => c.OnFrame(), Log);
         Tasks.Resume(TaskPhase.Frame);
         Phase = FramePhase.Systems;
-        foreach (var s in _systems) s.Frame(Time.FrameDeltaTime);
+        foreach (var s in _systemOrder) s.Frame(Time.FrameDeltaTime);
         Lifecycle.FlushStarts();
         Phase = FramePhase.AfterFrame;
         Lifecycle.AfterFrameList.ForEach(static c => c.OnAfterFrame(), Log);
-        foreach (var s in _systems) s.AfterFrame(Time.FrameDeltaTime);
+        foreach (var s in _systemOrder) s.AfterFrame(Time.FrameDeltaTime);
         Phase = FramePhase.EndOfFrameTasks;
         Tasks.Resume(TaskPhase.EndOfFrame);
 
@@ -196,7 +199,7 @@ public sealed class Engine : IDisposable
         ProcessDestruction();
         Scenes.ApplyPendingLoad();
         Phase = FramePhase.Rendering;
-        foreach (var s in _systems) s.EndFrame();
+        foreach (var s in _systemOrder) s.EndFrame();
         Time.EndFrame();
     }
 
@@ -350,7 +353,7 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _systems) s.Shutdown();
+        foreach (var s in _systemOrder) s.Shutdown();
         if (ReferenceEquals(_current, this)) _current = null;
     }
 }
