@@ -1,0 +1,68 @@
+using System.Numerics;
+using Tovrel.Platform;
+
+namespace Tovrel.Tests.Battle;
+
+public class UnitTests
+{
+    [Fact]
+    public void A_unit_given_an_enemy_walks_up_strikes_until_it_falls_and_then_lets_go()
+    {
+        using var f = new ArmyFixture();
+        var blue = f.Army("Blue", 1, new Vector3(0, 0, -6), f.EnemyCoins);
+        var red = f.Army("Red", 1, new Vector3(0, 0, 6), f.PlayerCoins);
+        var attacker = blue.units[0];
+        var foe = red.units[0];
+        attacker.attackDamage = 40f;
+        var strikes = 0;
+        attacker.onAttack.AddListener(() => strikes++);
+        Assert.False(attacker.agent!.Enabled);
+        attacker.SetTarget(foe);
+        Assert.True(attacker.agent.Enabled);
+        Assert.True(attacker.HasTarget);
+        Assert.True(f.Rig.RunUntil(() => foe.health <= 0f, 20f));
+        Assert.InRange(strikes, 2, 6);
+        Assert.True(Vector3.Distance(attacker.Transform.Position, foe.Transform.Position) <= attacker.attackRange + 2 * attacker.agent.Radius + 0.01f);
+        Assert.Null(attacker.target);
+        Assert.False(attacker.agent.Enabled);
+        Assert.Equal(1, f.PlayerCoins.Value);
+        Assert.Empty(red.units);
+    }
+
+    [Fact]
+    public void Ordering_a_fighting_unit_again_keeps_one_attack_going_not_two()
+    {
+        using var f = new ArmyFixture();
+        var blue = f.Army("Blue", 1, new Vector3(0, 0, -1), f.EnemyCoins);
+        var red = f.Army("Red", 1, new Vector3(0, 0, 1), f.PlayerCoins);
+        var attacker = blue.units[0];
+        var foe = red.units[0];
+        attacker.attackDamage = 0.001f;
+        foe.health = foe.maxHealth = 1e6f;
+        var strikes = 0;
+        attacker.onAttack.AddListener(() => strikes++);
+        attacker.SetTarget(foe);
+        attacker.SetTarget(foe);
+        attacker.SetTarget(foe);
+        f.Rig.Seconds(10f);
+        // One strike per second on average (no animator: no wait for the strike's animation).
+        Assert.InRange(strikes, 7, 13);
+    }
+
+    [Fact]
+    public void The_fallen_fight_no_more()
+    {
+        using var f = new ArmyFixture();
+        var blue = f.Army("Blue", 1, new Vector3(0, 0, -1), f.EnemyCoins);
+        var red = f.Army("Red", 1, new Vector3(0, 0, 1), f.PlayerCoins);
+        var a = blue.units[0];
+        var b = red.units[0];
+        a.SetTarget(b);
+        f.Rig.Step();
+        a.Damage(1000f);
+        var before = b.health;
+        f.Rig.Seconds(3f);
+        Assert.Equal(before, b.health);
+        Assert.Null(a.target);
+    }
+}
