@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovrel.Bench.Harness;
 using Tovrel.Platform.Navigation;
 
@@ -21,6 +22,7 @@ public sealed class NavAgentsBench : BenchCase
         var arena = new NavBenchArena(seed: 20240607, queryCount: 0, AgentCount);
         var mesh = NavMesh.Build(arena.ToSource(), arena.Settings);
         long allocated = 0;
+        var left = 0.0;
         double Body()
         {
             var crowd = new NavCrowd(mesh);
@@ -43,14 +45,18 @@ public sealed class NavAgentsBench : BenchCase
                 }
             });
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            left = 0;
+            for (var i = 0; i < AgentCount; i++) left += Vector3.Distance(crowd.Agents[i].Position, arena.SecondGoals[i]) / AgentCount;
             return ms / Frames;
         }
         var samples = report.Measure(Body);
         var spec = arena.WriteSpec(Frames, Retarget, Dt, report.Runs);
         try
         {
-            var peer = RecastPeer.Run("agents", spec, "msPerFrame", out var problem);
+            var peer = RecastPeer.Run("agents", spec, "msPerFrame", out var problem, out var peerLeft);
             report.PeerLine(Name, BenchReport.Median(samples), peer, problem, $"alloc {allocated / Frames} B/frame");
+            var start = arena.Starts.Select((s, i) => Vector3.Distance(s, arena.SecondGoals[i])).Average();
+            if (peerLeft != null) report.Note($"mean distance to the second goal at the end: ours {left:0.0}, peer {peerLeft:0.0} units (straight line from the start {start:0.0})");
         }
         finally
         {

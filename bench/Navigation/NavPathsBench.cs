@@ -31,7 +31,7 @@ public sealed class NavPathsBench : BenchCase
         var spec = arena.WriteSpec(frames: 0, retargetFrame: 0, deltaTime: 1 / 60f, runs: report.Runs);
         try
         {
-            var peer = RecastPeer.Run("paths", spec, "msPerQuery", out var problem);
+            var peer = RecastPeer.Run("paths", spec, "msPerQuery", out var problem, out _);
             report.PeerLine(Name, BenchReport.Median(samples), peer, problem);
         }
         finally

@@ -9,9 +9,11 @@ namespace Tovrel.Bench.Navigation;
 /// </summary>
 internal static class RecastPeer
 {
-    public static double? Run(string mode, string specPath, string resultField, out string? problem)
+    /// <summary>Returns the peer's figure named <paramref name="resultField"/>, and its "left" figure (distance still to go) when it reports one.</summary>
+    public static double? Run(string mode, string specPath, string resultField, out string? problem, out double? left)
     {
         problem = null;
+        left = null;
         var folder = FindPeerFolder();
         if (folder == null)
         {
@@ -37,6 +39,7 @@ internal static class RecastPeer
         {
             var last = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
             using var doc = JsonDocument.Parse(last);
+            if (doc.RootElement.TryGetProperty("left", out var l)) left = l.GetDouble();
             return doc.RootElement.GetProperty(resultField).GetDouble();
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or IndexOutOfRangeException or InvalidOperationException)

@@ -209,4 +209,24 @@ public class NavCrowdTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void AGoalInsideAClosedPenLeadsToTheNearestReachableSpot()
+    {
+        var source = Ground(30);
+        source.AddObstacleBox(new Vector3(5, 1, 2), new Vector3(6, 2, 0.5f), Quaternion.Identity);
+        source.AddObstacleBox(new Vector3(5, 1, 8), new Vector3(6, 2, 0.5f), Quaternion.Identity);
+        source.AddObstacleBox(new Vector3(2, 1, 5), new Vector3(0.5f, 2, 6.5f), Quaternion.Identity);
+        source.AddObstacleBox(new Vector3(8, 1, 5), new Vector3(0.5f, 2, 6.5f), Quaternion.Identity);
+        var crowd = new NavCrowd(NavMesh.Build(source));
+        var agent = crowd.AddAgent(new Vector3(-8, 0, -8));
+
+        Assert.True(agent.SetDestination(new Vector3(5, 0, 5)));
+        Run(crowd, 10);
+
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        Assert.True(agent.RemainingDistance < 0.01f, "it stands where its path ends");
+        Assert.True(agent.Velocity.Length() < 0.01f);
+        Assert.InRange(Vector2.Distance(Flat(agent.Position), new Vector2(5, 5)), 3.2f, 4.2f);
+    }
 }

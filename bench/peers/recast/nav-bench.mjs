@@ -108,6 +108,7 @@ if (mode === 'paths') {
   for (let r = 0; r < spec.runs; r++) samples.push(runOnce());
   console.log(JSON.stringify({ msPerQuery: median(samples), answered, samples }));
 } else if (mode === 'agents') {
+  let left = 0;
   const runOnce = () => {
     const crowd = new Crowd(navMesh, { maxAgents: spec.starts.length, maxAgentRadius: a.radius });
     const agents = spec.starts.map((p) =>
@@ -119,13 +120,18 @@ if (mode === 'paths') {
       crowd.update(spec.deltaTime);
     }
     const ms = (performance.now() - t0) / spec.frames;
+    left = 0;
+    agents.forEach((agent, i) => {
+      const p = agent.position(), g = spec.secondGoals[i];
+      left += Math.hypot(p.x - g[0], p.y - g[1], p.z - g[2]) / agents.length;
+    });
     crowd.destroy();
     return ms;
   };
   runOnce();
   const samples = [];
   for (let r = 0; r < spec.runs; r++) samples.push(runOnce());
-  console.log(JSON.stringify({ msPerFrame: median(samples), samples }));
+  console.log(JSON.stringify({ msPerFrame: median(samples), left, samples }));
 } else {
   console.error('mode must be paths or agents');
   process.exit(2);
