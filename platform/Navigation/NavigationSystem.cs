@@ -59,15 +59,25 @@ public sealed class NavigationSystem : EngineSystem
         return mesh;
     }
 
-    /// <summary>Uses an already built mesh (levels that share one, tests).</summary>
+    /// <summary>Uses an already built mesh (levels that share one, tests). Agents that were walking somewhere go on there.</summary>
     public void Install(NavMesh? mesh)
     {
-        if (Crowd != null)
-            for (var i = 0; i < _agents.Count; i++) Crowd.Remove(_agents[i].core);
+        var going = new (bool HasGoal, Vector3 Goal, bool Stopped)[_agents.Count];
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var core = _agents[i].core;
+            going[i] = (core.hasTarget && core.IsOnMesh, core.Destination, core.IsStopped);
+            Crowd?.Remove(core);
+        }
         Mesh = mesh;
         Crowd = mesh == null ? null : new NavCrowd(mesh);
         if (Crowd == null) return;
-        for (var i = 0; i < _agents.Count; i++) PlaceAgent(_agents[i]);
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            PlaceAgent(_agents[i]);
+            if (!going[i].HasGoal || !_agents[i].core.SetDestination(going[i].Goal)) continue;
+            _agents[i].core.IsStopped = going[i].Stopped;
+        }
     }
 
     /// <summary>Builds the mesh from the shapes and colliders of the loaded scenes (no walkable ground: no mesh).</summary>

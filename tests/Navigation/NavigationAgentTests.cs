@@ -132,6 +132,9 @@ public class NavigationAgentTests
         var path = new NavPath();
         Assert.True(nav.FindPath(new Vector3(-8, 0, 0), new Vector3(8, 0, 0), path));
         Assert.Equal(16f, path.Length, 0.01f);
+        var goal = new Vector3(8, 0, 0.5f);
+        agent.SetDestination(goal);
+        engine.RunFor(0.5f);
 
         var wall = new SceneObject("Wall");
         var shape = wall.AddComponent<NavigationShape>();
@@ -142,6 +145,9 @@ public class NavigationAgentTests
         Assert.True(nav.FindPath(new Vector3(-8, 0, 0), new Vector3(8, 0, 0), path));
         Assert.True(path.Length > 16.5f);
         Assert.True(agent.IsOnNavMesh, "agents are put back on the new mesh");
+        Assert.Equal(goal, agent.Destination);
+        engine.RunFor(8);
+        Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.05f, "and walk on, round the new obstacle");
     }
 
     [Fact]
