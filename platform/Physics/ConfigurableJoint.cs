@@ -288,7 +288,11 @@ public sealed class ConfigurableJoint : Component
         var world = selfHost.world;
         var body1 = otherHost?.body ?? world.jitter.NullBody;
         var body2 = selfHost.body;
-        if (!_dirty && ReferenceEquals(_rig.Body1, body1) && ReferenceEquals(_rig.Body2, body2) && body2.IsValid && body1.IsValid) return;
+        if (!_dirty && ReferenceEquals(_rig.Body1, body1) && ReferenceEquals(_rig.Body2, body2) && body2.IsValid && body1.IsValid)
+        {
+            _rig.Refresh();
+            return;
+        }
         Disconnect();
         if (ReferenceEquals(body1, body2)) return;
         _dirty = false;
@@ -304,7 +308,7 @@ public sealed class ConfigurableJoint : Component
             AxisY = _axisY,
             AxisZ = _axisZ,
         };
-        _rig.Build(world.jitter, body1, body2, frame, motions);
+        _rig.Build(world.jitter, body1, body2, frame, motions, SubstepTime(world));
         if (other is not null && !_enableCollision)
         {
             _joinedA = self;
@@ -377,9 +381,12 @@ public sealed class ConfigurableJoint : Component
     {
         if (!_rig.Built || _world is null) return;
         var drive = CombinedDrive(_angularXDrive, _angularYZDrive);
-        var substep = Time.FixedDeltaTime / Math.Max(1, _world.SubstepCount);
-        _rig.SetDrive(_world.jitter, ServoTarget(), drive, substep > 0 ? substep : 0.01f);
+        _rig.SetDrive(_world.jitter, ServoTarget(), drive, StepTime);
     }
+
+    private float StepTime => Time.FixedDeltaTime > 0 ? Time.FixedDeltaTime : 0.02f;
+
+    private float SubstepTime(PhysicsWorld world) => StepTime / Math.Max(1, world.SubstepCount);
 
     private static JointDrive CombinedDrive(JointDrive a, JointDrive b)
     {

@@ -17,6 +17,19 @@ internal sealed class JointRig
     private readonly List<Constraint> _linear = new();
     private readonly List<Constraint> _angular = new();
     private AngularServo? _servo;
+    private float _servoSoftness;
+    private float _servoBias;
+    private float _substep = 0.01f;
+    private float _inverseInertia = -1f;
+
+    /// <summary>
+    /// How much softer than the solver's own limit an angular constraint is kept. Chains of light,
+    /// slender bodies (limbs) gain energy when an angular constraint's correction outweighs its
+    /// compliance relative to the bodies' inertia; keeping softness at or above
+    /// <c>Margin × bias × (inverse inertia) × sub-step²</c> holds them still, scales with mass, and
+    /// leaves joints between ordinary bodies at the solver's defaults.
+    /// </summary>
+    private const float Margin = 1f;
 
     public JBody? Body1 { get; private set; }
 
@@ -41,11 +54,12 @@ internal sealed class JointRig
         JointMotion AngularX, JointMotion AngularY, JointMotion AngularZ,
         float LinearLimit, float LowX, float HighX, float LimitY, float LimitZ);
 
-    public void Build(JWorld world, JBody body1, JBody body2, in Frame frame, in Motions motions)
+    public void Build(JWorld world, JBody body1, JBody body2, in Frame frame, in Motions motions, float substepTime)
     {
         Teardown(world);
         Body1 = body1;
         Body2 = body2;
+        _substep = substepTime;
         var q1 = (Quaternion)body1.Orientation;
         var saved = (Quaternion)body2.Orientation;
         var reference = Quaternion.Normalize(q1 * frame.ReferenceRelative);
@@ -66,6 +80,57 @@ internal sealed class JointRig
         {
             if (turned) body2.Orientation = saved;
         }
+        _inverseInertia = InverseInertia();
+        ApplyFloors();
+    }
+
+    /// <summary>Re-applies the softness floors when a body's mass or shape changed since they were set.</summary>
+    public void Refresh()
+    {
+        if (!Built) return;
+        var k = InverseInertia();
+        if (MathF.Abs(k - _inverseInertia) <= 1e-4f * MathF.Max(1f, k)) return;
+        _inverseInertia = k;
+        ApplyFloors();
+    }
+
+    // The largest inverse inertia of the dynamic bodies at the joint: what the angular constraints push against.
+    private float InverseInertia()
+    {
+        var k = 0f;
+        foreach (var b in (Span<JBody>)[Body1!, Body2!])
+        {
+            if (b.MotionType != Jitter2.Dynamics.MotionType.Dynamic) continue;
+            var i = b.InverseInertia;
+            k += MathF.Max(i.M11, MathF.Max(i.M22, i.M33));
+        }
+        return k;
+    }
+
+    private float Floor(float bias) => Margin * bias * _inverseInertia * _substep * _substep;
+
+    private void ApplyFloors()
+    {
+        foreach (var c in _angular)
+        {
+            switch (c)
+            {
+                case FixedAngle f:
+                    f.Softness = MathF.Max(Constraint.DefaultAngularSoftness, Floor(f.Bias));
+                    break;
+                case HingeAngle h:
+                    h.Softness = MathF.Max(Constraint.DefaultAngularSoftness, Floor(h.Bias));
+                    h.LimitSoftness = MathF.Max(Constraint.DefaultAngularLimitSoftness, Floor(h.LimitBias));
+                    break;
+                case TwistAngle t:
+                    t.Softness = MathF.Max(Constraint.DefaultAngularLimitSoftness, Floor(t.Bias));
+                    break;
+                case EllipticalConeLimit e:
+                    e.Softness = MathF.Max(Constraint.DefaultAngularLimitSoftness, Floor(e.Bias));
+                    break;
+            }
+        }
+        if (_servo is not null) _servo.Softness = MathF.Max(_servoSoftness, Floor(_servoBias));
     }
 
     private void BuildLinear(JWorld world, JBody b1, JBody b2, in Motions m, Vector3 ax, Vector3 ay, Vector3 az, Vector3 a1, Vector3 a2)
@@ -177,18 +242,19 @@ internal sealed class JointRig
         _ => AngularLimit.Full,
     };
 
-    // A swing cone can open to just short of a half turn; "free" opens it all the way it can.
+    // The swing cone measures tilt from 0 (no swing) up to just short of a half turn, and needs a
+    // little room even when "locked" (the hinge cases above take the exactly locked ones).
     private static AngularLimit ConeRange(JointMotion motion, float limit) => motion switch
     {
-        JointMotion.Locked => AngularLimit.Fixed,
-        JointMotion.Limited => AngularLimit.FromDegree(-Math.Min(Math.Abs(Sanitize(limit)), 177f), Math.Min(Math.Abs(Sanitize(limit)), 177f)),
-        _ => AngularLimit.FromDegree(-177f, 177f),
+        JointMotion.Locked => AngularLimit.FromDegree(0f, 0.05f),
+        JointMotion.Limited => AngularLimit.FromDegree(0f, Math.Clamp(Math.Abs(Sanitize(limit)), 0.05f, 177f)),
+        _ => AngularLimit.FromDegree(0f, 177f),
     };
 
     private static float Sanitize(float degrees) => float.IsFinite(degrees) ? Math.Clamp(degrees, -177f, 177f) : 0f;
 
     /// <summary>Sets (or removes, for an empty drive) the servo pulling body 2 toward <paramref name="target"/> relative to body 1.</summary>
-    public void SetDrive(JWorld world, Quaternion target, JointDrive drive, float substepTime)
+    public void SetDrive(JWorld world, Quaternion target, JointDrive drive, float stepTime)
     {
         if (!Built) return;
         if (drive.IsEmpty)
@@ -203,14 +269,20 @@ internal sealed class JointRig
         }
         _servo.IsEnabled = true;
         _servo.TargetRelativeOrientation = target;
-        // Spring and damper as a soft constraint: the solver's softness and error-correction factor
-        // over one sub-step give the same pull as an implicit spring-damper.
+        // Spring and damper as a soft constraint (softness and error-correction factor). The servo
+        // corrects half the angle (a quaternion's vector part) and spreads the correction over the
+        // sub-steps of a step, so the spring formulas use twice the step time: with it, a spring
+        // of k newton-metres per radian holds a load as such at any sub-step count, and the
+        // correction factor never exceeds 1, which keeps stiff drives on long chains stable.
         var k = Math.Max(0f, float.IsFinite(drive.Spring) ? drive.Spring : 0f);
         var c = Math.Max(0f, float.IsFinite(drive.Damper) ? drive.Damper : 0f);
-        var h = substepTime;
+        var h = 2f * stepTime;
         var denominator = c + h * k;
-        _servo.Softness = 1f / denominator;
-        _servo.Bias = h * k / denominator;
+        _servoSoftness = 1f / denominator;
+        _servoBias = h * k / denominator;
+        _servo.Bias = _servoBias;
+        // A drive stiffer than the bodies can take without shaking is softened to the stiffest that holds.
+        _servo.Softness = MathF.Max(_servoSoftness, Floor(_servoBias));
         _servo.MaximumTorque = drive.MaximumForce > 0 ? drive.MaximumForce : 0f;
     }
 
@@ -249,6 +321,7 @@ internal sealed class JointRig
         _linear.Clear();
         _angular.Clear();
         _servo = null;
+        _inverseInertia = -1f;
         Body1 = null;
         Body2 = null;
     }
