@@ -24,6 +24,9 @@ public sealed class MeshFilter : Component
         }
     }
 
+    /// <summary>True while the filter shows its generated <see cref="Shape"/> (no mesh of its own is set).</summary>
+    public bool ShowsShape => _mesh is null && Shape != MeshShape.None;
+
     /// <summary>True once <see cref="OwnMesh"/> gave this filter a copy of its own.</summary>
     public bool OwnsMesh => _ownsMesh && _mesh is not null;
 

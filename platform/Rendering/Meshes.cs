@@ -25,6 +25,21 @@ public static class Meshes
         _ => throw new ArgumentOutOfRangeException(nameof(shape), $"{shape} is not a generated shape."),
     };
 
+    /// <summary>A unit shape with fewer segments: <paramref name="detail"/> 1 or 2 (0 is <see cref="Create(MeshShape)"/>).</summary>
+    public static Mesh Create(MeshShape shape, int detail)
+    {
+        if (detail <= 0) return Create(shape);
+        var coarse = detail >= 2;
+        return shape switch
+        {
+            MeshShape.Sphere => Sphere(0.5f, coarse ? 8 : 14, coarse ? 5 : 9),
+            MeshShape.Capsule => Capsule(0.5f, 2f, coarse ? 8 : 12, coarse ? 2 : 3),
+            MeshShape.Cylinder => Cylinder(0.5f, 2f, coarse ? 8 : 14),
+            MeshShape.Cone => Cone(0.5f, 1f, coarse ? 8 : 14),
+            _ => Create(shape),
+        };
+    }
+
     public static Mesh Box(Vector3 size)
     {
         var h = Vector3.Abs(size) * 0.5f;

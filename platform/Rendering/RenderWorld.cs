@@ -12,7 +12,7 @@ public sealed class RenderWorld : EngineSystem
     internal readonly RenderSet<LineRenderer> lines = new(r => r.renderSlot, (r, i) => r.renderSlot = i);
     internal readonly RenderSet<Light> lights = new(r => r.renderSlot, (r, i) => r.renderSlot = i);
     internal readonly RenderSet<Camera> cameras = new(r => r.renderSlot, (r, i) => r.renderSlot = i);
-    private readonly Dictionary<MeshShape, Mesh> _primitives = new();
+    private readonly Dictionary<(MeshShape, int), Mesh> _primitives = new();
 
     public override int Order => 900;
 
@@ -61,15 +61,28 @@ public sealed class RenderWorld : EngineSystem
     }
 
     /// <summary>The generated mesh of a shape, made once per engine and shared; do not change it (take a copy).</summary>
-    public Mesh Primitive(MeshShape shape)
+    public Mesh Primitive(MeshShape shape) => Primitive(shape, 0);
+
+    /// <summary>
+    /// The shape at a level of detail: 0 full, 1 for objects a few dozen pixels across, 2 for
+    /// small or distant ones. Flat shapes have one level only. Made once per engine and shared.
+    /// </summary>
+    public Mesh Primitive(MeshShape shape, int detail)
     {
-        if (!_primitives.TryGetValue(shape, out var mesh))
+        detail = HasDetailLevels(shape) ? Math.Clamp(detail, 0, DetailLevels - 1) : 0;
+        if (!_primitives.TryGetValue((shape, detail), out var mesh))
         {
-            mesh = Meshes.Create(shape);
-            _primitives[shape] = mesh;
+            mesh = detail == 0 ? Meshes.Create(shape) : Meshes.Create(shape, detail);
+            _primitives[(shape, detail)] = mesh;
         }
         return mesh;
     }
+
+    public const int DetailLevels = 3;
+
+    /// <summary>True for the round shapes, whose detail can drop with size on screen.</summary>
+    public static bool HasDetailLevels(MeshShape shape) =>
+        shape is MeshShape.Sphere or MeshShape.Capsule or MeshShape.Cylinder or MeshShape.Cone;
 
     protected internal override void Attached()
     {

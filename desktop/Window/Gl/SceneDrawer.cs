@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
+using Material = Tovrel.Platform.Rendering.Material;
 using PColor = Tovrel.Platform.Color;
 
 namespace Tovrel.Desktop.Window.Gl;
@@ -19,6 +20,9 @@ internal sealed class SceneDrawer : IDisposable
     private const int CullGlBack = 1;
     private const int FlagUnlit = 1;
     private const int FlagDoubleSided = 2;
+    // Drawn after the rest, so that what stands on the ground hides it before it is shaded.
+    private const int FlagLarge = 4;
+    private const float LargeSize = 40f;
 
     private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(-0.35f, -0.85f, 0.4f));
 
@@ -60,32 +64,23 @@ internal sealed class SceneDrawer : IDisposable
         var frustum = Frustum.From(viewProj);
         var fogDensity = env.FogEnabled ? MathF.Max(0f, env.FogDensity) : 0f;
 
-        Gather(world, frustum, eye, frame);
+        Gather(world, frustum, eye, height * 0.5f / MathF.Tan(fov * Maths.Deg2Rad * 0.5f), frame);
         _meshes.Sweep(frame);
 
         Rlgl.DrawRenderBatchActive();
-        DrawSky(env, rotation, fov, aspect);
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlFront);
         Rlgl.SetBlendMode(BlendMode.Alpha);
 
-        _lit.Use();
-        _lit.Set("viewProj", viewProj);
         var sun = world.Sun;
-        var light = sun is null ? new PColor(1f, 0.97f, 0.9f) : sun.Color * MathF.Max(0f, sun.Intensity);
-        _lit.Set("lightDir", sun is null ? DefaultSun : Vector3.Normalize(sun.Direction));
-        _lit.Set("lightColor", light);
-        _lit.Set("ambientSky", env.Ambient);
-        var a = env.Ambient;
-        var g = env.SkyBottom;
-        _lit.Set("ambientGround", new Vector3(a.R * 0.55f + g.R * 0.15f, a.G * 0.55f + g.G * 0.15f, a.B * 0.55f + g.B * 0.15f));
-        _lit.Set("cameraPos", eye);
-        _lit.Set("fogColor", env.FogColor);
-        _lit.Set("fogDensity", fogDensity);
-        _lit.Set("albedo", 0);
+        var frameLight = new FrameLight(
+            viewProj,
+            sun is null ? DefaultSun : Vector3.Normalize(sun.Direction),
+            sun is null ? new PColor(1f, 0.97f, 0.9f) : sun.Color * MathF.Max(0f, sun.Intensity),
+            env, eye, fogDensity);
+        SetFrameUniforms(_lit, frameLight);
 
         _instances.Clear();
         Array.Sort(_opaque, 0, _opaqueCount, DrawItemOrder.Batches);
@@ -94,7 +89,12 @@ internal sealed class SceneDrawer : IDisposable
         for (var i = 0; i < _transparentCount; i++) AddInstance(_transparent[i]);
         _instances.Upload();
 
+        // Opaque surfaces and the sky replace what is under them: blending would only cost a read per pixel.
+        Rlgl.DisableColorBlend();
+        _lit.Use();
         var draws = DrawBatches(_opaque, _opaqueCount, 0);
+        DrawSky(env, rotation, fov, aspect);
+        Rlgl.EnableColorBlend();
 
         BuildStrips(engine, world, eye, rotation, out var lineVerts, out var alphaStart, out var alphaVerts, out var addStart, out var addVerts);
         _strips.Upload();
@@ -139,7 +139,7 @@ internal sealed class SceneDrawer : IDisposable
         return (eye, rot, view, Camera.Perspective(60f, aspect, 0.1f, 500f), 60f);
     }
 
-    private void Gather(RenderWorld world, in Frustum frustum, Vector3 eye, long frame)
+    private void Gather(RenderWorld world, in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne, long frame)
     {
         _opaqueCount = 0;
         _transparentCount = 0;
@@ -148,12 +148,19 @@ internal sealed class SceneDrawer : IDisposable
         {
             var mesh = r.Mesh;
             if (mesh is null) continue;
-            var gpu = _meshes.Get(mesh, frame);
-            if (gpu is null) continue;
             var m = r.DrawMatrix;
             var bounds = mesh.Bounds.Transformed(m);
             if (!frustum.Sees(bounds)) continue;
             var depth = Vector3.DistanceSquared(bounds.Center, eye);
+            if (r.Filter is { ShowsShape: true } filter && RenderWorld.HasDetailLevels(filter.Shape))
+            {
+                // Round shapes lose segments as they shrink on screen; their silhouettes stay within a pixel or two.
+                var pixels = bounds.Extents.Length() * pixelsPerUnitAtOne / MathF.Max(0.01f, MathF.Sqrt(depth));
+                mesh = world.Primitive(filter.Shape, pixels > 90f ? 0 : pixels > 30f ? 1 : 2);
+            }
+            var large = bounds.Extents.LengthSquared() > LargeSize * LargeSize * 0.25f;
+            var gpu = _meshes.Get(mesh, frame);
+            if (gpu is null) continue;
             for (var s = 0; s < gpu.SubMeshCount; s++)
             {
                 var mat = r.MaterialFor(s) ?? fallback;
@@ -163,14 +170,37 @@ internal sealed class SceneDrawer : IDisposable
                     SubMesh = s,
                     Material = mat,
                     World = m,
-                    TextureId = mat.Texture is { } tex ? _textures.Get(tex).Id : Rlgl.GetTextureIdDefault(),
-                    Flags = (mat.Unlit ? FlagUnlit : 0) | (mat.DoubleSided ? FlagDoubleSided : 0),
+                    TextureId = TextureOf(mat),
+                    Flags = StateFlags(mat, large),
                     Depth = depth,
                 };
                 if (mat.Transparent || mat.Color.A < 0.999f) Push(ref _transparent, ref _transparentCount, item);
                 else Push(ref _opaque, ref _opaqueCount, item);
             }
         }
+    }
+
+    private static int StateFlags(Material mat, bool large) =>
+        (mat.Unlit ? FlagUnlit : 0) | (mat.DoubleSided ? FlagDoubleSided : 0) | (large ? FlagLarge : 0);
+
+    private uint TextureOf(Material mat) => mat.Texture is { } tex ? _textures.Get(tex).Id : Rlgl.GetTextureIdDefault();
+
+    private readonly record struct FrameLight(Matrix4x4 ViewProj, Vector3 Direction, PColor Color, RenderEnvironment Env, Vector3 Eye, float FogDensity);
+
+    private static void SetFrameUniforms(GlProgram p, in FrameLight f)
+    {
+        p.Use();
+        p.Set("viewProj", f.ViewProj);
+        p.Set("lightDir", f.Direction);
+        p.Set("lightColor", f.Color);
+        var a = f.Env.Ambient;
+        var g = f.Env.SkyBottom;
+        p.Set("ambientSky", a);
+        p.Set("ambientGround", new Vector3(a.R * 0.55f + g.R * 0.15f, a.G * 0.55f + g.G * 0.15f, a.B * 0.55f + g.B * 0.15f));
+        p.Set("cameraPos", f.Eye);
+        p.Set("fogColor", f.Env.FogColor);
+        p.Set("fogDensity", f.FogDensity);
+        p.Set("albedo", 0);
     }
 
     private static void Push(ref DrawItem[] items, ref int count, in DrawItem item)
@@ -200,12 +230,15 @@ internal sealed class SceneDrawer : IDisposable
             {
                 flags = item.Flags;
                 _lit.Set("unlit", (flags & FlagUnlit) != 0 ? 1 : 0);
-                if ((flags & FlagDoubleSided) != 0) Rlgl.DisableBackfaceCulling();
+                var doubleSided = (flags & FlagDoubleSided) != 0;
+                _lit.Set("doubleSided", doubleSided ? 1 : 0);
+                if (doubleSided) Rlgl.DisableBackfaceCulling();
                 else Rlgl.EnableBackfaceCulling();
             }
             if (item.TextureId != texture)
             {
                 texture = item.TextureId;
+                _lit.Set("textured", texture == Rlgl.GetTextureIdDefault() ? 0 : 1);
                 Rlgl.ActiveTextureSlot(0);
                 Rlgl.EnableTexture(texture);
             }
@@ -236,7 +269,7 @@ internal sealed class SceneDrawer : IDisposable
 
     private void DrawSky(RenderEnvironment env, Quaternion rotation, float fov, float aspect)
     {
-        Rlgl.DisableDepthTest();
+        // Depth test stays on (less-or-equal): the far-plane triangle fills only the empty pixels.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _sky.Use();
@@ -252,6 +285,7 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.EnableVertexArray(_emptyVao);
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();
+        Rlgl.EnableDepthMask();
     }
 
     private void BuildStrips(Engine engine, RenderWorld world, Vector3 eye, Quaternion camRotation,

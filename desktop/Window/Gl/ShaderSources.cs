@@ -7,6 +7,9 @@ namespace Tovrel.Desktop.Window.Gl;
 /// </summary>
 internal static class ShaderSources
 {
+    // Light is worked out per vertex (wrapped diffuse over a sky/ground ambient, plus a rim that
+    // lifts silhouettes off the background): the software renderer pays per pixel, and flat,
+    // soft-lit surfaces look the same either way. Fog stays per pixel so large floors fade evenly.
     public const string LitVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -17,68 +20,82 @@ internal static class ShaderSources
         layout(location = 13) in vec4 instanceEmission;
 
         uniform mat4 viewProj;
-
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec2 fragUv;
-        out vec4 fragColor;
-        out vec4 fragEmission;
-
-        void main()
-        {
-            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-            mat3 m = mat3(instanceModel);
-            fragNormal = transpose(inverse(m)) * vertexNormal;
-            fragWorld = world.xyz;
-            fragUv = vertexTexCoord;
-            fragColor = instanceColor;
-            fragEmission = instanceEmission;
-            gl_Position = viewProj * world;
-        }
-        """;
-
-    // Wrapped diffuse (light bleeds a little past the terminator) over a sky/ground ambient, a rim
-    // that lifts silhouettes off the background, then exponential-squared fog towards the sky.
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec2 fragUv;
-        in vec4 fragColor;
-        in vec4 fragEmission;
-
-        uniform sampler2D albedo;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 cameraPos;
+        uniform int unlit;
+        uniform int doubleSided;
+
+        out vec3 fragWorld;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragLightBack;
+        out vec3 fragAdd;
+
+        vec3 lightFor(vec3 n)
+        {
+            float wrap = clamp((dot(n, -lightDir) + 0.35) / 1.35, 0.0, 1.0);
+            float diffuse = wrap * wrap * (3.0 - 2.0 * wrap) * 0.72;
+            return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * diffuse;
+        }
+
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            // Rotation and per-axis scale: dividing by the squared axis lengths gives the
+            // inverse-transpose without a matrix inverse per vertex.
+            mat3 m = mat3(instanceModel);
+            vec3 axes = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / max(axes, vec3(1e-12))));
+            fragWorld = world.xyz;
+            fragUv = vertexTexCoord;
+            fragColor = instanceColor;
+            if (unlit == 1)
+            {
+                fragLight = vec3(1.0);
+                fragLightBack = vec3(1.0);
+                fragAdd = instanceEmission.rgb;
+            }
+            else
+            {
+                float edge = 1.0 - abs(dot(n, normalize(cameraPos - world.xyz)));
+                float rim = edge * edge * edge * instanceEmission.a;
+                fragLight = lightFor(n);
+                // Thin double-sided cards show their back face lit as such.
+                fragLightBack = doubleSided == 1 ? lightFor(-n) : fragLight;
+                fragAdd = rim * (ambientSky * 0.6 + lightColor * 0.25) + instanceEmission.rgb;
+            }
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragLightBack;
+        in vec3 fragAdd;
+
+        uniform sampler2D albedo;
+        uniform vec3 cameraPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform int unlit;
+        uniform int textured;
 
         out vec4 finalColor;
 
         void main()
         {
-            vec4 base = texture(albedo, fragUv) * fragColor;
-            vec3 rgb = base.rgb;
-            if (unlit == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                // Front faces wind clockwise on screen, which GL calls back faces.
-                if (gl_FrontFacing) n = -n;
-                vec3 toLight = -lightDir;
-                float wrap = clamp((dot(n, toLight) + 0.35) / 1.35, 0.0, 1.0);
-                float diffuse = wrap * wrap * (3.0 - 2.0 * wrap);
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 toEye = normalize(cameraPos - fragWorld);
-                float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * fragEmission.a;
-                rgb = base.rgb * (ambient + lightColor * (diffuse * 0.72)) + rim * (ambientSky * 0.6 + lightColor * 0.25);
-            }
-            rgb += fragEmission.rgb;
-            float d = fogDensity * length(fragWorld - cameraPos);
-            rgb = mix(fogColor, rgb, exp(-d * d));
+            vec4 base = textured == 1 ? texture(albedo, fragUv) * fragColor : fragColor;
+            // Front faces wind clockwise on screen, which GL counts as back faces.
+            vec3 rgb = base.rgb * (gl_FrontFacing ? fragLightBack : fragLight) + fragAdd;
+            vec3 d = (fragWorld - cameraPos) * fogDensity;
+            rgb = mix(fogColor, rgb, exp(-dot(d, d)));
             finalColor = vec4(rgb, base.a);
         }
         """;
@@ -90,6 +107,7 @@ internal static class ShaderSources
         {
             vec2 p = vec2((gl_VertexID == 1) ? 3.0 : -1.0, (gl_VertexID == 2) ? 3.0 : -1.0);
             ndc = p;
+            // At the far plane: drawn after the opaque surfaces, it only shades what they left empty.
             gl_Position = vec4(p, 1.0, 1.0);
         }
         """;

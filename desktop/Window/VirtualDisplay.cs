@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Tovrel.Desktop.Window;
+
+/// <summary>
+/// A private X server (Xvfb) for machines without a screen: screenshot checks and the render
+/// benchmark draw into it with Mesa's software GL. Stopping it ends only the server it started.
+/// </summary>
+public sealed partial class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    private VirtualDisplay(Process server, string name)
+    {
+        _server = server;
+        Name = name;
+    }
+
+    /// <summary>The display name to put in DISPLAY, such as ":93".</summary>
+    public string Name { get; }
+
+    /// <summary>The Xvfb program on the PATH, or null when it is not installed.</summary>
+    public static string? FindServer()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, "Xvfb");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Starts a server with one screen of the given size; null with <paramref name="problem"/> set when none could be started.</summary>
+    public static VirtualDisplay? Start(int width, int height, out string? problem)
+    {
+        problem = null;
+        if (!OperatingSystem.IsLinux())
+        {
+            problem = "virtual displays are only made on Linux";
+            return null;
+        }
+        var server = FindServer();
+        if (server is null)
+        {
+            problem = "no Xvfb program is installed (Debian package xvfb)";
+            return null;
+        }
+        for (var n = 90 + Environment.ProcessId % 50; n < 400; n += 7)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(server)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var process = Process.Start(psi);
+            if (process is null) continue;
+            process.ErrorDataReceived += (_, _) => { };
+            process.OutputDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(process, $":{n}");
+            if (!process.HasExited) process.Kill();
+            process.Dispose();
+        }
+        problem = "Xvfb did not start on any free display number";
+        return null;
+    }
+
+    /// <summary>Makes this process's own window library use the display (the native environment, not only .NET's copy).</summary>
+    public void UseInThisProcess()
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", Name);
+        if (OperatingSystem.IsLinux()) _ = SetEnv("DISPLAY", Name, 1);
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_server.HasExited)
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        _server.Dispose();
+    }
+}
