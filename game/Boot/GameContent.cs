@@ -8,6 +8,8 @@ internal static class GameContent
     public static void Register()
     {
         GameBootstrap.OutcomeReader = GameFlowOutcome.Read;
+        UIPieces.Register();
+        ScriptedPlayer.Register("idle", () => new IdleBot());
     }
 
     public static void RegisterScenes(Engine engine)

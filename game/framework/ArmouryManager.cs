@@ -74,7 +74,7 @@ public sealed class ArmouryManager : Component
     }
 
     /// <summary>The picture of the next weapon to unlock; null once every weapon is unlocked.</summary>
-    public Sprite? GetSprite() => FirstLocked() is { } i ? weapons[i].Picture : null;
+    public Sprite? GetSprite() => FirstLocked() is { } i ? weapons[i].uiSprite : null;
 
     /// <summary>The unlock level of the next weapon to unlock; the current level once every weapon is unlocked.</summary>
     public FloatReference GetNextLockedLevel() => FirstLocked() is { } i ? weapons[i].level : level;

@@ -1,5 +1,4 @@
 using Tovrel.Platform.Rendering;
-using Tovrel.Platform.UI.Sprites;
 
 namespace Tovrel;
 
@@ -11,10 +10,4 @@ public sealed class LockableWeapon
     public BoolReference unlocked = new();
     public FloatReference level = new();
     public Sprite? uiSprite;
-
-    /// <summary>The name of a code-painted icon ("pistol", "rifle"), used when no picture was set directly (level files name pictures this way).</summary>
-    public string uiSpriteName = "";
-
-    /// <summary>The weapon's picture: <see cref="uiSprite"/>, else the icon named by <see cref="uiSpriteName"/>.</summary>
-    public Sprite? Picture => uiSprite ?? (string.IsNullOrEmpty(uiSpriteName) ? null : UISprites.Find(uiSpriteName));
 }

@@ -23,10 +23,11 @@ public sealed class ArmouryTests : IDisposable
         _level.Value = level;
         var manager = new SceneObject("Armoury").AddComponent<ArmouryManager>();
         manager.level = FlowWorld.Ref(_level);
-        string[] sprites = ["pistol", "rifle", "shotgun"];
+        string[] names = ["pistol", "rifle", "shotgun"];
+        var sprites = new[] { UISprites.Pistol, UISprites.Rifle, UISprites.Shotgun };
         float[] at = [1, 5, 10];
         for (var i = 0; i < 3; i++)
-            manager.weapons.Add(new LockableWeapon { Name = sprites[i], unlocked = new BoolReference { Variable = _unlocked[i] }, level = new FloatReference(at[i]), uiSpriteName = sprites[i] });
+            manager.weapons.Add(new LockableWeapon { Name = names[i], unlocked = new BoolReference { Variable = _unlocked[i] }, level = new FloatReference(at[i]), uiSprite = sprites[i] });
         return manager;
     }
 
