@@ -40,6 +40,12 @@ internal sealed class ClipWriter
         return Key(time, p);
     }
 
+    public ClipWriter Event(float time, string name)
+    {
+        _builder.Event(time, name);
+        return this;
+    }
+
     public AnimationClip Build()
     {
         if (Travel != Vector3.Zero)

@@ -25,6 +25,7 @@ public static partial class HumanoidClips
         strike.Leg(LimbSide.Left, 34, 30).Leg(LimbSide.Right, -20, 14, 2, 16);
         return new ClipWriter(name, 0.8f, shape, loop: false)
             .Key(0f, ready).Key(0.22f, windUp).Key(0.34f, strike).Key(0.5f, strike.Copy()).Key(0.8f, ready.Copy())
+            .Event(0.34f, HumanoidClipEvents.Strike)
             .Build();
     }
 
@@ -53,6 +54,7 @@ public static partial class HumanoidClips
         if (side == LimbSide.Right) jab = jab.Mirror();
         return new ClipWriter(name, 0.5f, shape, loop: false)
             .Key(0f, guard).Key(0.11f, jab).Key(0.2f, jab.Copy()).Key(0.5f, guard.Copy())
+            .Event(0.11f, HumanoidClipEvents.Punch)
             .Build();
     }
 
@@ -97,6 +99,7 @@ public static partial class HumanoidClips
         bounce.Hips = new(-94, 0, 5);
         return new ClipWriter(name, 1.3f, shape, loop: false)
             .Key(0f, rest).Key(0.12f, struck).Key(0.45f, buckle).Key(0.78f, impact).Key(0.98f, bounce).Key(1.3f, Lying(shape))
+            .Event(0.78f, HumanoidClipEvents.Thud)
             .Build();
     }
 
@@ -125,6 +128,7 @@ public static partial class HumanoidClips
         push.Arms(168, 26, 15);
         return new ClipWriter(name, 0.5f, shape, loop: false)
             .Key(0f, new PoseSpec().Crouch(0.01f)).Key(0.14f, crouch).Key(0.26f, push).Key(0.5f, Airborne(0f))
+            .Event(0.26f, HumanoidClipEvents.TakeOff)
             .Build();
     }
 
@@ -167,6 +171,7 @@ public static partial class HumanoidClips
     private static AnimationClip Shoot(string name, HumanoidShape shape) =>
         new ClipWriter(name, 0.35f, shape, loop: false)
             .Key(0f, AimPose(0f, 0f)).Key(0.05f, AimPose(9f, 0f)).Key(0.35f, AimPose(0f, 0f))
+            .Event(0.02f, HumanoidClipEvents.Shot)
             .Build();
 
     // ---- zombies ----
@@ -202,7 +207,7 @@ public static partial class HumanoidClips
         swing.Lift = new(0, -0.01f, 0);
         swing.Leg(LimbSide.Left, 16, 42, 4).Leg(LimbSide.Right, -2, 8, 4);
         var w = new ClipWriter(name, 1.4f, shape, loop: true, KeyInterpolation.Spline) { Travel = new(0, 0, ZombieWalkSpeed) };
-        return w.Key(0f, step).Key(0.35f, drag).Key(0.7f, plant).Key(1.05f, swing).Build();
+        return w.Key(0f, step).Key(0.35f, drag).Key(0.7f, plant).Key(1.05f, swing).Event(0.03f, HumanoidClipEvents.Step).Event(0.72f, HumanoidClipEvents.Step).Build();
     }
 
     private static AnimationClip ZombieRun(string name, HumanoidShape shape)
@@ -227,6 +232,7 @@ public static partial class HumanoidClips
         swipe.Arms(52, 8, 14);
         return new ClipWriter(name, 1f, shape, loop: false)
             .Key(0f, idle).Key(0.35f, raise).Key(0.5f, swipe).Key(0.7f, swipe.Copy()).Key(1f, idle.Copy())
+            .Event(0.5f, HumanoidClipEvents.Strike)
             .Build();
     }
 }

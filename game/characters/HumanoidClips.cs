@@ -120,7 +120,9 @@ public static partial class HumanoidClips
     private static AnimationClip Cycle(string name, HumanoidShape shape, float length, float speed, PoseSpec contact, PoseSpec passing)
     {
         var w = new ClipWriter(name, length, shape, loop: true, KeyInterpolation.Spline) { Travel = new(0, 0, speed) };
-        return w.Key(0f, contact).Key(length * 0.25f, passing).Key(length * 0.5f, contact.Mirror()).Key(length * 0.75f, passing.Mirror()).Build();
+        return w.Key(0f, contact).Key(length * 0.25f, passing).Key(length * 0.5f, contact.Mirror()).Key(length * 0.75f, passing.Mirror())
+            .Event(length * 0.02f, HumanoidClipEvents.Step).Event(length * 0.52f, HumanoidClipEvents.Step)
+            .Build();
     }
 
     private static AnimationClip Walk(string name, HumanoidShape shape) =>

@@ -16,6 +16,7 @@ public sealed class AnimationClip : DataAsset
     internal bool[] hasPosition = [];
     internal Quaternion[] rotations = [];
     internal Vector3[] positions = [];
+    internal ClipEvent[] events = [];
 
     /// <summary>Seconds from the first key to the last.</summary>
     public float Length { get; internal set; }
@@ -39,6 +40,9 @@ public sealed class AnimationClip : DataAsset
     public IReadOnlyList<string> Bones => trackNames;
 
     public int TrackIndex(string bone) => Array.IndexOf(trackNames, bone);
+
+    /// <summary>The clip's named moments, in time order.</summary>
+    public IReadOnlyList<ClipEvent> Events => events;
 
     /// <summary>The key times, for tools and tests.</summary>
     public ReadOnlySpan<float> KeyTimes => keyTimes;

@@ -36,7 +36,9 @@ public sealed class Animator : Component
     [NonSerialized] private bool _travelling;
     [NonSerialized] private List<IAnimatorIKReceiver> _ikReceivers = new();
     [NonSerialized] private List<IRootMotionReceiver> _motionReceivers = new();
+    [NonSerialized] private List<IClipEventReceiver> _eventReceivers = new();
     [NonSerialized] private List<IAnimatorIKReceiver>? _addedIK;
+    [NonSerialized] private List<IClipEventReceiver>? _addedEvents;
     [NonSerialized] private List<IRootMotionReceiver>? _addedMotion;
     [NonSerialized] private int _scannedComponents = -1;
     [NonSerialized] private HashSet<int>? _reported;
@@ -269,10 +271,19 @@ public sealed class Animator : Component
 
     public void RemoveMotionReceiver(IRootMotionReceiver receiver) => _addedMotion?.Remove(receiver);
 
+    public void AddEventReceiver(IClipEventReceiver receiver)
+    {
+        _addedEvents ??= new();
+        if (!_addedEvents.Contains(receiver)) _addedEvents.Add(receiver);
+    }
+
+    public void RemoveEventReceiver(IClipEventReceiver receiver) => _addedEvents?.Remove(receiver);
+
     /// <summary>Finds the bones again and takes their current local pose as the bind pose.</summary>
     public void Rebind()
     {
         _plan = null;
+        _pose = null;
         Bind();
     }
 
@@ -302,7 +313,8 @@ public sealed class Animator : Component
         _planVersion = version;
         _params = new ParameterStore(plan);
         _layers = plan.Layers.Select(l => new LayerPlayer(plan, l)).ToArray();
-        _pose = new SkeletonPose(Transform, plan, RootBone, HumanoidIK.BoneNames);
+        // A new controller on the same skeleton keeps the bind pose it was first bound in, not the pose it stopped in.
+        _pose = new SkeletonPose(Transform, plan, RootBone, HumanoidIK.BoneNames, _pose);
         _ik = HumanoidIK.TryCreate(Transform);
         _blendScratch = new float[Math.Max(1, plan.MaxBlendChildren)];
     }
@@ -333,7 +345,66 @@ public sealed class Animator : Component
         }
         pose.Write();
         MoveRoot(pose);
+        FireEvents();
         RunIK();
+    }
+
+    private void FireEvents()
+    {
+        if (_eventReceivers.Count == 0 && (_addedEvents is null || _addedEvents.Count == 0)) return;
+        for (var l = 0; l < _layers.Length; l++)
+        {
+            var layer = _layers[l];
+            if (layer.Current < 0 || l > 0 && layer.Weight <= 0f) continue;
+            var fade = layer.Next >= 0 ? Maths.Clamp01(layer.Progress) : 0f;
+            if (fade <= 0.5f) StateEvents(layer, layer.Current, layer.PreviousTime, layer.Time);
+            else StateEvents(layer, layer.Next, layer.NextPreviousTime, layer.NextTime);
+        }
+    }
+
+    /// <summary>Fires the events the state's main clip passed between two normalised times.</summary>
+    private void StateEvents(LayerPlayer layer, int state, float from, float to)
+    {
+        if (to <= from) return;
+        var s = layer.Plan.States[state];
+        var clipIndex = s.Clip;
+        if (clipIndex < 0 && s.Blend is { } b)
+        {
+            var w = _blendScratch.AsSpan(0, b.Clips.Length);
+            BlendWeights.Compute(b, _params!, w);
+            var best = 0;
+            for (var i = 1; i < w.Length; i++)
+                if (w[i] > w[best]) best = i;
+            clipIndex = b.Clips[best];
+        }
+        if (clipIndex < 0) return;
+        var clip = _plan!.Clips[clipIndex];
+        if (clip.events.Length == 0 || clip.Length <= 0f) return;
+        var offset = layer.CycleOffset(s, _params!);
+        from += offset;
+        to += offset;
+        foreach (var e in clip.events)
+        {
+            var at = e.Time / clip.Length;
+            var passed = clip.Loop ? MathF.Floor(to - at) > MathF.Floor(from - at) : from < at && to >= at;
+            if (!passed) continue;
+            foreach (var r in _eventReceivers) CallEvent(r, e.Name);
+            if (_addedEvents is not null)
+                foreach (var r in _addedEvents) CallEvent(r, e.Name);
+        }
+    }
+
+    private void CallEvent(IClipEventReceiver r, string name)
+    {
+        if (r is Component c && !c.IsActiveAndEnabled) return;
+        try
+        {
+            r.OnClipEvent(this, name);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{(r as Component)?.DisplayName ?? r.GetType().Name} failed on clip event {name}: {e.GetType().Name}: {e.Message}", this);
+        }
     }
 
     private void AddState(int layerIndex, LayerPlayer layer, int state, float time, float previous, float weight)
@@ -459,10 +530,12 @@ public sealed class Animator : Component
         _scannedComponents = components.Count;
         _ikReceivers.Clear();
         _motionReceivers.Clear();
+        _eventReceivers.Clear();
         foreach (var c in components)
         {
             if (c is IAnimatorIKReceiver ik) _ikReceivers.Add(ik);
             if (c is IRootMotionReceiver m) _motionReceivers.Add(m);
+            if (c is IClipEventReceiver e) _eventReceivers.Add(e);
         }
     }
 }

@@ -16,6 +16,7 @@ public sealed class ClipBuilder
     private readonly List<string> _order = new();
     private readonly Dictionary<string, SortedList<float, Quaternion>> _rotations = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SortedList<float, Vector3>> _positions = new(StringComparer.Ordinal);
+    private readonly List<ClipEvent> _events = new();
 
     public ClipBuilder(string name, float length)
     {
@@ -47,6 +48,13 @@ public sealed class ClipBuilder
         return this;
     }
 
+    /// <summary>A named moment; an event at the very start never fires, so give it a time after 0.</summary>
+    public ClipBuilder Event(float time, string name)
+    {
+        _events.Add(new ClipEvent(Math.Clamp(time, 0f, _length), name));
+        return this;
+    }
+
     public AnimationClip Build()
     {
         var times = new SortedSet<float> { 0f, _length };
@@ -68,6 +76,7 @@ public sealed class ClipBuilder
             hasPosition = new bool[tracks],
             rotations = new Quaternion[keyTimes.Length * tracks],
             positions = new Vector3[keyTimes.Length * tracks],
+            events = _events.OrderBy(e => e.Time).ToArray(),
         };
         for (var i = 0; i < tracks; i++)
         {

@@ -26,7 +26,8 @@ internal sealed class SkeletonPose
     private readonly float[] _posWeight;
     private float _total;
 
-    public SkeletonPose(Transform root, ControllerPlan plan, string rootBoneName, IEnumerable<string> extraBones)
+    /// <param name="previous">An earlier binding of the same skeleton whose bind pose is kept (a controller swapped mid-play).</param>
+    public SkeletonPose(Transform root, ControllerPlan plan, string rootBoneName, IEnumerable<string> extraBones, SkeletonPose? previous = null)
     {
         var bones = new List<Transform>();
         var byName = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -71,8 +72,9 @@ internal sealed class SkeletonPose
         BindRotation = new Quaternion[n];
         for (var i = 0; i < n; i++)
         {
-            BindPosition[i] = Bones[i].LocalPosition;
-            BindRotation[i] = Bones[i].LocalRotation;
+            var before = previous is null ? -1 : Array.IndexOf(previous.Bones, Bones[i]);
+            BindPosition[i] = before >= 0 ? previous!.BindPosition[before] : Bones[i].LocalPosition;
+            BindRotation[i] = before >= 0 ? previous!.BindRotation[before] : Bones[i].LocalRotation;
         }
 
         LayerMasks = new bool[]?[plan.Layers.Length];

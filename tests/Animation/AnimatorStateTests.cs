@@ -192,4 +192,53 @@ public class AnimatorStateTests
         Assert.Equal(0f, AnimFixture.ArmAngle(b), 2);
         Assert.NotSame(a.Transform.Find("Hips/Arm"), b.Transform.Find("Hips/Arm"));
     }
+
+    private sealed class EventLog : Component, IClipEventReceiver
+    {
+        public readonly List<string> Names = new();
+
+        public void OnClipEvent(Animator animator, string name) => Names.Add(name);
+    }
+
+    [Fact]
+    public void ClipEventsFireOncePerPassAndReachWiredHooks()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var c = new AnimatorController { Name = "events" };
+        c.AddTrigger("Attack");
+        var step = new ClipBuilder("Walk", 1f) { Loop = true }.Euler("Arm", 0, 0, 0, 0).Event(0.25f, "Step").Event(0.75f, "Step").Build();
+        var strike = new ClipBuilder("Strike", 0.5f).Euler("Arm", 0, 0, 0, 0).Event(0.3f, "Hit").Build();
+        c.BaseLayer.AddState("Walk", step).AddTransition("Strike", 0.05f).On("Attack");
+        c.BaseLayer.AddState("Strike", strike).AddTransition("Walk", 0.05f).AtExit(1f);
+        c.MarkChanged();
+        var a = AnimFixture.Simple(c);
+        var log = a.SceneObject.AddComponent<EventLog>();
+        var relay = a.SceneObject.AddComponent<ClipEventRelay>();
+        relay.EventName = "Hit";
+        var hits = 0;
+        relay.OnEvent.AddListener(() => hits++);
+
+        engine.RunFor(2f);
+        Assert.Equal(4, log.Names.Count(n => n == "Step"));
+        a.SetTrigger("Attack");
+        engine.RunFor(0.5f);
+        Assert.Single(log.Names, n => n == "Hit");
+        Assert.Equal(1, hits);
+    }
+
+    [Fact]
+    public void SwappedControllerKeepsTheBindPose()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var a = AnimFixture.Simple(IdleAttack());
+        a.Play("Attack");
+        engine.RunFor(0.5f);
+        // The new controller keys only where the arm sits, so its turn falls back to the bind pose.
+        var other = new AnimatorController { Name = "other" };
+        other.BaseLayer.AddState("Reach", new ClipBuilder("Reach", 1f).Position("Arm", 0f, new System.Numerics.Vector3(0.3f, 0.6f, 0)).Build());
+        other.MarkChanged();
+        a.Controller = other;
+        engine.Step(Dt);
+        Assert.Equal(0f, AnimFixture.ArmAngle(a), 2);
+    }
 }

@@ -226,4 +226,26 @@ public class HumanoidTests
             new BuilderArgs(System.Text.Json.Nodes.JsonNode.Parse("""{ "kind": "dragon" }""")!.AsObject())));
         Assert.Contains("dragon", e.Message);
     }
+
+    [Fact]
+    public void ClipsMarkTheirStepsAndStrikesForTheScene()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var h = HumanoidBuilder.Build(new SceneObject("Zombie"), HumanoidKind.Zombie);
+        var strikes = h.Root.AddComponent<ClipEventRelay>();
+        strikes.EventName = HumanoidClipEvents.Strike;
+        var steps = h.Root.AddComponent<ClipEventRelay>();
+        steps.EventName = HumanoidClipEvents.Step;
+        int struck = 0, stepped = 0;
+        strikes.OnEvent.AddListener(() => struck++);
+        steps.OnEvent.AddListener(() => stepped++);
+
+        h.Animator.SetFloat("Speed", 0.8f);
+        engine.RunFor(2.8f);
+        Assert.InRange(stepped, 3, 5);
+        h.Animator.SetFloat("Speed", 0f);
+        h.Animator.SetTrigger("Attack");
+        engine.RunFor(1.2f);
+        Assert.Equal(1, struck);
+    }
 }
