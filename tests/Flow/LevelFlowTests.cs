@@ -168,7 +168,7 @@ public sealed class LevelFlowTests : IDisposable
     public void The_idle_bot_starts_the_level_through_the_input_layer_and_then_leaves_it_alone()
     {
         using var run = new GameRun(Prefs);
-        var (outcome, _) = Desktop.Headless.HeadlessRunner.RunLoop(run.Engine, new IdleBot(), 12f);
+        var (outcome, _) = global::Tovrel.Desktop.Headless.HeadlessRunner.RunLoop(run.Engine, new IdleBot(), 12f);
         Assert.Equal(Outcome.None, outcome);
         Assert.Equal("Level1", run.SceneName);
         Assert.Same(run.Asset<State>("states/Play"), run.State);
@@ -201,7 +201,7 @@ public sealed class LevelFlowTests : IDisposable
     {
         using var run = new GameRun(Prefs, level: 1);
         run.Engine.Assets.Get<BoolVariable>("vars/HasSplashed")!.Value = true;
-        var (outcome, seconds) = Desktop.Headless.HeadlessRunner.RunLoop(run.Engine, new WinningBot(), 30f);
+        var (outcome, seconds) = global::Tovrel.Desktop.Headless.HeadlessRunner.RunLoop(run.Engine, new WinningBot(), 30f);
         Assert.Equal(Outcome.Win, outcome);
         Assert.InRange(seconds, 2f, 6f);
         Assert.True(run.Screen.TryFindPressable("NextButton", out _));
