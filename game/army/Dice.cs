@@ -47,8 +47,6 @@ public sealed class Dice : Component, ICollisionListener
     {
         rigidBody = GetComponent<RigidBody>();
         hitSound = GetComponent<AudioSource>();
-        // The knock first plays inside the physics step; have the audio system made before that pass.
-        if (hitSound is not null) Engine.GetSystem<AudioSystem>();
         sides = GetComponentsInChildren<Side>();
         startPosition = Transform.Position;
     }

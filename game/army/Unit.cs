@@ -201,8 +201,11 @@ public sealed class Unit : Component
 
     public void SetColour(Color colour) => materialRecolour?.SetColour(colour);
 
+    // A burst already under way gets a fresh burst: blows that land close together each show.
     private static void Play(ParticleSystem? system)
     {
-        if (system is not null && system.IsAlive) system.Play();
+        if (system is null || !system.IsAlive) return;
+        if (system.IsPlaying && system.BurstCount > 0) system.Emit(system.BurstCount);
+        else system.Play();
     }
 }

@@ -8,7 +8,7 @@ namespace Tovrel.Platform.Navigation;
 /// (or, for root-motion movers, feeds the transform back through <see cref="SetPosition"/>).
 /// An agent outside a crowd keeps its settings but is off the mesh.
 /// </summary>
-public sealed class NavCrowdAgent
+public sealed class NavCrowdAgent : ICloneableHook
 {
     internal const int CorridorCapacity = 256;
 
@@ -157,4 +157,17 @@ public sealed class NavCrowdAgent
 
     private static float NonNegative(float value, string name)
         => value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, "Must be a finite number, zero or more.");
+
+    /// <summary>
+    /// What a cloned object gets: an agent of its own with the same settings, outside any crowd. Sharing
+    /// one agent between the original and its copies would put one crowd member in two places.
+    /// </summary>
+    public object CloneRemapped(Func<object?, object?> remap) => new NavCrowdAgent
+    {
+        Speed = Speed,
+        Acceleration = Acceleration,
+        Radius = Radius,
+        StoppingDistance = StoppingDistance,
+        IsStopped = IsStopped,
+    };
 }

@@ -65,4 +65,19 @@ public class UnitTests
         Assert.Equal(before, b.health);
         Assert.Null(a.target);
     }
+
+    [Fact]
+    public void Units_cloned_from_one_template_each_walk_on_their_own()
+    {
+        using var f = new ArmyFixture();
+        var blue = f.Army("Blue", 6, new Vector3(0, 0, -8), f.EnemyCoins);
+        var red = f.Army("Red", 1, new Vector3(0, 0, 8), f.PlayerCoins);
+        foreach (var u in blue.units) u.SetTarget(red.units[0]);
+        f.Rig.Seconds(1f);
+        Assert.DoesNotContain(f.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.All(blue.units, u => Assert.True(u.agent!.IsOnNavMesh));
+        Assert.All(blue.units, u => Assert.Equal(4f, u.agent!.Speed));
+        var spots = blue.units.Select(u => u.Transform.Position).ToList();
+        Assert.Equal(spots.Count, spots.Distinct().Count());
+    }
 }
