@@ -24,7 +24,8 @@ internal sealed class HapticCue
 
     public void Draw(Engine engine, OverlayList into, Vector2 screen, TextMeasure measure)
     {
-        var now = engine.Time.UnscaledTime;
+        // The recorder stamps pulses with the engine's clock: measure the cue on the same one.
+        var now = engine.Time.Time;
         var recorder = engine.FindSystem<HapticsService>()?.Recorder;
         if (recorder is not null)
         {
@@ -35,7 +36,7 @@ internal sealed class HapticCue
             {
                 var p = pulses[^1];
                 _seen = pulses.Count;
-                _shownAt = now;
+                _shownAt = p.Time;
                 _hold = MathF.Max(MinimumSeconds, p.DurationMilliseconds / 1000f);
                 if (p.DurationMilliseconds != _milliseconds || p.Kind != _kind || _label.Length == 0)
                 {

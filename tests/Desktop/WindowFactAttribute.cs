@@ -1,6 +1,6 @@
 using Tovrel.Desktop.Window;
 
-namespace Tovrel.Tests.Desktop;
+namespace Tovrel.Tests.DesktopWindow;
 
 /// <summary>A test that needs a display: a real one, or Xvfb to make one. Skipped, with the reason, only when neither can be had.</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -49,6 +49,30 @@ public class MeshTests
             if (!float.IsNaN(size[axis])) Assert.Equal(size[axis], extent[axis], 3);
     }
 
+    [Theory]
+    [InlineData(MeshShape.Sphere)]
+    [InlineData(MeshShape.Capsule)]
+    [InlineData(MeshShape.Cylinder)]
+    [InlineData(MeshShape.Cone)]
+    public void Lower_detail_levels_keep_the_size_and_the_winding_with_fewer_triangles(MeshShape shape)
+    {
+        var previous = int.MaxValue;
+        for (var detail = 0; detail < RenderWorld.DetailLevels; detail++)
+        {
+            var mesh = Meshes.Create(shape, detail);
+            Assert.True(mesh.IndexCount < previous, $"{shape} detail {detail} is not coarser");
+            previous = mesh.IndexCount;
+            Assert.Equal(Meshes.Create(shape).Bounds.Size.Y, mesh.Bounds.Size.Y, 3);
+            var tris = mesh.Triangles;
+            for (var t = 0; t < tris.Length; t += 3)
+            {
+                Vector3 a = mesh.Vertices[tris[t]], b = mesh.Vertices[tris[t + 1]], c = mesh.Vertices[tris[t + 2]];
+                var normal = mesh.Normals[tris[t]] + mesh.Normals[tris[t + 1]] + mesh.Normals[tris[t + 2]];
+                Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), normal) > 0);
+            }
+        }
+    }
+
     [Fact]
     public void The_shape_enum_none_is_not_a_mesh()
     {

@@ -111,6 +111,27 @@ public class RendererTests
     }
 
     [Fact]
+    public void Shared_shapes_come_per_detail_level_and_a_skinned_body_follows_its_root_bone()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var world = engine.GetSystem<RenderWorld>();
+        Assert.Same(world.Primitive(MeshShape.Sphere, 2), world.Primitive(MeshShape.Sphere, 2));
+        Assert.NotSame(world.Primitive(MeshShape.Sphere, 0), world.Primitive(MeshShape.Sphere, 2));
+        Assert.Same(world.Primitive(MeshShape.Box, 0), world.Primitive(MeshShape.Box, 2));
+
+        var body = new SceneObject("Zombie");
+        var hips = new SceneObject("Hips", body.Transform);
+        hips.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var skin = body.AddComponent<SkinnedMeshRenderer>();
+        skin.SkinnedMesh = world.Primitive(MeshShape.Capsule);
+        skin.RootBone = hips.Transform;
+        Assert.Equal(new Vector3(0, 1, 0), skin.WorldBounds.Center);
+        Assert.Contains(skin, world.Renderers.ToArray());
+        skin.Enabled = false;
+        Assert.DoesNotContain(skin, world.Renderers.ToArray());
+    }
+
+    [Fact]
     public void Lines_keep_their_points_when_growing_and_map_local_points_to_the_world()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
