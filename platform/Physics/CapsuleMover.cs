@@ -103,9 +103,12 @@ public sealed class CapsuleMover : Collider
         var grounded = (touched & MoverCollisions.Below) != 0;
 
         var horizontal = new Vector3(motion.X, 0, motion.Z);
+        var walking = horizontal.LengthSquared() > 1e-12f;
         var vertical = motion.Y;
+        var wasGrounded = IsGrounded || grounded;
         var lifted = 0f;
-        if (horizontal.LengthSquared() > 1e-12f && _stepOffset > 0f && (IsGrounded || grounded) && vertical <= 0f)
+        // Step up first (unless rising), walk, then come back down: low ledges are climbed that way.
+        if (walking && _stepOffset > 0f && vertical <= 0f)
         {
             sweep.Cast(pos, Vector3.UnitY, _stepOffset + skin, out var up, out _);
             lifted = Math.Max(0f, Math.Min(_stepOffset, up - skin));
@@ -119,27 +122,34 @@ public sealed class CapsuleMover : Collider
             vertical = 0f;
         }
         var down = lifted - vertical;
-        if (down > 0f || horizontal.LengthSquared() > 1e-12f || motion == Vector3.Zero)
+        // Walking on ground keeps to it down a step's height (down slopes and stairs), unless rising.
+        var hug = wasGrounded && motion.Y <= 0f ? _stepOffset : 0f;
+        var reach = down + hug;
+        if (reach > 0f || !walking)
         {
-            // Drop back by the lift and the fall; when walking on ground, hug it down a step too.
-            var hug = (IsGrounded || grounded) && motion.Y <= 0f ? _stepOffset : 0f;
-            var reach = Math.Max(down, 0f) + hug + skin;
-            if (sweep.Cast(pos, -Vector3.UnitY, reach, out var dist, out var normal))
+            if (sweep.Cast(pos, -Vector3.UnitY, reach + skin, out var dist, out var normal))
             {
-                var drop = Math.Max(0f, dist - skin);
-                if (normal.Y >= walkable || drop <= down)
+                var travel = Math.Max(0f, dist - skin);
+                if (normal.Y >= walkable)
                 {
-                    pos.Y -= Math.Min(drop, reach);
-                    touched |= MoverSweep.Classify(normal, walkable);
+                    pos.Y -= Math.Min(travel, reach);
+                    touched |= MoverCollisions.Below;
+                }
+                else if (travel >= down)
+                {
+                    // Steep ground or an edge under the capsule: fall as far as asked, but do not cling to it.
+                    pos.Y -= down;
                 }
                 else
                 {
-                    pos.Y -= Math.Max(down, 0f);
+                    pos.Y -= travel;
+                    touched |= MoverCollisions.Sides;
+                    pos = Slide(sweep, pos, new Vector3(0, travel - down, 0), skin, walkable, stopClimbing: false, ref touched);
                 }
             }
             else
             {
-                pos.Y -= Math.Max(down, 0f);
+                pos.Y -= down;
             }
         }
 

@@ -415,6 +415,7 @@ public sealed class RigidBody : Component
             _previousPosition = _currentPosition;
             _previousRotation = _currentRotation;
         }
+        if (!_isKinematic) LimitSpin();
         if (!_hasMoveTarget) return;
         _hasMoveTarget = false;
         if (!_isKinematic) return;
@@ -456,10 +457,7 @@ public sealed class RigidBody : Component
                 HoldStill();
                 return;
             }
-            var limit = _maxAngularVelocity;
-            var w = (Vector3)d.AngularVelocity;
-            if (w.LengthSquared() > limit * limit)
-                jb.AngularVelocity = limit > 0 ? w * (limit / w.Length()) : Vector3.Zero;
+            LimitSpin();
         }
         _wasActive = active;
         host.GetFramePose(out var p, out var q);
@@ -467,6 +465,15 @@ public sealed class RigidBody : Component
         _previousRotation = _currentRotation;
         Transform.SetPositionAndRotation(p, q);
         RecordPose();
+    }
+
+    private void LimitSpin()
+    {
+        var jb = host!.body;
+        var limit = _maxAngularVelocity;
+        var w = (Vector3)jb.Data.AngularVelocity;
+        if (w.LengthSquared() > limit * limit)
+            jb.AngularVelocity = limit > 0 ? w * (limit / w.Length()) : Vector3.Zero;
     }
 
     private void HoldStill()

@@ -35,6 +35,7 @@ internal sealed class HostRegistry(PhysicsWorld world)
         if (host is null) return;
         b.host = null;
         bodies.Remove(b);
+        world.SolverSettingsChanged();
         var carried = host.colliders.ToArray();
         host.colliders.Clear();
         host.Remove();
