@@ -8,5 +8,6 @@ public static class BattleContent
     public static void Register()
     {
         ContentLoader.RegisterBuilder(DieBuilder.BuilderName, DieBuilder.FromContent);
+        ContentLoader.RegisterBuilder(BattleUnitBuilder.BuilderName, BattleUnitBuilder.FromContent);
     }
 }
