@@ -69,6 +69,23 @@ public sealed class AnimationClip : DataAsset
         return true;
     }
 
+    /// <summary>Seconds into the clip at a normalised time: wrapped on a loop, held at the ends otherwise.</summary>
+    internal float SecondsAt(float normalized) =>
+        (Loop ? normalized - MathF.Floor(normalized) : Maths.Clamp01(normalized)) * Length;
+
+    /// <summary>Ground travel of a track between two normalised times, counting the whole cycles in between.</summary>
+    internal Vector3 GroundTravel(int track, float from, float to)
+    {
+        var d = SamplePosition(track, Locate(SecondsAt(to))) - SamplePosition(track, Locate(SecondsAt(from)));
+        if (Loop)
+        {
+            var cycles = MathF.Floor(to) - MathF.Floor(from);
+            if (cycles != 0f) d += cycles * (SamplePosition(track, Locate(Length)) - SamplePosition(track, Locate(0f)));
+        }
+        d.Y = 0f;
+        return d;
+    }
+
     /// <summary>The key pair around a time in seconds, plus the two outer neighbours a spline needs.</summary>
     internal KeySpan Locate(float time)
     {

@@ -10,7 +10,7 @@ namespace Tovrel.Platform.Animation;
 /// Parameters are reached by name or by <see cref="IdOf"/>; asking for one the controller lacks is
 /// reported once and otherwise ignored.
 /// </summary>
-public sealed class Animator : Component
+public sealed partial class Animator : Component
 {
     public AnimatorController? Controller;
 
@@ -34,14 +34,8 @@ public sealed class Animator : Component
     [NonSerialized] private LookAtGoal _lookAt = LookAtGoal.None;
     [NonSerialized] private Vector3 _travel;
     [NonSerialized] private bool _travelling;
-    [NonSerialized] private List<IAnimatorIKReceiver> _ikReceivers = new();
-    [NonSerialized] private List<IRootMotionReceiver> _motionReceivers = new();
-    [NonSerialized] private List<IClipEventReceiver> _eventReceivers = new();
-    [NonSerialized] private List<IAnimatorIKReceiver>? _addedIK;
-    [NonSerialized] private List<IClipEventReceiver>? _addedEvents;
-    [NonSerialized] private List<IRootMotionReceiver>? _addedMotion;
-    [NonSerialized] private int _scannedComponents = -1;
     [NonSerialized] private HashSet<int>? _reported;
+    [NonSerialized] private AnimatorReceivers _receivers = new();
 
     /// <summary>The id of a parameter or state name: a stable hash, the same in every run.</summary>
     public static int IdOf(string name)
@@ -255,29 +249,17 @@ public sealed class Animator : Component
         g.RotationWeight = rotationWeight;
     }
 
-    public void AddIKReceiver(IAnimatorIKReceiver receiver)
-    {
-        _addedIK ??= new();
-        if (!_addedIK.Contains(receiver)) _addedIK.Add(receiver);
-    }
+    public void AddIKReceiver(IAnimatorIKReceiver receiver) => _receivers.Add(receiver);
 
-    public void RemoveIKReceiver(IAnimatorIKReceiver receiver) => _addedIK?.Remove(receiver);
+    public void RemoveIKReceiver(IAnimatorIKReceiver receiver) => _receivers.Remove(receiver);
 
-    public void AddMotionReceiver(IRootMotionReceiver receiver)
-    {
-        _addedMotion ??= new();
-        if (!_addedMotion.Contains(receiver)) _addedMotion.Add(receiver);
-    }
+    public void AddMotionReceiver(IRootMotionReceiver receiver) => _receivers.Add(receiver);
 
-    public void RemoveMotionReceiver(IRootMotionReceiver receiver) => _addedMotion?.Remove(receiver);
+    public void RemoveMotionReceiver(IRootMotionReceiver receiver) => _receivers.Remove(receiver);
 
-    public void AddEventReceiver(IClipEventReceiver receiver)
-    {
-        _addedEvents ??= new();
-        if (!_addedEvents.Contains(receiver)) _addedEvents.Add(receiver);
-    }
+    public void AddEventReceiver(IClipEventReceiver receiver) => _receivers.Add(receiver);
 
-    public void RemoveEventReceiver(IClipEventReceiver receiver) => _addedEvents?.Remove(receiver);
+    public void RemoveEventReceiver(IClipEventReceiver receiver) => _receivers.Remove(receiver);
 
     /// <summary>Finds the bones again and takes their current local pose as the bind pose.</summary>
     public void Rebind()
@@ -289,253 +271,4 @@ public sealed class Animator : Component
 
     /// <summary>Plays <paramref name="seconds"/> and poses the skeleton now, outside the frame (tools, builders, tests).</summary>
     public void Evaluate(float seconds) => Advance(seconds);
-
-    // ---- the frame ----
-
-    private bool Bind()
-    {
-        var controller = Controller;
-        if (controller is null)
-        {
-            _plan = null;
-            return false;
-        }
-        var plan = controller.Plan(SceneObject?.Engine.Log);
-        if (ReferenceEquals(plan, _plan) && _planVersion == controller.Version) return true;
-        BindTo(plan, controller.Version);
-        return true;
-    }
-
-    // Kept apart from Bind: a lambda here would make every call of Bind allocate its closure.
-    private void BindTo(ControllerPlan plan, int version)
-    {
-        _plan = plan;
-        _planVersion = version;
-        _params = new ParameterStore(plan);
-        _layers = plan.Layers.Select(l => new LayerPlayer(plan, l)).ToArray();
-        // A new controller on the same skeleton keeps the bind pose it was first bound in, not the pose it stopped in.
-        _pose = new SkeletonPose(Transform, plan, RootBone, HumanoidIK.BoneNames, _pose);
-        _ik = HumanoidIK.TryCreate(Transform);
-        _blendScratch = new float[Math.Max(1, plan.MaxBlendChildren)];
-    }
-
-    internal void Advance(float dt)
-    {
-        if (!Bind() || _layers.Length == 0) return;
-        dt *= Speed;
-        var pose = _pose!;
-        var p = _params!;
-        foreach (var layer in _layers) layer.Advance(dt, p);
-
-        _travel = Vector3.Zero;
-        _travelling = false;
-        for (var l = 0; l < _layers.Length; l++)
-        {
-            var layer = _layers[l];
-            if (l > 0 && layer.Weight <= 0f) continue;
-            pose.BeginLayer();
-            if (layer.Current >= 0)
-            {
-                var fade = layer.Next >= 0 ? Maths.Clamp01(layer.Progress) : 0f;
-                AddState(l, layer, layer.Current, layer.Time, layer.PreviousTime, 1f - fade);
-                if (layer.Next >= 0) AddState(l, layer, layer.Next, layer.NextTime, layer.NextPreviousTime, fade);
-            }
-            if (l == 0) pose.FinishBase();
-            else pose.FinishOverride(layer.Weight, pose.LayerMasks[l]);
-        }
-        pose.Write();
-        MoveRoot(pose);
-        FireEvents();
-        RunIK();
-    }
-
-    private void FireEvents()
-    {
-        if (_eventReceivers.Count == 0 && (_addedEvents is null || _addedEvents.Count == 0)) return;
-        for (var l = 0; l < _layers.Length; l++)
-        {
-            var layer = _layers[l];
-            if (layer.Current < 0 || l > 0 && layer.Weight <= 0f) continue;
-            var fade = layer.Next >= 0 ? Maths.Clamp01(layer.Progress) : 0f;
-            if (fade <= 0.5f) StateEvents(layer, layer.Current, layer.PreviousTime, layer.Time);
-            else StateEvents(layer, layer.Next, layer.NextPreviousTime, layer.NextTime);
-        }
-    }
-
-    /// <summary>Fires the events the state's main clip passed between two normalised times.</summary>
-    private void StateEvents(LayerPlayer layer, int state, float from, float to)
-    {
-        if (to <= from) return;
-        var s = layer.Plan.States[state];
-        var clipIndex = s.Clip;
-        if (clipIndex < 0 && s.Blend is { } b)
-        {
-            var w = _blendScratch.AsSpan(0, b.Clips.Length);
-            BlendWeights.Compute(b, _params!, w);
-            var best = 0;
-            for (var i = 1; i < w.Length; i++)
-                if (w[i] > w[best]) best = i;
-            clipIndex = b.Clips[best];
-        }
-        if (clipIndex < 0) return;
-        var clip = _plan!.Clips[clipIndex];
-        if (clip.events.Length == 0 || clip.Length <= 0f) return;
-        var offset = layer.CycleOffset(s, _params!);
-        from += offset;
-        to += offset;
-        foreach (var e in clip.events)
-        {
-            var at = e.Time / clip.Length;
-            var passed = clip.Loop ? MathF.Floor(to - at) > MathF.Floor(from - at) : from < at && to >= at;
-            if (!passed) continue;
-            foreach (var r in _eventReceivers) CallEvent(r, e.Name);
-            if (_addedEvents is not null)
-                foreach (var r in _addedEvents) CallEvent(r, e.Name);
-        }
-    }
-
-    private void CallEvent(IClipEventReceiver r, string name)
-    {
-        if (r is Component c && !c.IsActiveAndEnabled) return;
-        try
-        {
-            r.OnClipEvent(this, name);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{(r as Component)?.DisplayName ?? r.GetType().Name} failed on clip event {name}: {e.GetType().Name}: {e.Message}", this);
-        }
-    }
-
-    private void AddState(int layerIndex, LayerPlayer layer, int state, float time, float previous, float weight)
-    {
-        if (weight <= 0f) return;
-        var s = layer.Plan.States[state];
-        var offset = layer.CycleOffset(s, _params!);
-        if (s.Clip >= 0)
-        {
-            AddClip(layerIndex, s.Clip, time + offset, previous + offset, weight);
-            return;
-        }
-        if (s.Blend is not { } b) return;
-        var w = _blendScratch.AsSpan(0, b.Clips.Length);
-        BlendWeights.Compute(b, _params!, w);
-        for (var i = 0; i < b.Clips.Length; i++)
-            if (w[i] > 0f) AddClip(layerIndex, b.Clips[i], time + offset, previous + offset, weight * w[i]);
-    }
-
-    private void AddClip(int layerIndex, int clipIndex, float time, float previous, float weight)
-    {
-        var clip = _plan!.Clips[clipIndex];
-        _pose!.Add(clip, clipIndex, ClipSeconds(clip, time), weight);
-        if (layerIndex != 0 || !clip.RootMotion) return;
-        var track = _pose.RootTrack[clipIndex];
-        if (track < 0) return;
-        _travel += weight * Travel(clip, track, previous, time);
-        _travelling = true;
-    }
-
-    private static float ClipSeconds(AnimationClip clip, float normalized) =>
-        (clip.Loop ? normalized - MathF.Floor(normalized) : Maths.Clamp01(normalized)) * clip.Length;
-
-    /// <summary>Ground travel of the root between two normalised times, counting whole cycles in between.</summary>
-    private static Vector3 Travel(AnimationClip clip, int track, float from, float to)
-    {
-        var a = clip.SamplePosition(track, clip.Locate(ClipSeconds(clip, from)));
-        var b = clip.SamplePosition(track, clip.Locate(ClipSeconds(clip, to)));
-        var d = b - a;
-        if (clip.Loop)
-        {
-            var cycles = MathF.Floor(to) - MathF.Floor(from);
-            if (cycles != 0f)
-            {
-                var start = clip.SamplePosition(track, clip.Locate(0f));
-                var end = clip.SamplePosition(track, clip.Locate(clip.Length));
-                d += cycles * (end - start);
-            }
-        }
-        d.Y = 0f;
-        return d;
-    }
-
-    private void MoveRoot(SkeletonPose pose)
-    {
-        var delta = Vector3.Zero;
-        if (_travelling && pose.RootBone >= 0)
-        {
-            var parent = pose.Bones[pose.RootBone].Parent;
-            delta = parent is null ? _travel : parent.TransformVector(_travel);
-        }
-        DeltaPosition = delta;
-        DeltaRotation = Quaternion.Identity;
-        RootPosition = Transform.Position + delta;
-        RootRotation = Transform.Rotation;
-
-        ScanReceivers();
-        var called = false;
-        foreach (var r in _motionReceivers) called |= CallMotion(r);
-        if (_addedMotion is not null)
-            foreach (var r in _addedMotion) called |= CallMotion(r);
-        if (!called && ApplyRootMotion && delta != Vector3.Zero) Transform.Position = RootPosition;
-    }
-
-    private void RunIK()
-    {
-        if (_ik is null || _ikReceivers.Count == 0 && (_addedIK is null || _addedIK.Count == 0)) return;
-        for (var l = 0; l < _layers.Length; l++)
-        {
-            if (!_layers[l].Plan.IKPass) continue;
-            for (var g = 0; g < _goals.Length; g++) _goals[g] = LimbGoal.None;
-            _lookAt = LookAtGoal.None;
-            var called = false;
-            foreach (var r in _ikReceivers) called |= CallIK(r, l);
-            if (_addedIK is not null)
-                foreach (var r in _addedIK) called |= CallIK(r, l);
-            if (called) _ik.Solve(_goals, _lookAt);
-        }
-    }
-
-    private bool CallMotion(IRootMotionReceiver r)
-    {
-        if (r is Component c && !c.IsActiveAndEnabled) return false;
-        try
-        {
-            r.OnMotionComputed(this);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{(r as Component)?.DisplayName ?? r.GetType().Name} failed on motion computed: {e.GetType().Name}: {e.Message}", this);
-        }
-        return true;
-    }
-
-    private bool CallIK(IAnimatorIKReceiver r, int layer)
-    {
-        if (r is Component c && !c.IsActiveAndEnabled) return false;
-        try
-        {
-            r.OnIKPass(this, layer);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{(r as Component)?.DisplayName ?? r.GetType().Name} failed in its IK pass: {e.GetType().Name}: {e.Message}", this);
-        }
-        return true;
-    }
-
-    private void ScanReceivers()
-    {
-        var components = SceneObject.Components;
-        if (components.Count == _scannedComponents) return;
-        _scannedComponents = components.Count;
-        _ikReceivers.Clear();
-        _motionReceivers.Clear();
-        _eventReceivers.Clear();
-        foreach (var c in components)
-        {
-            if (c is IAnimatorIKReceiver ik) _ikReceivers.Add(ik);
-            if (c is IRootMotionReceiver m) _motionReceivers.Add(m);
-            if (c is IClipEventReceiver e) _eventReceivers.Add(e);
-        }
-    }
 }
