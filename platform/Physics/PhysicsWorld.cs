@@ -22,6 +22,7 @@ public sealed class PhysicsWorld : EngineSystem
     private bool _solverDirty = true;
     private readonly List<RayHit> _hitScratch = new();
     private readonly List<Collider> _colliderScratch = new();
+    internal readonly List<RayHit> pickScratch = new();
 
     internal JWorld jitter = null!;
     internal CollisionFilter filter = null!;
@@ -109,6 +110,16 @@ public sealed class PhysicsWorld : EngineSystem
         filter = new CollisionFilter();
         jitter.BroadPhaseFilter = filter;
         jitter.SubstepCount = _substepCount;
+        // A body put to sleep keeps the last crawl it had; at rest it should read as still.
+        jitter.IslandDeactivated += island =>
+        {
+            foreach (var b in island.Bodies)
+            {
+                ref var d = ref b.Data;
+                d.Velocity = Jitter2.LinearMath.JVector.Zero;
+                d.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            }
+        };
         contacts = new ContactTracker(this);
         triggers = new TriggerTracker(this);
         hosts = new HostRegistry(this);

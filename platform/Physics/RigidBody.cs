@@ -79,6 +79,13 @@ public sealed class RigidBody : Component
             jb.AngularVelocity = JVector.Zero;
             jb.SetActivationState(true);
             _hasMoveTarget = false;
+            // Triangle meshes collide as a hull on dynamic bodies only.
+            foreach (var c in host.colliders)
+                if (c is MeshCollider { Convex: false })
+                {
+                    host.world.hosts.MarkDirty(host);
+                    break;
+                }
         }
     }
 
@@ -406,6 +413,7 @@ public sealed class RigidBody : Component
     internal void PreStep(float dt)
     {
         var t = Transform;
+        if (host!.MovedColliders()) host.world.hosts.MarkDirty(host);
         if (t.Version != syncedVersion)
         {
             if (ScaleChanged()) host!.world.hosts.MarkDirty(host);

@@ -17,6 +17,7 @@ public class BodyTests
         Assert.True(box.Speed < 0.05f, $"speed {box.Speed}");
         Assert.InRange(Quaternion.Dot(box.Transform.Rotation, Quaternion.Identity), 0.999f, 1.001f);
         Assert.True(box.IsSleeping);
+        Assert.Equal(Vector3.Zero, box.Velocity);
     }
 
     [Theory]
@@ -189,6 +190,27 @@ public class BodyTests
         Assert.Null(box.AttachedBody);
         Assert.True(s.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Equal(box, hit.Collider);
+    }
+
+    [Fact]
+    public void ChildColliderMovedByCodeMovesWithItsBodysShape()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var body = s.Box(Vector3.Zero, name: "Body");
+        var hand = new SceneObject("Hand", body.Transform);
+        hand.Transform.LocalPosition = new Vector3(2, 0, 0);
+        var grip = hand.AddComponent<SphereCollider>();
+        grip.Radius = 0.25f;
+        s.Steps(1);
+        Assert.True(s.World.Raycast(new Vector3(2, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(grip, hit.Collider);
+        Assert.Equal(body, hit.Body);
+        hand.Transform.LocalPosition = new Vector3(0, 0, 3);
+        s.Steps(1);
+        Assert.False(s.World.Raycast(new Vector3(2, 5, 0), -Vector3.UnitY, out _));
+        Assert.True(s.World.Raycast(new Vector3(0, 5, 3), -Vector3.UnitY, out hit));
+        Assert.Equal(grip, hit.Collider);
     }
 
     [Fact]

@@ -22,6 +22,7 @@ internal sealed class ShapeHost
     internal readonly SceneObject frameObject;
     internal readonly List<Collider> colliders = new();
     internal readonly List<RigidBodyShape> shapes = new();
+    private readonly List<(Collider Collider, Vector3 Position, Quaternion Rotation)> _children = new();
     internal bool dirty;
     internal bool removed;
 
@@ -62,6 +63,24 @@ internal sealed class ShapeHost
         position = (Vector3)d.Position - Vector3.Transform(CenterOfMass, rotation);
     }
 
+    /// <summary>True when code moved a child collider relative to the body since the shapes were built.</summary>
+    public bool MovedColliders()
+    {
+        if (_children.Count == 0) return false;
+        var t = frameObject.Transform;
+        var inverse = Quaternion.Inverse(t.Rotation);
+        var origin = t.Position;
+        foreach (var (c, pos, rot) in _children)
+        {
+            var ct = c.Transform;
+            var relPos = Vector3.Transform(ct.Position - origin, inverse);
+            if (Vector3.DistanceSquared(relPos, pos) > 1e-8f) return true;
+            var relRot = inverse * ct.Rotation;
+            if (MathF.Abs(Quaternion.Dot(relRot, rot)) < 1f - 1e-7f) return true;
+        }
+        return false;
+    }
+
     /// <summary>Moves the simulated body to where the frame object stands now.</summary>
     public void PlaceAtFrame()
     {
@@ -81,12 +100,14 @@ internal sealed class ShapeHost
         var framePos = t.Position;
 
         sink.Clear();
+        _children.Clear();
         foreach (var c in colliders)
         {
             var ct = c.Transform;
             var relRot = Quaternion.Normalize(inverseFrame * ct.Rotation);
             var relPos = Vector3.Transform(ct.Position - framePos, inverseFrame);
             sink.Begin(c, relPos, relRot, ct.LossyScale);
+            if (!ReferenceEquals(c.SceneObject, frameObject)) _children.Add((c, relPos, relRot));
             var before = sink.entries.Count;
             try
             {
