@@ -10,10 +10,11 @@ internal static class GameContent
         GameBootstrap.OutcomeReader = GameFlowOutcome.Read;
         UIPieces.Register();
         ScriptedPlayer.Register("idle", () => new IdleBot());
+        CharacterContent.Register();
     }
 
     public static void RegisterScenes(Engine engine)
     {
-        _ = engine;
+        AnimationShowcase.Register(engine);
     }
 }
