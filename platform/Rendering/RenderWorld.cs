@@ -12,6 +12,7 @@ public sealed class RenderWorld : EngineSystem
     internal readonly RenderSet<LineRenderer> lines = new(r => r.renderSlot, (r, i) => r.renderSlot = i);
     internal readonly RenderSet<Light> lights = new(r => r.renderSlot, (r, i) => r.renderSlot = i);
     internal readonly RenderSet<Camera> cameras = new(r => r.renderSlot, (r, i) => r.renderSlot = i);
+    internal readonly RenderSet<BlobShadow> shadows = new(r => r.renderSlot, (r, i) => r.renderSlot = i);
     private readonly Dictionary<(MeshShape, int), Mesh> _primitives = new();
 
     public override int Order => 900;
@@ -24,6 +25,8 @@ public sealed class RenderWorld : EngineSystem
     public ReadOnlySpan<Light> Lights => lights.Items;
 
     public ReadOnlySpan<Camera> Cameras => cameras.Items;
+
+    public ReadOnlySpan<BlobShadow> Shadows => shadows.Items;
 
     public RenderEnvironment Environment { get; } = new();
 

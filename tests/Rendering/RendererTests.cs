@@ -132,6 +132,20 @@ public class RendererTests
     }
 
     [Fact]
+    public void A_blob_shadow_fades_and_shrinks_as_its_object_rises()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var shadow = new SceneObject("Die").AddComponent<BlobShadow>();
+        shadow.GroundHeight = 0f;
+        var (r0, a0) = shadow.Look();
+        Assert.Equal((shadow.Radius, shadow.Opacity), (r0, a0));
+        shadow.Transform.Position = new Vector3(0, 4, 0);
+        var (r1, a1) = shadow.Look();
+        Assert.True(r1 < r0 && a1 < a0 && a1 > 0);
+        Assert.Single(engine.GetSystem<RenderWorld>().Shadows.ToArray());
+    }
+
+    [Fact]
     public void Lines_keep_their_points_when_growing_and_map_local_points_to_the_world()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });

@@ -96,11 +96,12 @@ internal sealed class SceneDrawer : IDisposable
         DrawSky(env, rotation, fov, aspect);
         Rlgl.EnableColorBlend();
 
-        BuildStrips(engine, world, eye, rotation, out var lineVerts, out var alphaStart, out var alphaVerts, out var addStart, out var addVerts);
+        BuildStrips(engine, world, eye, rotation, out var shadowVerts, out var lineVerts, out var alphaStart, out var alphaVerts, out var addStart, out var addVerts);
         _strips.Upload();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawStrips(viewProj, eye, env, fogDensity, 0, lineVerts, shape: 1, additive: false);
+        DrawStrips(viewProj, eye, env, fogDensity, 0, shadowVerts, shape: 0, additive: false);
+        DrawStrips(viewProj, eye, env, fogDensity, shadowVerts, lineVerts, shape: 1, additive: false);
 
         _lit.Use();
         draws += DrawBatches(_transparent, _transparentCount, _opaqueCount);
@@ -289,11 +290,13 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     private void BuildStrips(Engine engine, RenderWorld world, Vector3 eye, Quaternion camRotation,
-        out int lineVerts, out int alphaStart, out int alphaVerts, out int addStart, out int addVerts)
+        out int shadowVerts, out int lineVerts, out int alphaStart, out int alphaVerts, out int addStart, out int addVerts)
     {
         _strips.Clear();
+        foreach (var shadow in world.Shadows) AddShadow(shadow);
+        shadowVerts = _strips.Count;
         foreach (var line in world.Lines) AddRibbon(line, eye);
-        lineVerts = _strips.Count;
+        lineVerts = _strips.Count - shadowVerts;
 
         var sim = engine.FindSystem<ParticleSimulation>();
         var right = Vector3.Transform(Vector3.UnitX, camRotation);
@@ -304,6 +307,16 @@ internal sealed class SceneDrawer : IDisposable
         addStart = _strips.Count;
         AddParticles(sim, eye, right, up, additive: true);
         addVerts = _strips.Count - addStart;
+    }
+
+    private void AddShadow(BlobShadow shadow)
+    {
+        var (radius, opacity) = shadow.Look();
+        if (radius <= 0f || opacity <= 0.002f) return;
+        var p = shadow.Transform.Position;
+        var c = new Vector3(p.X, shadow.GroundHeight, p.Z);
+        var dark = new PColor(0.05f, 0.06f, 0.1f, opacity);
+        _strips.Quad(c + new Vector3(-radius, 0, -radius), c + new Vector3(radius, 0, -radius), c + new Vector3(radius, 0, radius), c + new Vector3(-radius, 0, radius), dark, dark, dark, dark);
     }
 
     private void AddRibbon(LineRenderer line, Vector3 eye)

@@ -37,7 +37,7 @@ public static class RenderShowcase
         sun.AddComponent<Light>().Intensity = 1.05f;
 
         Solid("Ground", MeshShape.Plane, new Vector3(0, 0, 40), new Vector3(240, 1, 240), new Color(0.5f, 0.66f, 0.45f), rim: 0f);
-        Solid("Path", MeshShape.Plane, new Vector3(0, 0.01f, 2), new Vector3(16, 1, 5), new Color(0.8f, 0.72f, 0.58f), rim: 0f);
+        Solid("Path", MeshShape.Plane, new Vector3(0, 0.012f, 2), new Vector3(16, 1, 5), new Color(0.8f, 0.72f, 0.58f), rim: 0f);
 
         // The axis markers: red on the right (+X), blue on the left (-X).
         Solid("Marker +X", MeshShape.Box, new Vector3(6.2f, 0.9f, 0.5f), new Vector3(1.8f, 1.8f, 1.8f), MarkerRight);
@@ -126,6 +126,12 @@ public static class RenderShowcase
         o.Transform.LocalScale = scale;
         o.AddComponent<MeshFilter>().Shape = shape;
         o.AddComponent<MeshRenderer>().Material = new Material(name, color) { Rim = rim };
+        if (shape != MeshShape.Plane && color.A >= 1f)
+        {
+            var shadow = o.AddComponent<BlobShadow>();
+            shadow.Radius = MathF.Max(scale.X, scale.Z) * 0.75f;
+            shadow.GroundHeight = 0.025f;
+        }
         return o;
     }
 }
