@@ -46,11 +46,44 @@ public class BaseStateMachine : Component
         return true;
     }
 
-    /// <summary>Exits the current state, makes <paramref name="state"/> current and enters it.</summary>
+    private bool _switching;
+    private BaseState? _requested;
+
+    /// <summary>
+    /// Exits the current state, makes <paramref name="state"/> current and enters it. A switch asked
+    /// for by an exit or enter hook of this switch runs once this one has finished; asking again from
+    /// the exit hook would otherwise exit the same state forever.
+    /// </summary>
     protected void SwitchTo(BaseState state)
     {
-        CurrentState?.OnExit(this);
-        CurrentState = state;
-        state.OnEnter(this);
+        if (_switching)
+        {
+            _requested = state;
+            return;
+        }
+        _switching = true;
+        try
+        {
+            BaseState? next = state;
+            while (next is not null)
+            {
+                _requested = null;
+                if (!ReferenceEquals(next, CurrentState) && AllowsSwitch(CurrentState, next))
+                {
+                    CurrentState?.OnExit(this);
+                    CurrentState = next;
+                    next.OnEnter(this);
+                }
+                next = _requested;
+            }
+        }
+        finally
+        {
+            _switching = false;
+            _requested = null;
+        }
     }
+
+    /// <summary>Whether the machine may go from <paramref name="from"/> to <paramref name="to"/>; every switch may by default.</summary>
+    protected virtual bool AllowsSwitch(BaseState? from, BaseState to) => true;
 }

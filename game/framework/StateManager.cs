@@ -35,9 +35,14 @@ public sealed class StateManager : BaseStateMachine
     public void ChangeState(State? state)
     {
         if (state is null || ReferenceEquals(state, CurrentState)) return;
-        if (ReferenceEquals(CurrentState, FailState) && FailState is not null && ReferenceEquals(state, WinState)) return;
-        if (ReferenceEquals(CurrentState, WinState) && WinState is not null && ReferenceEquals(state, FailState)) return;
         SwitchTo(state);
+    }
+
+    protected override bool AllowsSwitch(BaseState? from, BaseState to)
+    {
+        if (ReferenceEquals(from, FailState) && FailState is not null && ReferenceEquals(to, WinState)) return false;
+        if (ReferenceEquals(from, WinState) && WinState is not null && ReferenceEquals(to, FailState)) return false;
+        return true;
     }
 
     protected override void OnCreate()

@@ -87,14 +87,17 @@ public sealed class FrameworkLevelFileTests : IDisposable
         engine.Scenes.LoadSceneNow(0);
         engine.Step(1 / 60f);
         var play = StateManager.States.Play;
+        // The scene's trigger on leaving the initial state carries the machine on to the win.
         StateManager.SetState(play);
+        var win = StateManager.States.Win;
+        Assert.True(win.isActive);
+        Assert.False(play.isActive);
         engine.Scenes.LoadScene(1);
         engine.Step(1 / 60f);
         engine.Step(1 / 60f);
         Assert.Equal("Level2", engine.Scenes.ActiveScene.Name);
         Assert.Same(play, StateManager.States.Play);
-        Assert.True(play.isActive);
-        StateManager.SetState(StateManager.States.Win);
-        Assert.Equal(1, engine.Log.Count("Win State Entered"));
+        Assert.Same(win, StateManager.States.Win);
+        Assert.True(win.isActive);
     }
 }
