@@ -33,11 +33,12 @@ public sealed class RenderBench : BenchCase
         }
         try
         {
-            var samples = new List<double>();
+            var samples = new List<double>(MeasuredFrames + 1);
             using var engine = new Engine(new EngineOptions { Seed = 1, Headless = false, ContentRoot = ContentFolder() });
             engine.Scenes.Register("render-bench", BuildScene);
             engine.Scenes.LoadSceneNow("render-bench");
             var frame = 0;
+            long allocStart = 0, allocEnd = 0;
             var code = WindowHost.Run(engine, new WindowOptions
             {
                 Title = "Tovrel render bench",
@@ -48,7 +49,9 @@ public sealed class RenderBench : BenchCase
                 Output = TextWriter.Null,
                 FrameTimed = ms =>
                 {
+                    if (frame == WarmUpFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
                     if (frame++ >= WarmUpFrames) samples.Add(ms);
+                    allocEnd = GC.GetAllocatedBytesForCurrentThread();
                 },
             });
             if (code != WindowHost.ExitOk || samples.Count == 0)
@@ -56,7 +59,8 @@ public sealed class RenderBench : BenchCase
                 Console.WriteLine($"render: skipped, the window did not run (exit code {code})");
                 return;
             }
-            report.Line(Name, samples, $"({engine.GetSystem<RenderWorld>().Renderers.Length} renderers, {samples.Count} frames, 1280x720{(display is null ? "" : ", Xvfb")})");
+            var perFrame = (allocEnd - allocStart) / Math.Max(1, samples.Count - 1);
+            report.Line(Name, samples, $"alloc {perFrame} B/frame ({engine.GetSystem<RenderWorld>().Renderers.Length} renderers, {samples.Count} frames, 1280x720{(display is null ? "" : ", Xvfb")})");
         }
         finally
         {
