@@ -15,6 +15,7 @@ internal static class GameContent
 
     public static void RegisterScenes(Engine engine)
     {
+        CharacterContent.RegisterAssets(engine);
         AnimationShowcase.Register(engine);
     }
 }

@@ -168,7 +168,7 @@ public static class ActiveRagdollBuilder
     }
 
     /// <summary>
-    /// The level-file builder "active-ragdoll". Arguments (optional): "kind" (default brawler),
+    /// The level-file builder "character/active-ragdoll". Arguments (optional): "kind" (default brawler),
     /// "team", "skin", "scale", "strength" (drive spring per kilogram carried), "controller".
     /// </summary>
     public static void FromContent(SceneObject target, BuilderArgs args)

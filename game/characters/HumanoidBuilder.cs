@@ -7,8 +7,9 @@ namespace Tovrel;
 /// <summary>
 /// Builds a humanoid on an object: the skeleton (hips as root, a head bone named "Head", arms with
 /// hands, legs with feet), the body of primitive parts in its colours, and an animator playing the
-/// kind's controller. Level files reach it through the builders "humanoid", "unit", "soldier",
-/// "gunner", "zombie" and "brawler" (see <see cref="FromContent"/>).
+/// kind's controller. Level files reach it through the builders "character/humanoid",
+/// "character/unit", "character/soldier", "character/gunner", "character/zombie" and
+/// "character/brawler" (see <see cref="FromContent"/>).
 /// </summary>
 public static class HumanoidBuilder
 {
@@ -27,8 +28,9 @@ public static class HumanoidBuilder
     }
 
     /// <summary>
-    /// The level-file builder. Arguments (all optional): "kind" (unit, soldier, zombie, brawler; the
-    /// builder's own name when it is one of them, a gunner is a soldier), "team" and "skin" colours,
+    /// The level-file builder for <paramref name="builderName"/> (unit, soldier, gunner, zombie or brawler).
+    /// Arguments (all optional): "kind" (unit, soldier, zombie, brawler; by default the builder's own,
+    /// a gunner being a soldier), "team" and "skin" colours,
     /// "controller" (unit, soldier, gunner, zombie, brawler), "scale" (size against the kind's own),
     /// "rootMotion" (the animator moves the object by its clips), "body" (false: bones only).
     /// </summary>

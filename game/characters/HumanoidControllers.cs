@@ -46,7 +46,9 @@ public static class HumanoidControllers
         var clips = HumanoidClips.For(engine, shape);
         var folder = HumanoidClips.Folder(shape)["clips/".Length..];
         var assetName = $"animators/{name}-{folder}";
-        if (engine.Assets.Get<AnimatorController>(assetName) is { } existing) return existing;
+        // Contains, not Get: asking the registry for a missing name would ask the content sources,
+        // which come back here for generated names.
+        if (engine.Assets.Contains(assetName) && engine.Assets.Get<AnimatorController>(assetName) is { } existing) return existing;
         var c = Create(name, clips);
         c.Name = assetName;
         engine.Assets.Register(c);
