@@ -73,6 +73,7 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 Seconds = options.Seconds,
                 Output = Console.Error,
+                EchoLog = true,
             });
         }
     }

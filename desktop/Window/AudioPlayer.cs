@@ -23,6 +23,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
 
     public AudioPlayer(GameLog log)
     {
+        QuietAlsa.Apply();
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready) log.Message("No sound device was found: the game runs silent.");

@@ -34,6 +34,13 @@ public static class WindowHost
             return ExitNoDisplay;
         }
 
+        void Echo(LogEntry e) => output.WriteLine(e.Level switch
+        {
+            LogLevel.Warning => "warning: " + e.Text,
+            LogLevel.Error => "error: " + e.Text,
+            _ => e.Text,
+        });
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(160, options.Width), Math.Max(160, options.Height), options.Title);
@@ -51,6 +58,7 @@ public static class WindowHost
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 240);
+            if (options.EchoLog) engine.Log.Written += Echo;
             using var session = new Session(engine, options);
             return session.Loop(output);
         }
@@ -61,6 +69,7 @@ public static class WindowHost
         }
         finally
         {
+            engine.Log.Written -= Echo;
             Raylib.CloseWindow();
         }
     }

@@ -26,4 +26,7 @@ public sealed class WindowOptions
 
     /// <summary>Where the window's messages go (the no-display sentence, screenshot failures).</summary>
     public TextWriter? Output { get; init; }
+
+    /// <summary>Also write every line of the engine's log to <see cref="Output"/> while the window runs.</summary>
+    public bool EchoLog { get; init; }
 }

@@ -51,6 +51,8 @@ public class WindowSmokeTests
                     if (display is not null) env["DISPLAY"] = display.Name;
                 });
             Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
+            // The run reports at most that it is silent: no pages of sound-library errors.
+            Assert.True((output + errors).Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 2, output + errors);
             var image = PngImage.Read(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
 
