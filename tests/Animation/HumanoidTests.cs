@@ -248,4 +248,28 @@ public class HumanoidTests
         engine.RunFor(1.2f);
         Assert.Equal(1, struck);
     }
+
+    [Fact]
+    public void ClonesOfABuiltTemplateAnimateAndColourOnTheirOwn()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var template = engine.Assets.CreateTemplateRoot("unit");
+        HumanoidBuilder.Build(template, HumanoidKind.Unit, Color.Blue);
+        var a = engine.Clone(template, new Vector3(0, 0, 0));
+        var b = engine.Clone(template, new Vector3(3, 0, 0));
+        var bodyA = a.GetComponent<HumanoidBody>()!;
+        Assert.All(bodyA.Parts, r => Assert.True(r.Transform.IsChildOf(a.Transform)));
+        bodyA.SetTeamColour(Color.Red);
+        Assert.Equal(Color.Blue, b.GetComponent<HumanoidBody>()!.TeamParts[0].Material!.Color);
+
+        a.GetComponent<Animator>()!.SetTrigger("Attack");
+        engine.RunFor(0.3f);
+        Assert.True(a.GetComponent<Animator>()!.IsInState("Attack"));
+        Assert.True(b.GetComponent<Animator>()!.IsInState("Locomotion"));
+        var handA = a.Transform.FindDeep("RightHand")!.Position - a.Transform.Position;
+        var handB = b.Transform.FindDeep("RightHand")!.Position - b.Transform.Position;
+        Assert.True(Vector3.Distance(handA, handB) > 0.1f);
+        // The template itself is never posed.
+        Assert.Equal(Quaternion.Identity, template.Transform.FindDeep("RightUpperArm")!.LocalRotation);
+    }
 }
