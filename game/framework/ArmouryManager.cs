@@ -17,6 +17,7 @@ public sealed class ArmouryManager : Component
     public List<LockableWeapon> weapons = new();
 
     [NonSerialized] private readonly ListenerBag _listeners = new();
+    [NonSerialized] private bool _applied;
 
     // Before the first weapon unlocks there is no earlier unlock: progress counts from level 0.
     private static readonly FloatReference NothingUnlocked = new(0f);
@@ -37,10 +38,17 @@ public sealed class ArmouryManager : Component
         Instance = this;
     }
 
-    protected override void OnStart()
+    protected override void OnStart() => EnsureApplied();
+
+    /// <summary>
+    /// Runs the start pass now if it has not run yet, for readers (the unlock bar) that start in the
+    /// same frame and may start first.
+    /// </summary>
+    internal void EnsureApplied()
     {
         // A duplicate removed at creation still gets its start before the removal takes effect.
-        if (!ReferenceEquals(_instance, this)) return;
+        if (_applied || !ReferenceEquals(_instance, this)) return;
+        _applied = true;
         Apply(level.Value);
         _listeners.Add(level.OnValueChanged, Apply);
     }

@@ -20,6 +20,7 @@ public sealed class UnlockProgress : Component
     {
         slider = GetComponent<Slider>();
         if (slider == null || ArmouryManager.Instance is not { } armoury) return;
+        armoury.EnsureApplied();
         slider.Value = Progress(level.Value, armoury);
         var sprite = armoury.GetSprite();
         if (sprite is null)

@@ -79,6 +79,17 @@ public sealed class ArmouryTests : IDisposable
     }
 
     [Fact]
+    public void The_unlock_bar_reads_the_armoury_even_when_it_starts_first()
+    {
+        var bar = Bar();
+        Armoury(6f);
+        _world.Step();
+        Assert.Equal(0.2f, bar.GetComponent<Slider>()!.Value, 4);
+        Assert.Same(UISprites.Shotgun, bar.fill!.Sprite);
+        Assert.Equal(3, _world.Log.Count("ocking "));
+    }
+
+    [Fact]
     public void With_everything_unlocked_the_bar_is_switched_off()
     {
         Armoury(12f);
