@@ -70,6 +70,7 @@ public sealed class HookBinding
     private MethodInfo? FindMethod(Type type, Type? valueType)
     {
         MethodInfo? zeroArg = null;
+        MethodInfo? exact = null;
         MethodInfo? oneArg = null;
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
@@ -79,10 +80,12 @@ public sealed class HookBinding
             else if (ps.Length == 1)
             {
                 var argType = HasArgument ? Argument?.GetType() : valueType;
-                if (argType is null || ps[0].ParameterType.IsAssignableFrom(argType) || IsConvertible(argType, ps[0].ParameterType))
-                    oneArg ??= m;
+                // An overload that takes the value as it is beats one that needs it converted.
+                if (argType is not null && ps[0].ParameterType.IsAssignableFrom(argType)) exact ??= m;
+                else if (argType is null || IsConvertible(argType, ps[0].ParameterType)) oneArg ??= m;
             }
         }
+        oneArg = exact ?? oneArg;
         if (HasArgument || valueType is not null) return oneArg ?? zeroArg;
         return zeroArg ?? oneArg;
     }
