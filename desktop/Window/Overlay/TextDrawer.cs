@@ -47,11 +47,18 @@ internal sealed class TextDrawer(FontSet fonts)
             var y = top + l * lineHeight + (lineHeight - cmd.FontSize) * 0.5f;
             if (outline)
             {
+                // Copies of the text around a circle; thick outlines take more copies and an inner
+                // ring so that corners stay round instead of stepped.
                 var o = cmd.Outline;
-                for (var k = 0; k < 8; k++)
+                var copies = o <= 2f ? 8 : o <= 5f ? 12 : 16;
+                for (var ring = o > 3f ? 0 : 1; ring < 2; ring++)
                 {
-                    var (s, c) = MathF.SinCos(k * MathF.PI / 4);
-                    DrawRun(text, start, length, face, scale, new Vector2(x + c * o, y + s * o), outlineColor);
+                    var radius = ring == 0 ? o * 0.55f : o;
+                    for (var k = 0; k < copies; k++)
+                    {
+                        var (s, c) = MathF.SinCos((k + 0.5f * ring) * MathF.Tau / copies);
+                        DrawRun(text, start, length, face, scale, new Vector2(x + c * radius, y + s * radius), outlineColor);
+                    }
                 }
             }
             DrawRun(text, start, length, face, scale, new Vector2(x, y), color);
