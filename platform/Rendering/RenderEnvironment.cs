@@ -15,7 +15,7 @@ public sealed class RenderEnvironment
     public Color FogColor { get; set; } = new(0.78f, 0.86f, 0.94f);
 
     /// <summary>Exponential-squared fog: 0.01 leaves 90 % of a surface 32 units away, 0.03 leaves 40 %.</summary>
-    public float FogDensity { get; set; } = 0.012f;
+    public float FogDensity { get; set; } = 0.006f;
 
     public Color SkyTop { get; set; } = new(0.36f, 0.58f, 0.9f);
 
