@@ -104,9 +104,13 @@ public static class WindowHost
         public int Loop(TextWriter output)
         {
             var engine = _engine;
+            // Made here, between frames: a system first asked for in the middle of a frame would
+            // join the list the engine is walking.
             var world = engine.GetSystem<RenderWorld>();
             var overlays = engine.GetSystem<OverlaySystem>();
             var input = engine.GetSystem<InputSystem>();
+            engine.GetSystem<ParticleSimulation>();
+            engine.GetSystem<Tovrel.Platform.Audio.AudioSystem>();
             var unpaced = _options.Unpaced || _options.ScreenshotPath is not null;
             var pace = -1;
             var watch = new Stopwatch();

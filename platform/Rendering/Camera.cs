@@ -26,7 +26,8 @@ public sealed class Camera : Component
     /// The main camera of the running engine: the first enabled camera on an object tagged
     /// "MainCamera", else the first enabled camera, else null.
     /// </summary>
-    public static Camera? Main => Engine.CurrentOrNull?.GetSystem<RenderWorld>().MainCamera;
+    // Looked up, not created: with no render world there is no camera, and systems must not be added while the engine walks them.
+    public static Camera? Main => Engine.CurrentOrNull?.FindSystem<RenderWorld>()?.MainCamera;
 
     /// <summary>The screen's size in pixels as the host reports it to the input layer (1280 x 720 until it does).</summary>
     public Vector2 ScreenSize => Engine.FindSystem<InputSystem>()?.ScreenSize ?? new Vector2(1280, 720);
