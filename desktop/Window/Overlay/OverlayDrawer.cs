@@ -62,7 +62,9 @@ internal sealed class OverlayDrawer(FontSet fonts, TextureCache textures)
             else if (cmd.CornerRadius > 0.5f)
             {
                 var roundness = Math.Clamp(2f * cmd.CornerRadius / MathF.Min(cmd.Size.X, cmd.Size.Y), 0f, 1f);
-                Raylib.DrawRectangleRounded(dst, roundness, 8, color);
+                // About one segment per two pixels of corner: small radii need few, and every triangle costs.
+                var segments = Math.Clamp((int)MathF.Ceiling(cmd.CornerRadius * 0.5f), 2, 10);
+                Raylib.DrawRectangleRounded(dst, roundness, segments, color);
             }
             else Raylib.DrawRectangleRec(dst, color);
         }
