@@ -58,6 +58,7 @@ public sealed class LevelFlowTests : IDisposable
             run.Until(() => run.SceneName == "Level1");
             run.Frame();
             Assert.True(run.Screen.IsShown("Splash"));
+            Assert.True(run.Engine.FindObject("Hand")!.ActiveSelf);
             Assert.Equal("LEVEL 1", run.TextOf("LevelPill"));
             StartPlaying(run);
 
@@ -75,6 +76,7 @@ public sealed class LevelFlowTests : IDisposable
             Assert.True(run.Log.Contains("Level: 2, Current Scene: Level2"));
             Assert.Equal("LEVEL 2", run.TextOf("LevelPill"));
             Assert.False(run.Screen.IsShown("Splash"));
+            Assert.False(run.Screen.IsShown("Hand"));
             Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Error);
         }
         using (var again = new GameRun(Prefs))
