@@ -79,6 +79,9 @@ public sealed partial class VirtualDisplay : IDisposable
         if (OperatingSystem.IsLinux()) _ = SetEnv("DISPLAY", Name, 1);
     }
 
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int SendSignal(int pid, int signal);
+
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
@@ -88,8 +91,13 @@ public sealed partial class VirtualDisplay : IDisposable
         {
             if (!_server.HasExited)
             {
-                _server.Kill();
-                _server.WaitForExit(5000);
+                // A polite stop lets the server remove its socket and lock files; force it only if it lingers.
+                if (OperatingSystem.IsLinux()) _ = SendSignal(_server.Id, 15);
+                if (!_server.WaitForExit(3000))
+                {
+                    _server.Kill();
+                    _server.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException)
