@@ -72,6 +72,8 @@ public static class BattleUnitBuilder
         p.ConeAngle = 60f;
         p.GravityScale = 0.6f;
         p.MaxParticles = count * 2;
+        // The unit switches it on when it has something to show.
+        p.Enabled = false;
         return p;
     }
 

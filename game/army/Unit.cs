@@ -26,6 +26,9 @@ public sealed class Unit : Component
     /// <summary>Seconds a dead unit stays on the field before its object is removed.</summary>
     public const float CorpseSeconds = 5f;
 
+    /// <summary>Seconds after death when the fallen pose is kept still (the death clip is over by then).</summary>
+    public const float StillAfterSeconds = 2f;
+
     public Army? army;
     public float attackRange = 2f;
     public float attackDamage = 5f;
@@ -50,6 +53,11 @@ public sealed class Unit : Component
     public MaterialRecolour? materialRecolour;
 
     [NonSerialized] private Func<bool>? _inRange;
+
+    // Effects are switched on only while they show: a thousand idle systems would still cost a frame's worth of checks.
+    [NonSerialized] private readonly ParticleSystem?[] _lit = new ParticleSystem?[4];
+    [NonSerialized] private int _litCount;
+    [NonSerialized] private float _deadFor;
 
     /// <summary>Promotion level, 1 for a fresh unit.</summary>
     public int Level { get; private set; } = 1;
@@ -88,7 +96,13 @@ public sealed class Unit : Component
 
     protected override void OnFrame()
     {
-        if (health <= 0f || animator is null || agent is null) return;
+        if (_litCount > 0) DimFinishedEffects();
+        if (health <= 0f)
+        {
+            if (_deadFor < StillAfterSeconds && (_deadFor += Time.DeltaTime) >= StillAfterSeconds) HoldPose();
+            return;
+        }
+        if (animator is null || agent is null) return;
         var top = agent.Speed;
         animator.SetFloat(SpeedId, top > 0f ? agent.Velocity.Length() / top : 0f);
     }
@@ -189,6 +203,14 @@ public sealed class Unit : Component
         Play(particles?.hit);
     }
 
+    // The corpse lies as the death clip left it; animating a pose that no longer changes is wasted.
+    private void HoldPose()
+    {
+        if (animator?.animators is not { } list) return;
+        foreach (var a in list)
+            if (a is not null) a.Enabled = false;
+    }
+
     public void Promote()
     {
         Level += 1;
@@ -202,10 +224,27 @@ public sealed class Unit : Component
     public void SetColour(Color colour) => materialRecolour?.SetColour(colour);
 
     // A burst already under way gets a fresh burst: blows that land close together each show.
-    private static void Play(ParticleSystem? system)
+    private void Play(ParticleSystem? system)
     {
         if (system is null || !system.IsAlive) return;
+        if (!system.Enabled)
+        {
+            system.Enabled = true;
+            if (_litCount < _lit.Length) _lit[_litCount++] = system;
+        }
         if (system.IsPlaying && system.BurstCount > 0) system.Emit(system.BurstCount);
         else system.Play();
+    }
+
+    private void DimFinishedEffects()
+    {
+        for (var i = _litCount - 1; i >= 0; i--)
+        {
+            var s = _lit[i];
+            if (s is not null && s.IsAlive && s.IsPlaying) continue;
+            if (s is not null && s.IsAlive) s.Enabled = false;
+            _lit[i] = _lit[--_litCount];
+            _lit[_litCount] = null;
+        }
     }
 }
