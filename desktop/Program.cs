@@ -60,7 +60,6 @@ public static class Program
         }
         using (engine)
         {
-            RenderShowcase.Register(engine);
             if (!GameBootstrap.OpenFirstScene(engine, options, out error))
             {
                 Console.Error.WriteLine(error);

@@ -17,5 +17,8 @@ internal static class GameContent
     {
         CharacterContent.RegisterAssets(engine);
         AnimationShowcase.Register(engine);
+        Platform.Rendering.RenderShowcase.Register(engine);
+        Platform.UI.UIShowcase.Register(engine);
+        Platform.Physics.Showcase.PhysicsShowcase.Register(engine);
     }
 }
