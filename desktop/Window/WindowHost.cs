@@ -137,6 +137,7 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 DrawView(world, width, height, frame);
+                DebugLineDrawer.Draw(_engine);
                 _overlay.Draw(overlays.List.Commands);
                 _cues.Clear();
                 _haptics.Draw(engine, _cues, screen, _measure);
