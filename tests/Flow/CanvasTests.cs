@@ -147,6 +147,25 @@ public sealed class CanvasTests
     }
 
     [Fact]
+    public void A_title_card_left_alone_fades_and_goes_by_itself()
+    {
+        using var world = new FlowWorld();
+        var card = new SceneObject("Card");
+        var group = card.AddComponent<UIGroup>();
+        var fade = card.AddComponent<FadeAwayAfter>();
+        fade.seconds = 2f;
+        fade.fadeSeconds = 0.5f;
+        world.Step();
+        fade.StartRoutine();
+        world.Seconds(2.25f);
+        Assert.True(card.ActiveSelf);
+        Assert.InRange(group.Alpha, 0.3f, 0.7f);
+        world.Seconds(0.35f);
+        Assert.False(card.ActiveSelf);
+        Assert.Equal(1f, group.Alpha);
+    }
+
+    [Fact]
     public void Without_a_canvas_the_lookup_names_it_in_its_error()
     {
         using var world = new FlowWorld();
