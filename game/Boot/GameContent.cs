@@ -10,7 +10,9 @@ internal static class GameContent
         GameBootstrap.OutcomeReader = GameFlowOutcome.Read;
         UIPieces.Register();
         ScriptedPlayer.Register("idle", () => new IdleBot());
+        ScriptedPlayer.Register("win", () => new WinBot());
         CharacterContent.Register();
+        BattleContent.Register();
     }
 
     public static void RegisterScenes(Engine engine)

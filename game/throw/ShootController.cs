@@ -3,6 +3,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;
+using Tovrel.Platform.UI;
 
 namespace Tovrel;
 
@@ -125,7 +126,8 @@ public sealed class ShootController : Component
         // A ray that meets no ground leaves the last point where it was, rather than aiming at the world's origin.
         var onGround = PointerPick.Ground(Engine, dragLayer, out var point);
         if (onGround) mouseWorldPosition = point;
-        if (input.PointerPressedThisFrame && onGround)
+        // A press on a button of the screen is meant for the button, not for the field under it.
+        if (input.PointerPressedThisFrame && onGround && !OverScreenElement())
         {
             mouseDown = true;
             if (onDragStart.ListenerCount > 0) onDragStart.Invoke();
@@ -152,6 +154,8 @@ public sealed class ShootController : Component
             }
         }
     }
+
+    private static bool OverScreenElement() => EventDispatcher.Current is { } ui && ui.IsPointerOverElement();
 
     /// <summary>Aims and throws without input: a random direction into the negative-z half, 1 to 3 seconds of aiming, then the throw. The price was paid by the caller.</summary>
     public void AutoThrow()

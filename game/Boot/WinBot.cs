@@ -1,0 +1,163 @@
+using System.Numerics;
+using Tovrel.Platform;
+using Tovrel.Platform.Input;
+using Tovrel.Platform.UI;
+
+namespace Tovrel;
+
+/// <summary>
+/// "--bot win": plays the player's side of a dice battle the way a good player would, through the
+/// input layer only. It starts the level, buys die upgrades as soon as the upgrade button lights up,
+/// and whenever its die is back on the podium and the throw is affordable it drags on the field and
+/// steers the drag by watching the crosshair until the arc lands between the armies, then lets go.
+/// With many soldiers and coins to spare it promotes. It looks only at what the screen shows: the
+/// buttons, the die, the soldiers, the crosshair.
+/// </summary>
+public sealed class WinBot : ScriptedPlayer
+{
+    public const string UpgradeButton = "UpgradeButton";
+    public const string PromoteButton = "PromoteButton";
+    public const string ThrowButton = "ThrowButton";
+
+    // Where every drag starts: on the field just in front of the player's army.
+    private static readonly Vector3 DragStart = new(0f, 0f, -9f);
+
+    private readonly ScriptedHand _hand = new();
+    private Phase _phase = Phase.Starting;
+    private float _settle;
+    private int _aimFrames;
+    private Vector3 _aimEnd;
+    private Vector3 _target;
+    private int _upgrades;
+
+    private enum Phase
+    {
+        Starting,
+        Settling,
+        Playing,
+        Aiming,
+    }
+
+    public override string Name => "win";
+
+    public override void BeforeFrame(Engine engine, InputSystem input)
+    {
+        var screen = new ScreenView(engine);
+        switch (_phase)
+        {
+            case Phase.Starting:
+                Start(screen);
+                break;
+            case Phase.Settling:
+                // Let the camera swing round to the play view before judging distances on screen.
+                _settle += engine.Time.UnscaledDeltaTime;
+                if (_settle >= 1.6f) _phase = Phase.Playing;
+                break;
+            case Phase.Playing:
+                if (_hand.IsIdle) Decide(engine, screen);
+                break;
+            case Phase.Aiming:
+                Steer(engine, screen, input);
+                return;
+        }
+        _hand.Feed(engine, input);
+    }
+
+    private void Start(ScreenView screen)
+    {
+        if (!_hand.IsIdle) return;
+        if (screen.IsShown(UpgradeButton) && !screen.IsShown(IdleBot.StartArea))
+        {
+            _phase = Phase.Settling;
+            return;
+        }
+        if (screen.TryFindPressable(IdleBot.StartArea, out var at)) _hand.Tap(at).Wait(0.3f);
+        else _hand.Wait(0.4f).Tap(screen.Centre).Wait(0.3f);
+    }
+
+    private void Decide(Engine engine, ScreenView screen)
+    {
+        if (_upgrades < 4 && Lit(engine, UpgradeButton) && screen.TryFindPressable(UpgradeButton, out var up))
+        {
+            _upgrades++;
+            _hand.Tap(up).Wait(0.2f);
+            return;
+        }
+        var blue = Soldiers(engine, "UnitBlue", out _);
+        if (blue >= 18 && Lit(engine, PromoteButton) && Lit(engine, ThrowButton) && screen.TryFindPressable(PromoteButton, out var promote))
+        {
+            _hand.Tap(promote).Wait(0.2f);
+            return;
+        }
+        if (!Lit(engine, ThrowButton) || !DieReady(engine)) return;
+        if (!screen.TryWorldToScreen(DragStart, out var from)) return;
+        _target = Target(engine);
+        _aimEnd = DragStart + new Vector3(0f, 0f, 3f);
+        _aimFrames = 0;
+        _phase = Phase.Aiming;
+        engine.Input().FeedPointer(from, true);
+    }
+
+    // Holds the pointer down and moves it until the crosshair sits on the target, then lets go.
+    private void Steer(Engine engine, ScreenView screen, InputSystem input)
+    {
+        _aimFrames++;
+        var crosshair = engine.FindObject("PlayerLauncher")?.Transform.Find("Crosshair")?.SceneObject;
+        if (_aimFrames > 3 && crosshair is not null && crosshair.ActiveInHierarchy)
+        {
+            var miss = _target - crosshair.Transform.Position;
+            miss.Y = 0f;
+            if ((miss.Length() < 0.6f && _aimFrames > 8) || _aimFrames > 70)
+            {
+                if (screen.TryWorldToScreen(_aimEnd, out var last)) input.FeedPointer(last, false);
+                _phase = Phase.Playing;
+                _hand.Wait(0.6f);
+                return;
+            }
+            // A throw lands about twice as far as the drag is long: move the end by half the miss.
+            _aimEnd += miss * 0.4f;
+            _aimEnd = Vector3.Clamp(_aimEnd, new Vector3(-12f, 0f, -21f), new Vector3(12f, 0f, 21f));
+        }
+        if (screen.TryWorldToScreen(_aimEnd, out var at)) input.FeedPointer(at, true);
+    }
+
+    // The die is back on its podium and still: it can be thrown again.
+    private static bool DieReady(Engine engine)
+    {
+        var die = engine.FindObject("PlayerDie");
+        var podium = engine.FindObject("PlayerPodium");
+        if (die is null || podium is null) return false;
+        var d = die.Transform.Position - podium.Transform.Position;
+        return new Vector2(d.X, d.Z).Length() < 0.5f && d.Y < 1.2f;
+    }
+
+    // Between the armies, a little toward the enemy's soldiers, so the new ones join the fight at once.
+    private static Vector3 Target(Engine engine)
+    {
+        var reds = Soldiers(engine, "UnitRed", out var redCentre);
+        var aim = reds > 0 ? Vector3.Lerp(new Vector3(0f, 0f, -4f), redCentre, 0.45f) : new Vector3(0f, 0f, 2f);
+        aim.Y = 0f;
+        return Vector3.Clamp(aim, new Vector3(-10f, 0f, -10f), new Vector3(10f, 0f, 12f));
+    }
+
+    private static int Soldiers(Engine engine, string name, out Vector3 centre)
+    {
+        var sum = Vector3.Zero;
+        var n = 0;
+        foreach (var o in engine.FindAllWithTag("Unit"))
+        {
+            if (!o.Name.StartsWith(name, StringComparison.Ordinal)) continue;
+            sum += o.Transform.Position;
+            n++;
+        }
+        centre = n > 0 ? sum / n : Vector3.Zero;
+        return n;
+    }
+
+    // A button is lit (not greyed) when the player can afford what it sells.
+    private static bool Lit(Engine engine, string name)
+    {
+        var o = engine.FindObject(name);
+        return o is not null && o.ActiveInHierarchy && o.GetComponent<Button>() is { Interactable: true };
+    }
+}

@@ -1,0 +1,44 @@
+using Tovrel.Platform;
+
+namespace Tovrel;
+
+/// <summary>
+/// The numbers that make one battle level harder than another, set on the battle stage by each level
+/// file and handed to the stage's pieces when the level is made (before any of them starts): the
+/// size of both starting armies, the coins each side starts with, how fast the computer general
+/// decides, and the price list.
+/// </summary>
+public sealed class BattleLevel : Component
+{
+    public Army? playerArmy;
+    public Army? enemyArmy;
+    public General? playerGeneral;
+    public General? enemyGeneral;
+    public PowerUpManager? powerUps;
+
+    public int playerUnits = 12;
+    public int enemyUnits = 10;
+    public int playerCoins = 20;
+    public int enemyCoins = 20;
+    public float enemyThinkSeconds = 6f;
+    public int promotePrice = 30;
+    public int upgradePrice = 40;
+    public int throwPrice = 10;
+
+    protected override void OnCreate()
+    {
+        if (playerArmy is not null) playerArmy.unitCount = playerUnits;
+        if (enemyArmy is not null) enemyArmy.unitCount = enemyUnits;
+        if (playerGeneral is not null) playerGeneral.startingCoins = playerCoins;
+        if (enemyGeneral is not null)
+        {
+            enemyGeneral.startingCoins = enemyCoins;
+            enemyGeneral.AISpeed = new FloatReference(enemyThinkSeconds);
+        }
+        if (powerUps is null) return;
+        var prices = new PowerUpDictionary();
+        prices.Keys.AddRange([PowerUp.Promote, PowerUp.Upgrade, PowerUp.DieThrow]);
+        prices.Values.AddRange([promotePrice, upgradePrice, throwPrice]);
+        powerUps.powerUpCosts = prices;
+    }
+}
