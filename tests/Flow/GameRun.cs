@@ -13,9 +13,9 @@ internal sealed class GameRun : IDisposable
     public readonly Engine Engine;
     public readonly ScriptedHand Hand = new();
 
-    public GameRun(string preferencesFile, int? level = null, Vector2? screen = null)
+    public GameRun(string preferencesFile, int? level = null, Vector2? screen = null, string? contentRoot = null)
     {
-        var options = new LaunchOptions { PreferencesPath = preferencesFile, Level = level };
+        var options = new LaunchOptions { PreferencesPath = preferencesFile, Level = level, ContentRoot = contentRoot };
         Engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
         Engine.Input().FeedScreenSize(screen ?? new Vector2(1280, 720));
         Assert.True(GameBootstrap.OpenFirstScene(Engine, options, out error), error);
@@ -74,4 +74,25 @@ internal sealed class GameRun : IDisposable
     public string TextOf(string element) => Engine.FindObject(element)!.GetComponentInChildren<Tovrel.Platform.UI.Text>()!.Content;
 
     public void Dispose() => Engine.Dispose();
+
+    /// <summary>
+    /// A copy of the shipped content whose build list is the launch scene and the placeholder levels,
+    /// so the flow can be played by its W and F keys whatever the shipped build puts first.
+    /// </summary>
+    public static string PlaceholderContent(string underDirectory)
+    {
+        var shipped = Platform.Content.ContentLoader.Locate() ?? throw new InvalidOperationException("no content folder");
+        var root = Path.Combine(underDirectory, "content");
+        foreach (var folder in new[] { "scenes", "assets", "templates" })
+            CopyTree(Path.Combine(shipped, folder), Path.Combine(root, folder));
+        File.WriteAllText(Path.Combine(root, "build.json"), """{ "scenes": ["Launch", "Level1", "Level2", "Level3"] }""");
+        return root;
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) CopyTree(dir, Path.Combine(to, Path.GetFileName(dir)));
+    }
 }

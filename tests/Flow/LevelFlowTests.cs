@@ -9,8 +9,13 @@ namespace Tovrel.Tests.Flow;
 public sealed class LevelFlowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-flow").FullName;
+    private string? _content;
 
     private string Prefs => Path.Combine(_dir, "preferences.json");
+
+    /// <summary>The game on the placeholder levels' build list (see <see cref="GameRun.PlaceholderContent"/>).</summary>
+    private GameRun Run(int? level = null, Vector2? screen = null) =>
+        new(Prefs, level, screen, _content ??= GameRun.PlaceholderContent(_dir));
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -31,9 +36,13 @@ public sealed class LevelFlowTests : IDisposable
     public void Every_scene_of_the_build_loads_and_runs_without_a_fault(string scene)
     {
         using var run = new GameRun(Prefs);
+        // A level scene is stored as the level reached, so that it stays instead of sending the player on.
+        var index = run.Engine.Scenes.IndexOf(scene);
+        if (index > GameBootstrap.LaunchIndex) run.Engine.Preferences.SetFloat("Level", index - GameBootstrap.LaunchIndex);
         run.Engine.Scenes.LoadSceneNow(scene);
         run.Seconds(1f);
         Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Error);
+        if (index > GameBootstrap.LaunchIndex) Assert.Equal(scene, run.SceneName);
     }
 
     private static void StartPlaying(GameRun run)
@@ -53,7 +62,7 @@ public sealed class LevelFlowTests : IDisposable
     [Fact]
     public void Winning_level_1_and_pressing_next_loads_level_2_and_the_next_run_starts_there()
     {
-        using (var run = new GameRun(Prefs))
+        using (var run = Run())
         {
             run.Until(() => run.SceneName == "Level1");
             run.Frame();
@@ -79,7 +88,7 @@ public sealed class LevelFlowTests : IDisposable
             Assert.False(run.Screen.IsShown("Hand"));
             Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Error);
         }
-        using (var again = new GameRun(Prefs))
+        using (var again = Run())
         {
             again.Until(() => again.SceneName == "Level2");
             again.Frame();
@@ -93,7 +102,7 @@ public sealed class LevelFlowTests : IDisposable
     [Fact]
     public void After_the_last_level_the_sequence_wraps_to_level_1_while_the_level_number_keeps_rising()
     {
-        using var run = new GameRun(Prefs, level: 3);
+        using var run = Run(level: 3);
         run.Engine.Preferences.SetInt("TotalLevels", 5);
         run.Engine.Scenes.LoadSceneNow(3);
         run.Frame();
@@ -110,7 +119,7 @@ public sealed class LevelFlowTests : IDisposable
     [Fact]
     public void Failing_and_retrying_plays_the_level_again_and_keeps_the_progress()
     {
-        using var run = new GameRun(Prefs, level: 2);
+        using var run = Run(level: 2);
         run.Frame();
         StartPlaying(run);
         run.Key(Key.F);
@@ -129,7 +138,7 @@ public sealed class LevelFlowTests : IDisposable
     [Fact]
     public void Esc_stops_the_clock_behind_a_pause_screen_whose_settings_switches_persist()
     {
-        using var run = new GameRun(Prefs, level: 1);
+        using var run = Run(level: 1);
         run.Frame();
         StartPlaying(run);
         var hero = run.Engine.FindObject("Hero")!.Transform;
@@ -160,7 +169,7 @@ public sealed class LevelFlowTests : IDisposable
         run.Key(Key.Escape);
         run.Press("QuitButton");
         Assert.True(run.Engine.QuitRequested);
-        using var next = new GameRun(Prefs, level: 1);
+        using var next = Run(level: 1);
         next.Frame();
         Assert.False(next.Asset<BoolVariable>("vars/settings/Sound").Value);
         Assert.Equal(0f, next.Engine.AudioVolume);
@@ -169,7 +178,7 @@ public sealed class LevelFlowTests : IDisposable
     [Fact]
     public void The_idle_bot_starts_the_level_through_the_input_layer_and_then_leaves_it_alone()
     {
-        using var run = new GameRun(Prefs);
+        using var run = Run();
         var (outcome, _) = global::Tovrel.Desktop.Headless.HeadlessRunner.RunLoop(run.Engine, new IdleBot(), 12f);
         Assert.Equal(Outcome.None, outcome);
         Assert.Equal("Level1", run.SceneName);
@@ -201,7 +210,7 @@ public sealed class LevelFlowTests : IDisposable
     [Fact]
     public void The_headless_runner_stops_once_a_win_is_in_and_its_panel_has_arrived()
     {
-        using var run = new GameRun(Prefs, level: 1);
+        using var run = Run(level: 1);
         run.Engine.Assets.Get<BoolVariable>("vars/HasSplashed")!.Value = true;
         var (outcome, seconds) = global::Tovrel.Desktop.Headless.HeadlessRunner.RunLoop(run.Engine, new WinningBot(), 30f);
         Assert.Equal(Outcome.Win, outcome);
@@ -214,7 +223,7 @@ public sealed class LevelFlowTests : IDisposable
     [InlineData(720, 1280)]
     public void The_panels_fit_the_screen_in_landscape_and_portrait(int width, int height)
     {
-        using var run = new GameRun(Prefs, level: 1, screen: new Vector2(width, height));
+        using var run = Run(level: 1, screen: new Vector2(width, height));
         run.Frame();
         void Fits(string name)
         {
