@@ -65,8 +65,15 @@ public static class Program
                 Console.Error.WriteLine(error);
                 return 2;
             }
+            ScriptedPlayer? bot = null;
+            if (options.Bot is { } botName && (bot = ScriptedPlayer.Create(botName)) is null)
+            {
+                Console.Error.WriteLine($"There is no scripted player \"{botName}\"; known: {string.Join(", ", ScriptedPlayer.Names)}.");
+                return 2;
+            }
             return WindowHost.Run(engine, new WindowOptions
             {
+                BeforeFrame = bot is null ? null : bot.BeforeFrame,
                 Width = options.Width,
                 Height = options.Height,
                 ScreenshotPath = options.ScreenshotPath,

@@ -125,6 +125,7 @@ public static class WindowHost
                 var screen = new Vector2(width, height);
 
                 _input.Feed(input, screen);
+                _options.BeforeFrame?.Invoke(engine, input);
                 if (unpaced) engine.Step(1f / 60f);
                 else engine.RunFrame();
                 _audio.Update(engine);

@@ -1,3 +1,5 @@
+using Tovrel.Platform;
+
 namespace Tovrel.Desktop.Window;
 
 /// <summary>How the window host runs: window size and title, and the screenshot or benchmark modes.</summary>
@@ -26,6 +28,9 @@ public sealed class WindowOptions
 
     /// <summary>Where the window's messages go (the no-display sentence, screenshot failures).</summary>
     public TextWriter? Output { get; init; }
+
+    /// <summary>Called before each frame, after the real input was fed: a scripted player presses here.</summary>
+    public Action<Engine, Tovrel.Platform.Input.InputSystem>? BeforeFrame { get; init; }
 
     /// <summary>Also write every line of the engine's log to <see cref="Output"/> while the window runs.</summary>
     public bool EchoLog { get; init; }
