@@ -56,6 +56,10 @@ public sealed class ConfigurableJoint : Component
     [NonSerialized] private Quaternion _jointToBody = Quaternion.Identity;
     [NonSerialized] private RigidBody? _joinedA;
     [NonSerialized] private RigidBody? _joinedB;
+    [NonSerialized] private RigidBody? _body;
+    [NonSerialized] private int _massVersions = int.MinValue;
+    [NonSerialized] private float _force;
+    [NonSerialized] private float _torque;
 
     /// <summary>The body this one hangs on; null ties it to a fixed point in the world.</summary>
     public RigidBody? ConnectedBody
@@ -226,7 +230,14 @@ public sealed class ConfigurableJoint : Component
     }
 
     /// <summary>The body on the joint's own object.</summary>
-    public RigidBody? Body => GetComponent<RigidBody>();
+    public RigidBody? Body
+    {
+        get
+        {
+            if (_body is null || !_body.IsAlive || !ReferenceEquals(_body.SceneObject, SceneObject)) _body = GetComponent<RigidBody>();
+            return _body;
+        }
+    }
 
     /// <summary>True once the joint broke (its component goes away at the end of that frame).</summary>
     public bool IsBroken { get; private set; }
@@ -235,10 +246,30 @@ public sealed class ConfigurableJoint : Component
     public bool IsConnected => _rig.Built;
 
     /// <summary>Force on the joint's linear part during the last physics step, in newtons.</summary>
-    public float CurrentForce { get; private set; }
+    public float CurrentForce
+    {
+        get
+        {
+            MeasureLoad();
+            return _force;
+        }
+    }
 
     /// <summary>Torque on the joint's angular locks and limits during the last physics step (drives excluded).</summary>
-    public float CurrentTorque { get; private set; }
+    public float CurrentTorque
+    {
+        get
+        {
+            MeasureLoad();
+            return _torque;
+        }
+    }
+
+    private void MeasureLoad()
+    {
+        if (!_rig.Built || _world is null) return;
+        (_force, _torque) = _rig.Load(SubstepTime(_world));
+    }
 
     protected internal override void OnEnable()
     {
@@ -288,11 +319,17 @@ public sealed class ConfigurableJoint : Component
         var world = selfHost.world;
         var body1 = otherHost?.body ?? world.jitter.NullBody;
         var body2 = selfHost.body;
+        var massVersions = selfHost.massVersion * 31 + (otherHost?.massVersion ?? 0);
         if (!_dirty && ReferenceEquals(_rig.Body1, body1) && ReferenceEquals(_rig.Body2, body2) && body2.IsValid && body1.IsValid)
         {
-            _rig.Refresh();
+            if (massVersions != _massVersions)
+            {
+                _massVersions = massVersions;
+                _rig.Refresh();
+            }
             return;
         }
+        _massVersions = massVersions;
         Disconnect();
         if (ReferenceEquals(body1, body2)) return;
         _dirty = false;
@@ -404,10 +441,11 @@ public sealed class ConfigurableJoint : Component
     /// <summary>After the step: measure the load and break when it is too much. Returns the breaking load, or null.</summary>
     internal float? PostStep(float fixedDeltaTime, int substeps)
     {
-        if (!_rig.Built || IsBroken) return null;
+        // An unbreakable joint's load is only measured when someone asks for it.
+        if (!_rig.Built || IsBroken || (float.IsPositiveInfinity(_breakForce) && float.IsPositiveInfinity(_breakTorque))) return null;
         var (force, torque) = _rig.Load(fixedDeltaTime / Math.Max(1, substeps));
-        CurrentForce = force;
-        CurrentTorque = torque;
+        _force = force;
+        _torque = torque;
         float load;
         if (force > _breakForce) load = force;
         else if (torque > _breakTorque) load = torque;

@@ -39,8 +39,8 @@ public sealed class RigidBody : Component
     [NonSerialized] internal ShapeHost? host;
     [NonSerialized] internal int depth;
     [NonSerialized] internal Transform? parentAtSort;
-    [NonSerialized] internal int syncedVersion = -1;
-    [NonSerialized] internal int drawnVersion;
+    [NonSerialized] private PoseStamp _synced;
+    [NonSerialized] private PoseStamp _drawn;
     [NonSerialized] internal bool drawnInterpolated;
     [NonSerialized] private bool _wasActive = true;
     [NonSerialized] private bool _hasMoveTarget;
@@ -74,6 +74,7 @@ public sealed class RigidBody : Component
             if (host is null) return;
             var jb = host.body;
             jb.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            host.massVersion++;
             // A kinematic body moves only when told to; it must not drift on with the speed it had.
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
@@ -406,7 +407,18 @@ public sealed class RigidBody : Component
         var t = Transform;
         _currentPosition = t.Position;
         _currentRotation = t.Rotation;
-        syncedVersion = t.Version;
+        _synced.Take(t);
+    }
+
+    /// <summary>Puts the transform on a pose and remembers it as the physics pose.</summary>
+    private void WritePose(Vector3 position, Quaternion rotation)
+    {
+        var t = Transform;
+        if (t.Parent is null) t.SetLocalPositionAndRotation(position, rotation);
+        else t.SetPositionAndRotation(position, rotation);
+        _currentPosition = position;
+        _currentRotation = rotation;
+        _synced.Take(t);
     }
 
     /// <summary>Before the step: follow the transform if code moved it, and start kinematic moves.</summary>
@@ -414,7 +426,7 @@ public sealed class RigidBody : Component
     {
         var t = Transform;
         if (host!.MovedColliders()) host.world.hosts.MarkDirty(host);
-        if (t.Version != syncedVersion)
+        if (!_synced.Matches(t))
         {
             if (ScaleChanged()) host!.world.hosts.MarkDirty(host);
             host!.world.hosts.Flush();
@@ -471,8 +483,7 @@ public sealed class RigidBody : Component
         host.GetFramePose(out var p, out var q);
         _previousPosition = _currentPosition;
         _previousRotation = _currentRotation;
-        Transform.SetPositionAndRotation(p, q);
-        RecordPose();
+        WritePose(p, q);
     }
 
     private void LimitSpin()
@@ -494,12 +505,11 @@ public sealed class RigidBody : Component
     internal void DrawBetweenSteps(float alpha)
     {
         var t = Transform;
-        if (t.Version != syncedVersion) return;
+        if (!_synced.Matches(t)) return;
         var p = Vector3.Lerp(_previousPosition, _currentPosition, alpha);
         var q = Quaternion.Slerp(_previousRotation, _currentRotation, alpha);
         t.SetPositionAndRotation(p, q);
-        _ = t.Position;
-        drawnVersion = t.Version;
+        _drawn.Take(t);
         drawnInterpolated = true;
     }
 
@@ -509,10 +519,8 @@ public sealed class RigidBody : Component
         if (!drawnInterpolated) return;
         drawnInterpolated = false;
         var t = Transform;
-        if (t.Version != drawnVersion) return;
-        t.SetPositionAndRotation(_currentPosition, _currentRotation);
-        _ = t.Position;
-        syncedVersion = t.Version;
+        if (!_drawn.Matches(t)) return;
+        WritePose(_currentPosition, _currentRotation);
     }
 
     private bool ScaleChanged()

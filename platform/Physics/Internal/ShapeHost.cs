@@ -26,6 +26,9 @@ internal sealed class ShapeHost
     internal bool dirty;
     internal bool removed;
 
+    /// <summary>Bumped whenever the body's mass, inertia or motion type changes (joints soften to match).</summary>
+    internal int massVersion;
+
     public ShapeHost(PhysicsWorld world, SceneObject frameObject, RigidBody? owner, MotionType motion)
     {
         this.world = world;
@@ -218,6 +221,7 @@ internal sealed class ShapeHost
             inertia = JSymmetricMatrix.Identity * (mass / 6f);
         }
         body.SetMassInertia(in inertia, mass, false);
+        massVersion++;
     }
 
     public void ApplyMaterial()

@@ -1,0 +1,86 @@
+// The physics benchmark's peer: the same two scenes as bench/Physics, stepped by Rapier.
+// Usage: node run.mjs <boxes|chains> [steps] [runs]
+// Prints one JSON line: {"scene": ..., "msPerStep": [run, ...], "fastest": m/s at the end}.
+import RAPIER from '@dimforge/rapier3d-compat';
+
+await RAPIER.init();
+
+const scene = process.argv[2] ?? 'boxes';
+const steps = Number(process.argv[3] ?? 600);
+const runs = Number(process.argv[4] ?? 5);
+const dt = 1 / 50;
+
+// 1000 bodies, boxes and balls in turn, in a 20 x 10 grid five layers high, 1.5 apart, over a wide ground box.
+function buildBoxes() {
+  const world = new RAPIER.World({ x: 0, y: -9.81, z: 0 });
+  world.timestep = dt;
+  const ground = world.createRigidBody(RAPIER.RigidBodyDesc.fixed().setTranslation(0, -0.5, 0));
+  world.createCollider(RAPIER.ColliderDesc.cuboid(100, 0.5, 100), ground);
+  const bodies = [];
+  for (let i = 0; i < 1000; i++) {
+    const x = (i % 20) * 1.5 - 15;
+    const y = 1 + Math.floor(i / 200) * 1.5;
+    const z = (Math.floor(i / 20) % 10) * 1.5 - 7.5;
+    const body = world.createRigidBody(RAPIER.RigidBodyDesc.dynamic().setTranslation(x, y, z).setCanSleep(false));
+    const shape = i % 2 === 0 ? RAPIER.ColliderDesc.cuboid(0.5, 0.5, 0.5) : RAPIER.ColliderDesc.ball(0.5);
+    world.createCollider(shape.setMass(1), body);
+    bodies.push(body);
+  }
+  return { world, bodies };
+}
+
+// 20 chains of 11 capsule links hanging from fixed points, every joint a ball joint whose angular
+// motors pull toward a slight bend (about Z) with a spring and a damper.
+function buildChains() {
+  const world = new RAPIER.World({ x: 0, y: -9.81, z: 0 });
+  world.timestep = dt;
+  const bodies = [];
+  for (let c = 0; c < 20; c++) {
+    const ax = (c % 5) * 3;
+    const az = Math.floor(c / 5) * 3;
+    let previous = world.createRigidBody(RAPIER.RigidBodyDesc.fixed().setTranslation(ax, 12, az));
+    let anchorY = 0;
+    for (let i = 0; i < 11; i++) {
+      const y = 12 - 0.25 - i * 0.5;
+      const link = world.createRigidBody(RAPIER.RigidBodyDesc.dynamic().setTranslation(ax, y, az).setCanSleep(false));
+      world.createCollider(RAPIER.ColliderDesc.capsule(0.15, 0.08).setMass(2), link);
+      const joint = world.createImpulseJoint(
+        RAPIER.JointData.spherical({ x: 0, y: anchorY, z: 0 }, { x: 0, y: 0.25, z: 0 }), previous, link, true);
+      joint.setContactsEnabled(false);
+      // The joint object handed back is the untyped base; its motors are set through the joint set.
+      const raw = world.impulseJoints.raw;
+      for (const axis of [RAPIER.JointAxis.AngX, RAPIER.JointAxis.AngY, RAPIER.JointAxis.AngZ]) {
+        raw.jointConfigureMotorModel(joint.handle, axis, RAPIER.MotorModel.ForceBased);
+        raw.jointConfigureMotorPosition(joint.handle, axis, axis === RAPIER.JointAxis.AngZ ? 0.2 : 0, 500, 100);
+      }
+      bodies.push(link);
+      previous = link;
+      anchorY = -0.25;
+    }
+  }
+  return { world, bodies };
+}
+
+function run() {
+  const { world, bodies } = scene === 'chains' ? buildChains() : buildBoxes();
+  const start = process.hrtime.bigint();
+  for (let s = 0; s < steps; s++) world.step();
+  const ms = Number(process.hrtime.bigint() - start) / 1e6 / steps;
+  let fastest = 0;
+  for (const b of bodies) {
+    const v = b.linvel();
+    fastest = Math.max(fastest, Math.hypot(v.x, v.y, v.z));
+  }
+  world.free();
+  return { ms, fastest };
+}
+
+run(); // warm-up
+const samples = [];
+let fastest = 0;
+for (let r = 0; r < runs; r++) {
+  const result = run();
+  samples.push(result.ms);
+  fastest = result.fastest;
+}
+console.log(JSON.stringify({ scene, msPerStep: samples, fastest }));
