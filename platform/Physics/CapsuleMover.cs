@@ -76,12 +76,15 @@ public sealed class CapsuleMover : Collider
     }
 
     /// <summary>Whether the last move ended standing on walkable ground.</summary>
+    [field: NonSerialized]
     public bool IsGrounded { get; private set; }
 
     /// <summary>Which sides touched something during the last move.</summary>
+    [field: NonSerialized]
     public MoverCollisions LastCollisions { get; private set; }
 
     /// <summary>How far the last move actually went, per second of the frame or step it ran in.</summary>
+    [field: NonSerialized]
     public Vector3 Velocity { get; private set; }
 
     private float WalkableY => MathF.Cos(_slopeLimit * Maths.Deg2Rad) - 1e-4f;

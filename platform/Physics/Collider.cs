@@ -23,6 +23,7 @@ public abstract class Collider : Component
     [NonSerialized] internal ShapeHost? host;
     [NonSerialized] internal RigidBody? lastOwner;
     [NonSerialized] internal readonly List<RigidBodyShape> shapes = new();
+    [NonSerialized] internal readonly List<ContactPair> contactPairs = new();
     [NonSerialized] internal bool shapesDirty;
     [NonSerialized] internal Vector3 scaleAtBuild;
     [NonSerialized] internal int removalMark;

@@ -240,6 +240,7 @@ public sealed class ConfigurableJoint : Component
     }
 
     /// <summary>True once the joint broke (its component goes away at the end of that frame).</summary>
+    [field: NonSerialized]
     public bool IsBroken { get; private set; }
 
     /// <summary>Whether the joint is holding its bodies now.</summary>

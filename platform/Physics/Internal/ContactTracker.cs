@@ -10,10 +10,10 @@ namespace Tovrel.Platform.Physics.Internal;
 /// </summary>
 internal sealed class ContactTracker(PhysicsWorld world)
 {
-    private readonly Dictionary<long, Pair> _pairs = new();
+    private readonly Dictionary<long, ContactPair> _pairs = new();
     private readonly List<Notice> _notices = new();
-    private readonly List<Pair> _suspended = new();
-    private readonly Stack<Pair> _pool = new();
+    private readonly List<ContactPair> _suspended = new();
+    private readonly Stack<ContactPair> _pool = new();
 
     /// <summary>Enters and exits found by the last <see cref="Process"/>, in the order they happened.</summary>
     internal readonly List<ContactEvent> events = new();
@@ -50,9 +50,8 @@ internal sealed class ContactTracker(PhysicsWorld world)
     /// <summary>The collider's shapes are leaving the simulation: its contacts close unless new shapes touch again by the next step.</summary>
     public void Suspend(Collider c)
     {
-        foreach (var p in _pairs.Values)
+        foreach (var p in c.contactPairs)
         {
-            if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
             p.arbiters = 0;
             if (p.suspended) continue;
             p.suspended = true;
@@ -80,8 +79,10 @@ internal sealed class ContactTracker(PhysicsWorld world)
             {
                 if (!_pairs.TryGetValue(key, out var p))
                 {
-                    p = _pool.Count > 0 ? _pool.Pop() : new Pair();
+                    p = _pool.Count > 0 ? _pool.Pop() : new ContactPair();
                     p.Set(n.A, n.B);
+                    n.A.contactPairs.Add(p);
+                    n.B.contactPairs.Add(p);
                     _pairs[key] = p;
                 }
                 if (p.arbiters++ > 0) continue;
@@ -111,35 +112,38 @@ internal sealed class ContactTracker(PhysicsWorld world)
         _suspended.Clear();
     }
 
-    private void Close(long key, Pair p)
+    private void Close(long key, ContactPair p)
     {
         events.Add(new ContactEvent(false, p.A, p.B, p.point, p.normal, p.velocity));
         _pairs.Remove(key);
+        p.A.contactPairs.Remove(p);
+        p.B.contactPairs.Remove(p);
         p.Set(null!, null!);
         _pool.Push(p);
     }
 
     private readonly record struct Notice(bool Begin, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 Velocity);
-
-    private sealed class Pair
-    {
-        public Collider A = null!;
-        public Collider B = null!;
-        public int arbiters;
-        public bool suspended;
-        public Vector3 point;
-        public Vector3 normal;
-        public Vector3 velocity;
-
-        public void Set(Collider a, Collider b)
-        {
-            A = a;
-            B = b;
-            arbiters = 0;
-            suspended = false;
-        }
-    }
 }
 
 /// <summary>A collider pair's contact began or ended. The normal pushes <see cref="B"/> away from <see cref="A"/>; the velocity is B's relative to A.</summary>
 internal readonly record struct ContactEvent(bool Enter, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 Velocity);
+
+/// <summary>Two colliders in contact through one or more shape pairs.</summary>
+internal sealed class ContactPair
+{
+    public Collider A = null!;
+    public Collider B = null!;
+    public int arbiters;
+    public bool suspended;
+    public Vector3 point;
+    public Vector3 normal;
+    public Vector3 velocity;
+
+    public void Set(Collider a, Collider b)
+    {
+        A = a;
+        B = b;
+        arbiters = 0;
+        suspended = false;
+    }
+}

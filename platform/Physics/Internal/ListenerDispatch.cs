@@ -57,7 +57,8 @@ internal sealed class ListenerDispatch
     /// <summary>The compound body's object when it should hear this enter or exit, else null.</summary>
     private static SceneObject? BodyObjectHears(Collider self, Collider other, bool enter, Dictionary<long, int> counts)
     {
-        var body = self.host?.owner ?? self.lastOwner;
+        // A collider that left the simulation still closes what it opened on the body it was on.
+        var body = self.host is { } host ? host.owner : self.lastOwner;
         if (body is null || ReferenceEquals(body.SceneObject, self.SceneObject)) return null;
         var key = PairKey.Of(body.serial, other.serial);
         var n = counts.GetValueOrDefault(key);
