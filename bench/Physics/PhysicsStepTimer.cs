@@ -12,7 +12,7 @@ namespace Tovrel.Bench.Physics;
 /// </summary>
 internal static class PhysicsStepTimer
 {
-    /// <summary>The multithreaded figures use this many threads (the "8 cores").</summary>
+    /// <summary>The multithreaded figures use this many threads: their goal is set for eight cores.</summary>
     public const int Threads = 8;
 
     private const int SteadySteps = 100;
