@@ -6,10 +6,13 @@ namespace Tovrel.Tests.Physics;
 
 public class BodyTests
 {
-    [Fact]
-    public void DroppedBoxComesToRestOnTheGround()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DroppedBoxComesToRestOnTheGround(bool multithreaded)
     {
         using var s = new PhysicsScene();
+        s.World.Multithreaded = multithreaded;
         s.Ground();
         var box = s.Box(new Vector3(0, 3, 0));
         s.Run(4f);

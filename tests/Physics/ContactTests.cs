@@ -43,15 +43,21 @@ public class ContactTests
         Assert.Equal(stopped, ball.Transform.Position.Y > 0f);
     }
 
-    [Fact]
-    public void BodyPassingThroughATriggerReportsOneEnterAndOneExitOnBothSides()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodyPassingThroughATriggerReportsOneEnterAndOneExitOnBothSides(bool multithreaded)
     {
         using var s = new PhysicsScene();
+        s.World.Multithreaded = multithreaded;
+        var mainThread = Environment.CurrentManagedThreadId;
         var zone = s.Zone(new Vector3(0, 5, 0), new Vector3(4, 1, 4));
         var zoneLog = zone.SceneObject.AddComponent<TriggerLog>();
         var ball = s.Ball(new Vector3(0, 8, 0), name: "Ball");
         var ballLog = ball.SceneObject.AddComponent<TriggerLog>();
+        var thread = ball.SceneObject.AddComponent<ThreadCheck>();
         s.Run(2f);
+        Assert.Equal([mainThread], thread.Threads.Distinct());
         Assert.True(ball.Transform.Position.Y < 3f);
         Assert.Equal(["enter Ball", "exit Ball"], zoneLog.Events);
         Assert.Equal(["enter Zone", "exit Zone"], ballLog.Events);
@@ -179,6 +185,13 @@ public class ContactTests
         s.Steps(1);
         Assert.Equal(["enter Ball"], log.Events);
         Assert.True(s.Log.Contains("Thrower) failed: InvalidOperationException: boom"));
+    }
+
+    private sealed class ThreadCheck : Component, ITriggerListener
+    {
+        public readonly List<int> Threads = new();
+
+        public void OnTriggerEnter(Collider other) => Threads.Add(Environment.CurrentManagedThreadId);
     }
 
     private sealed class Thrower : Component, ITriggerListener
