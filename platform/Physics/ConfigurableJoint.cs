@@ -193,7 +193,12 @@ public sealed class ConfigurableJoint : Component
         }
     }
 
-    /// <summary>The rotation the drives pull toward, in the joint's frame, relative to the pose the joint connected in.</summary>
+    /// <summary>
+    /// The rotation the drives pull toward, in the joint's frame, relative to the pose the joint
+    /// connected in: a target T turns the body by the inverse of T about the joint's axes. So a bone
+    /// whose local rotation was S when the joint connected reaches local rotation L with the target
+    /// inverse(J) × inverse(L) × S × J, J being the joint's frame (axis, secondary axis) in the bone's axes.
+    /// </summary>
     public Quaternion TargetRotation
     {
         get => _targetRotation;
