@@ -7,11 +7,11 @@ namespace Tovrel;
 
 /// <summary>
 /// "--bot win": plays the player's side of a dice battle the way a good player would, through the
-/// input layer only. It starts the level, buys die upgrades as soon as the upgrade button lights up,
-/// and whenever its die is back on the podium and the throw is affordable it drags on the field and
-/// steers the drag by watching the crosshair until the arc lands between the armies, then lets go.
-/// With many soldiers and coins to spare it promotes. It looks only at what the screen shows: the
-/// buttons, the die, the soldiers, the crosshair.
+/// input layer only. It starts the level; whenever its die is back on the podium and a throw is
+/// affordable it drags on the field and steers the drag by watching the crosshair until the arc lands
+/// just ahead of its own soldiers, then lets go; coins left over beyond the next throw buy die
+/// upgrades, and with a big army, promotions. It looks only at what the screen shows: the buttons and
+/// their prices, the coin counter, the die, the soldiers, the crosshair.
 /// </summary>
 public sealed class WinBot : ScriptedPlayer
 {
@@ -77,25 +77,30 @@ public sealed class WinBot : ScriptedPlayer
 
     private void Decide(Engine engine, ScreenView screen)
     {
-        if (_upgrades < 4 && Lit(engine, UpgradeButton) && screen.TryFindPressable(UpgradeButton, out var up))
+        var coins = Shown(engine, "PlayerSide", "Coins");
+        var throwPrice = Shown(engine, ThrowButton, "Price");
+        // Soldiers first: a throw whenever the die is back and one is affordable.
+        if (Lit(engine, ThrowButton) && DieReady(engine) && screen.TryWorldToScreen(DragStart, out var from))
+        {
+            _target = Target(engine);
+            _aimEnd = DragStart + new Vector3(0f, 0f, 3f);
+            _aimFrames = 0;
+            _phase = Phase.Aiming;
+            engine.Input().FeedPointer(from, true);
+            return;
+        }
+        // Spare coins go on the die, as long as the next throw stays paid for.
+        if (_upgrades < 4 && Lit(engine, UpgradeButton) && coins >= Shown(engine, UpgradeButton, "Price") + throwPrice
+            && screen.TryFindPressable(UpgradeButton, out var up))
         {
             _upgrades++;
             _hand.Tap(up).Wait(0.2f);
             return;
         }
         var blue = Soldiers(engine, "UnitBlue", out _);
-        if (blue >= 18 && Lit(engine, PromoteButton) && Lit(engine, ThrowButton) && screen.TryFindPressable(PromoteButton, out var promote))
-        {
+        if (blue >= 18 && Lit(engine, PromoteButton) && coins >= Shown(engine, PromoteButton, "Price") + throwPrice
+            && screen.TryFindPressable(PromoteButton, out var promote))
             _hand.Tap(promote).Wait(0.2f);
-            return;
-        }
-        if (!Lit(engine, ThrowButton) || !DieReady(engine)) return;
-        if (!screen.TryWorldToScreen(DragStart, out var from)) return;
-        _target = Target(engine);
-        _aimEnd = DragStart + new Vector3(0f, 0f, 3f);
-        _aimFrames = 0;
-        _phase = Phase.Aiming;
-        engine.Input().FeedPointer(from, true);
     }
 
     // Holds the pointer down and moves it until the crosshair sits on the target, then lets go.
@@ -107,16 +112,20 @@ public sealed class WinBot : ScriptedPlayer
         {
             var miss = _target - crosshair.Transform.Position;
             miss.Y = 0f;
-            if ((miss.Length() < 0.6f && _aimFrames > 8) || _aimFrames > 70)
+            if ((miss.Length() < 0.7f && _aimFrames > 8) || _aimFrames > 90)
             {
                 if (screen.TryWorldToScreen(_aimEnd, out var last)) input.FeedPointer(last, false);
                 _phase = Phase.Playing;
                 _hand.Wait(0.6f);
                 return;
             }
-            // A throw lands about twice as far as the drag is long: move the end by half the miss.
-            _aimEnd += miss * 0.4f;
-            _aimEnd = Vector3.Clamp(_aimEnd, new Vector3(-12f, 0f, -21f), new Vector3(12f, 0f, 21f));
+            // A throw lands two to three times as far as the drag is long, and the crosshair shows a move
+            // a frame or two late: correct by a third of the miss, every third frame.
+            if (_aimFrames % 3 == 0)
+            {
+                _aimEnd += miss * 0.33f;
+                _aimEnd = Vector3.Clamp(_aimEnd, new Vector3(-12f, 0f, -21f), new Vector3(12f, 0f, 21f));
+            }
         }
         if (screen.TryWorldToScreen(_aimEnd, out var at)) input.FeedPointer(at, true);
     }
@@ -131,11 +140,12 @@ public sealed class WinBot : ScriptedPlayer
         return new Vector2(d.X, d.Z).Length() < 0.5f && d.Y < 1.2f;
     }
 
-    // Between the armies, a little toward the enemy's soldiers, so the new ones join the fight at once.
+    // Just ahead of its own soldiers, toward the enemy's: the new ones join the fight alongside the old.
     private static Vector3 Target(Engine engine)
     {
         var reds = Soldiers(engine, "UnitRed", out var redCentre);
-        var aim = reds > 0 ? Vector3.Lerp(new Vector3(0f, 0f, -4f), redCentre, 0.45f) : new Vector3(0f, 0f, 2f);
+        var blues = Soldiers(engine, "UnitBlue", out var blueCentre);
+        var aim = blues > 0 && reds > 0 ? Vector3.Lerp(blueCentre, redCentre, 0.3f) : new Vector3(0f, 0f, -4f);
         aim.Y = 0f;
         return Vector3.Clamp(aim, new Vector3(-10f, 0f, -10f), new Vector3(10f, 0f, 12f));
     }
@@ -152,6 +162,13 @@ public sealed class WinBot : ScriptedPlayer
         }
         centre = n > 0 ? sum / n : Vector3.Zero;
         return n;
+    }
+
+    // A number the display shows: the text of the pill named <paramref name="pill"/> under <paramref name="owner"/>.
+    private static float Shown(Engine engine, string owner, string pill)
+    {
+        var text = engine.FindObject(owner)?.Transform.Find(pill)?.SceneObject.GetComponentInChildren<Text>();
+        return text is not null && float.TryParse(text.Content, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0f;
     }
 
     // A button is lit (not greyed) when the player can afford what it sells.

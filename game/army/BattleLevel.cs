@@ -1,4 +1,5 @@
 using Tovrel.Platform;
+using Tovrel.Platform.Rendering;
 
 namespace Tovrel;
 
@@ -6,7 +7,7 @@ namespace Tovrel;
 /// The numbers that make one battle level harder than another, set on the battle stage by each level
 /// file and handed to the stage's pieces when the level is made (before any of them starts): the
 /// size of both starting armies, the coins each side starts with, how fast the computer general
-/// decides, and the price list.
+/// decides, and the price list; and the look of the field (its turf and its stripes).
 /// </summary>
 public sealed class BattleLevel : Component
 {
@@ -25,6 +26,11 @@ public sealed class BattleLevel : Component
     public int upgradePrice = 40;
     public int throwPrice = 10;
 
+    public List<MeshRenderer> turfRenderers = new();
+    public List<MeshRenderer> stripeRenderers = new();
+    public Material? turf;
+    public Material? stripes;
+
     protected override void OnCreate()
     {
         if (playerArmy is not null) playerArmy.unitCount = playerUnits;
@@ -35,10 +41,19 @@ public sealed class BattleLevel : Component
             enemyGeneral.startingCoins = enemyCoins;
             enemyGeneral.AISpeed = new FloatReference(enemyThinkSeconds);
         }
+        Paint(turfRenderers, turf);
+        Paint(stripeRenderers, stripes);
         if (powerUps is null) return;
         var prices = new PowerUpDictionary();
         prices.Keys.AddRange([PowerUp.Promote, PowerUp.Upgrade, PowerUp.DieThrow]);
         prices.Values.AddRange([promotePrice, upgradePrice, throwPrice]);
         powerUps.powerUpCosts = prices;
+    }
+
+    private static void Paint(List<MeshRenderer>? renderers, Material? material)
+    {
+        if (renderers is null || material is null) return;
+        foreach (var r in renderers)
+            if (r is not null) r.Material = material;
     }
 }

@@ -34,6 +34,12 @@ public sealed class Dice : Component, ICollisionListener
     public AudioSource? hitSound;
     public FrameTask? hitSoundTask;
 
+    /// <summary>
+    /// How fast the die's speed fades per second once a face touches the ground while its result is
+    /// awaited: a thrown die tumbles to a stop near where it landed instead of skating across the field.
+    /// </summary>
+    public float settleDrag = 6f;
+
     private FrameTask? _throwTask;
     private float _restingFaceless;
 
@@ -120,6 +126,7 @@ public sealed class Dice : Component, ICollisionListener
         if (rigidBody.Speed >= RestSpeed)
         {
             _restingFaceless = 0f;
+            if (settleDrag > 0f && AnyFaceDown()) Settle(Time.FixedDeltaTime);
             return;
         }
         var down = FaceDown();
@@ -132,6 +139,20 @@ public sealed class Dice : Component, ICollisionListener
         hasThrown = true;
         isThrowing = false;
         onThrown.Invoke(down.oppositeValue);
+    }
+
+    private bool AnyFaceDown()
+    {
+        foreach (var side in sides)
+            if (side is not null && side.isDown) return true;
+        return false;
+    }
+
+    private void Settle(float dt)
+    {
+        var keep = MathF.Max(0f, 1f - settleDrag * dt);
+        rigidBody!.Velocity *= keep;
+        rigidBody.AngularVelocity *= keep;
     }
 
     // Of the faces touching the ground, the one that points most nearly down. Two faces can touch at once

@@ -41,8 +41,8 @@ public static class DieBuilder
         rb.MaxAngularVelocity = 14f;
         var box = target.AddComponent<BoxCollider>();
         box.Size = new Vector3(size);
-        box.Friction = 0.6f;
-        box.Bounciness = 0.25f;
+        box.Friction = 0.8f;
+        box.Bounciness = 0.2f;
         var knock = target.AddComponent<AudioSource>();
         knock.Sound = SynthSound.Knock;
 

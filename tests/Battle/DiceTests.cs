@@ -82,6 +82,8 @@ public class DiceTests
         rig.Ground.GetComponent<BoxCollider>()!.Friction = 0f;
         var dice = rig.Die(new Vector3(0, 3, 0));
         dice.GetComponent<BoxCollider>()!.Friction = 0f;
+        // Sliding on ice with nothing to slow it: only the rest threshold is being tried here.
+        dice.settleDrag = 0f;
         rig.Step(2);
         var results = Results(dice);
         dice.Transform.Position = new Vector3(-20, 0.5f, 0);
