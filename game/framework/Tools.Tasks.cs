@@ -41,22 +41,22 @@ public sealed partial class Tools
     }
 
     /// <summary>
-    /// Moves <paramref name="gameObject"/> onto <paramref name="target"/> plus <paramref name="offset"/>,
+    /// Moves <paramref name="mover"/> onto <paramref name="target"/> plus <paramref name="offset"/>,
     /// closing in on a moving target with a smooth step, optionally turning to face it. The timer
     /// advances by delta ÷ time but is compared with the time, so the move lasts the square of
     /// <paramref name="timeToTake"/> seconds (a time of 0 or less, which would never end, counts as 1). It ends at
     /// once when either object is gone.
     /// </summary>
-    public static IEnumerator LerpGObjToTarget(SceneObject gameObject, Transform target, Vector3 offset, float timeToTake, bool lookAtTarget)
+    public static IEnumerator LerpGObjToTarget(SceneObject mover, Transform target, Vector3 offset, float timeToTake, bool lookAtTarget)
     {
         if (!(timeToTake > 0f)) timeToTake = 1f;
         var timer = 0f;
         do
         {
-            if (gameObject is null || !gameObject.IsAlive || target is null || !target.SceneObject.IsAlive) yield break;
+            if (mover is null || !mover.IsAlive || target is null || !target.SceneObject.IsAlive) yield break;
             if (timer > timeToTake) timer = timeToTake;
             var f = Maths.Clamp01(SmoothStep(timer / timeToTake));
-            var t = gameObject.Transform;
+            var t = mover.Transform;
             t.Position += f * (target.Position + offset - t.Position);
             if (lookAtTarget) t.LookAt(target);
             timer += Engine.Current.Time.DeltaTime / timeToTake;
