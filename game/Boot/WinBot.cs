@@ -20,7 +20,7 @@ public sealed class WinBot : ScriptedPlayer
     public const string ThrowButton = "ThrowButton";
 
     // Where every drag starts: on the field just in front of the player's army.
-    private static readonly Vector3 DragStart = new(0f, 0f, -9f);
+    private static readonly Vector3 DragStart = new(0f, 0f, -7f);
 
     private readonly ScriptedHand _hand = new();
     private Phase _phase = Phase.Starting;
@@ -103,7 +103,8 @@ public sealed class WinBot : ScriptedPlayer
             _hand.Tap(promote).Wait(0.2f);
     }
 
-    // Holds the pointer down and moves it until the crosshair sits on the target, then lets go.
+    // Holds the pointer down and moves it until the crosshair sits on the target, then lets go (after half a
+    // second at least: a player takes a moment over the aim).
     private void Steer(Engine engine, ScreenView screen, InputSystem input)
     {
         _aimFrames++;
@@ -112,7 +113,7 @@ public sealed class WinBot : ScriptedPlayer
         {
             var miss = _target - crosshair.Transform.Position;
             miss.Y = 0f;
-            if ((miss.Length() < 0.7f && _aimFrames > 8) || _aimFrames > 90)
+            if ((miss.Length() < 0.7f && _aimFrames > 30) || _aimFrames > 110)
             {
                 if (screen.TryWorldToScreen(_aimEnd, out var last)) input.FeedPointer(last, false);
                 _phase = Phase.Playing;
@@ -124,7 +125,7 @@ public sealed class WinBot : ScriptedPlayer
             if (_aimFrames % 3 == 0)
             {
                 _aimEnd += miss * 0.33f;
-                _aimEnd = Vector3.Clamp(_aimEnd, new Vector3(-12f, 0f, -21f), new Vector3(12f, 0f, 21f));
+                _aimEnd = Vector3.Clamp(_aimEnd, new Vector3(-10f, 0f, -17f), new Vector3(10f, 0f, 17f));
             }
         }
         if (screen.TryWorldToScreen(_aimEnd, out var at)) input.FeedPointer(at, true);
@@ -147,7 +148,7 @@ public sealed class WinBot : ScriptedPlayer
         var blues = Soldiers(engine, "UnitBlue", out var blueCentre);
         var aim = blues > 0 && reds > 0 ? Vector3.Lerp(blueCentre, redCentre, 0.3f) : new Vector3(0f, 0f, -4f);
         aim.Y = 0f;
-        return Vector3.Clamp(aim, new Vector3(-10f, 0f, -10f), new Vector3(10f, 0f, 12f));
+        return Vector3.Clamp(aim, new Vector3(-9f, 0f, -9f), new Vector3(9f, 0f, 10f));
     }
 
     private static int Soldiers(Engine engine, string name, out Vector3 centre)

@@ -33,10 +33,11 @@ public sealed class BattleManager : Component
         var enemy = Enemy?.army;
         var ph = player?.Health ?? 0f;
         var eh = enemy?.Health ?? 0f;
-        playerHealth.Value = ph;
+        // The maxima first: a bar that follows a health total reads its maximum when the total changes.
         playerMaxHealth.Value = player?.MaxHealth ?? 0f;
-        enemyHealth.Value = eh;
         enemyMaxHealth.Value = enemy?.MaxHealth ?? 0f;
+        playerHealth.Value = ph;
+        enemyHealth.Value = eh;
         var total = ph + eh;
         // Nothing left on either side has no share to take: call it even rather than divide nothing by nothing.
         BattleProgress.Value = total > 0f ? ph / total : 0.5f;
