@@ -1,0 +1,65 @@
+using System.Numerics;
+using Tovrel.Platform;
+using Tovrel.Platform.Input;
+using Tovrel.Platform.UI;
+
+namespace Tovrel.Tests.Battle;
+
+/// <summary>The shipped battle levels, headless, from the content folder, played by the scripted players.</summary>
+public sealed class BattleLevelTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-battle").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private Engine Open(int level, int seed = 1)
+    {
+        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, $"prefs-{level}-{seed}.json"), Level = level, Seed = seed };
+        var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
+        engine.Input().FeedScreenSize(new Vector2(1280, 720));
+        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
+        return engine;
+    }
+
+    [Theory]
+    [InlineData(1, "Battle1", 8, 12)]
+    [InlineData(2, "Battle2", 8, 14)]
+    [InlineData(3, "Battle3", 10, 18)]
+    public void The_battle_levels_come_first_and_set_out_their_armies_prices_and_display(int level, string scene, int blue, int red)
+    {
+        using var engine = Open(level);
+        engine.RunFor(0.5f);
+        Assert.Equal(scene, engine.Scenes.ActiveScene.Name);
+        Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        var armies = engine.FindAll<Army>();
+        Assert.Equal(blue, armies.Single(a => a.Name == "PlayerArmy").units.Count);
+        Assert.Equal(red, armies.Single(a => a.Name == "EnemyArmy").units.Count);
+        var buttons = engine.FindAll<PowerUpButton>();
+        Assert.Equal(3, buttons.Count);
+        Assert.All(buttons, b => Assert.Equal(b.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture), b.costText!.Content));
+        Assert.All(buttons, b => Assert.True(b.Cost > 0));
+        Assert.Equal(6, engine.FindObject("PlayerDie")!.GetComponent<Dice>()!.sides.Count);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    public void The_win_bot_wins_through_the_input_layer_and_the_idle_bot_loses(int level, int seed)
+    {
+        foreach (var (botName, expected) in new[] { ("win", Outcome.Win), ("idle", Outcome.Fail) })
+        {
+            using var engine = Open(level, seed);
+            var bot = ScriptedPlayer.Create(botName)!;
+            var input = engine.Input();
+            var outcome = Outcome.None;
+            for (var t = 0f; t < 300f && outcome == Outcome.None; t += 1f / 60f)
+            {
+                bot.BeforeFrame(engine, input);
+                engine.Step(1f / 60f);
+                outcome = GameBootstrap.OutcomeReader(engine);
+            }
+            Assert.Equal(expected, outcome);
+        }
+    }
+}
