@@ -157,4 +157,38 @@ public class DiceTests
         rig.Step();
         Assert.False(particles.IsPlaying);
     }
+
+    [Fact]
+    public void A_die_that_comes_to_rest_with_no_face_on_the_ground_is_nudged_loose_until_it_reads()
+    {
+        using var rig = new BattleRig();
+        // A post that is not ground: resting on it, no face counts as down.
+        var post = new SceneObject("Post");
+        post.Transform.Position = new Vector3(0, 1f, 0);
+        post.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 2f, 0.9f);
+        var dice = rig.Die(new Vector3(0, 2.6f, 0));
+        rig.Step(2);
+        var results = Results(dice);
+        dice.rigidBody!.IsKinematic = false;
+        dice.Throw();
+        rig.Seconds(1.5f);
+        Assert.Empty(results);
+        Assert.True(rig.RunUntil(() => results.Count > 0, 20f));
+        Assert.Single(results);
+        Assert.True(dice.Transform.Position.Y < 1f);
+    }
+
+    [Fact]
+    public void A_die_thrown_out_of_the_arena_is_dropped_back_on_its_start_and_still_reads()
+    {
+        using var rig = new BattleRig(groundSize: 12f);
+        var dice = rig.Die(new Vector3(0, 0.5f, 0));
+        rig.Step(2);
+        var results = Results(dice);
+        dice.rigidBody!.IsKinematic = false;
+        dice.Throw();
+        dice.rigidBody.Velocity = new Vector3(30f, 4f, 0f);
+        Assert.True(rig.RunUntil(() => results.Count > 0, 20f));
+        Assert.True(MathF.Abs(dice.Transform.Position.X) < 6f);
+    }
 }
