@@ -22,7 +22,8 @@ public sealed class HitTarget : Component, ITriggerListener
         var o = other.SceneObject;
         if (!o.CompareTag(PayloadTag)) return;
         if (!payloads.Contains(o)) payloads.Add(o);
-        if (sticky && (other.AttachedBody ?? o.GetComponent<RigidBody>()) is { } body) StartTask(Stick(body));
+        // The stop is the body's own task: it ends with the body, not with the zone.
+        if (sticky && (other.AttachedBody ?? o.GetComponent<RigidBody>()) is { } body) body.StartTask(Stick(body));
     }
 
     public void OnTriggerExit(Collider other)
