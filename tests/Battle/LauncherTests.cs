@@ -137,6 +137,27 @@ public class LauncherTests
     }
 
     [Fact]
+    public void A_press_on_a_button_of_the_screen_is_for_the_button_not_for_the_field_under_it()
+    {
+        using var l = new Launcher();
+        var canvas = Tovrel.Platform.UI.UIBuilder.CreateCanvas("Hud", new Vector2(1280, 720));
+        new SceneObject("Events").AddComponent<Tovrel.Platform.UI.EventDispatcher>();
+        var at = l.Rig.Screen(new Vector3(0, 0, -4));
+        var button = Tovrel.Platform.UI.UIBuilder.Button(canvas.Transform, "Shop", "SHOP", Color.Green, new Vector2(200, 120));
+        button.GetComponent<Tovrel.Platform.UI.UIRect>()!.CanvasPosition = canvas.ScreenToCanvas(at);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        l.Rig.Step();
+        l.Rig.Input.FeedPointer(at, true);
+        l.Rig.Step();
+        Assert.False(l.Shooter.Active);
+        l.Rig.Input.FeedPointer(at, false);
+        l.Rig.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, l.DragEnds);
+    }
+
+    [Fact]
     public void Before_play_and_its_short_delay_the_launcher_is_not_armed()
     {
         using var l = new Launcher(start: false);
