@@ -46,14 +46,15 @@ public static class DieBuilder
         var knock = target.AddComponent<AudioSource>();
         knock.Sound = SynthSound.Knock;
 
-        var shell = new SceneObject("Body", target.Transform);
+        var shell = new SceneObject("Body", target.Transform) { Layer = target.Layer };
         shell.AddComponent<MeshFilter>().Mesh = RoundedBoxMesh.Create(size, size * 0.14f);
         shell.AddComponent<MeshRenderer>().Material = new Material("Die", paper);
 
         var picture = Meshes.Quad(size * 0.74f, size * 0.74f);
         foreach (var (normal, value) in Faces)
         {
-            var face = new SceneObject("Face" + value, target.Transform);
+            // On the die's own layer, so that a pointer or an arc looking for the ground passes through the sensors.
+            var face = new SceneObject("Face" + value, target.Transform) { Layer = target.Layer };
             face.Transform.LocalPosition = normal * (size * 0.5f + 0.004f);
             // The picture faces its local -Z: turn that outward.
             face.Transform.LocalRotation = Maths.LookRotation(-normal, MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY);

@@ -34,14 +34,14 @@ public sealed class Draggable : Component
     {
         if (ShootState is null || !ShootState.isActive) return;
         var input = Engine.Input();
-        mouseOn = PointerPick.On(Engine, SceneObject);
+        mouseOn = Tools.GetMouseOn(SceneObject);
         if (input.PointerPressedThisFrame && mouseOn)
         {
             dragging = true;
             if (body is not null) body.IsKinematic = true;
             onDragStart.Invoke();
         }
-        if (dragging && PointerPick.Ground(Engine, groundLayer, out var ground))
+        if (dragging && Tools.TryGetMousePosition(groundLayer, out var ground))
         {
             var to = ground + new Vector3(0f, CarryHeight, 0f);
             if (body is not null) body.MovePosition(to);

@@ -124,7 +124,7 @@ public sealed class ShootController : Component
         if (!pointerInput || _autoAiming) return;
         var input = Engine.Input();
         // A ray that meets no ground leaves the last point where it was, rather than aiming at the world's origin.
-        var onGround = PointerPick.Ground(Engine, dragLayer, out var point);
+        var onGround = Tools.TryGetMousePosition(dragLayer, out var point);
         if (onGround) mouseWorldPosition = point;
         // A press on a button of the screen is meant for the button, not for the field under it.
         if (input.PointerPressedThisFrame && onGround && !OverScreenElement())
