@@ -24,6 +24,8 @@ public static class BattleUnitBuilder
         var shape = HumanoidShape.For(HumanoidKind.Unit, team);
         shape.Scale *= scale;
         var humanoid = HumanoidBuilder.Build(target, shape, HumanoidControllers.Unit);
+        // Soldiers are small on screen and come by the hundred: a pose every other frame reads the same.
+        humanoid.Animator.PoseInterval = 2;
 
         var agent = target.AddComponent<NavigationAgent>();
         agent.Speed = speed;

@@ -39,6 +39,12 @@ public sealed partial class Animator
         var pose = _pose!;
         var p = _params!;
         foreach (var layer in _layers) layer.Advance(dt, p);
+        if (SkipPoseThisFrame())
+        {
+            DeltaPosition = Vector3.Zero;
+            FireEvents();
+            return;
+        }
 
         _travel = Vector3.Zero;
         _travelling = false;
@@ -60,6 +66,21 @@ public sealed partial class Animator
         MoveRoot(pose);
         FireEvents();
         RunIK();
+    }
+
+    [NonSerialized] private int _poseTick;
+    private static int _poseStagger;
+
+    private bool SkipPoseThisFrame()
+    {
+        if (PoseInterval <= 1) return false;
+        _receivers.Scan(SceneObject);
+        if (ApplyRootMotion || _receivers.AnyIK || _receivers.AnyMotion) return false;
+        // Spread the crowd over the frames instead of posing everyone on the same one.
+        if (_poseTick == 0) _poseTick = 1 + Interlocked.Increment(ref _poseStagger) % PoseInterval;
+        if (--_poseTick > 0) return true;
+        _poseTick = PoseInterval;
+        return false;
     }
 
     private void FireEvents()

@@ -20,6 +20,13 @@ public sealed partial class Animator : Component
     /// <summary>Playback rate of every layer.</summary>
     public float Speed = 1f;
 
+    /// <summary>
+    /// Pose the skeleton only every this many frames: for crowds of small characters, where half
+    /// the pose updates cannot be seen but cost half the time. States, parameters, transitions and
+    /// clip events still move on every frame. Ignored (every frame) while root motion or IK is in use.
+    /// </summary>
+    public int PoseInterval = 1;
+
     /// <summary>The bone whose travel over the ground is root motion.</summary>
     public string RootBone = nameof(HumanBone.Hips);
 

@@ -19,6 +19,8 @@ internal sealed class AnimatorReceivers
 
     public bool AnyEvents => _events.Count > 0 || _addedEvents is { Count: > 0 };
 
+    public bool AnyMotion => _motion.Count > 0 || _addedMotion is { Count: > 0 };
+
     public void Add(IAnimatorIKReceiver r) => AddOnce(ref _addedIK, r);
 
     public void Remove(IAnimatorIKReceiver r) => _addedIK?.Remove(r);
