@@ -25,17 +25,23 @@ public static class Meshes
         _ => throw new ArgumentOutOfRangeException(nameof(shape), $"{shape} is not a generated shape."),
     };
 
-    /// <summary>A unit shape with fewer segments: <paramref name="detail"/> 1 or 2 (0 is <see cref="Create(MeshShape)"/>).</summary>
+    /// <summary>A unit shape with fewer segments: <paramref name="detail"/> 1 to 3 (0 is <see cref="Create(MeshShape)"/>).</summary>
     public static Mesh Create(MeshShape shape, int detail)
     {
         if (detail <= 0) return Create(shape);
-        var coarse = detail >= 2;
+        // Segments per level: a hexagon stays within a pixel of the circle up to about 16 pixels across.
+        var (segments, rings, capsuleSegments, capRings) = detail switch
+        {
+            1 => (14, 9, 12, 3),
+            2 => (8, 5, 8, 2),
+            _ => (6, 4, 6, 1),
+        };
         return shape switch
         {
-            MeshShape.Sphere => Sphere(0.5f, coarse ? 8 : 14, coarse ? 5 : 9),
-            MeshShape.Capsule => Capsule(0.5f, 2f, coarse ? 8 : 12, coarse ? 2 : 3),
-            MeshShape.Cylinder => Cylinder(0.5f, 2f, coarse ? 8 : 14),
-            MeshShape.Cone => Cone(0.5f, 1f, coarse ? 8 : 14),
+            MeshShape.Sphere => Sphere(0.5f, segments, rings),
+            MeshShape.Capsule => Capsule(0.5f, 2f, capsuleSegments, capRings),
+            MeshShape.Cylinder => Cylinder(0.5f, 2f, segments),
+            MeshShape.Cone => Cone(0.5f, 1f, segments),
             _ => Create(shape),
         };
     }

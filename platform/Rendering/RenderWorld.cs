@@ -68,7 +68,7 @@ public sealed class RenderWorld : EngineSystem
 
     /// <summary>
     /// The shape at a level of detail: 0 full, 1 for objects a few dozen pixels across, 2 for
-    /// small or distant ones. Flat shapes have one level only. Made once per engine and shared.
+    /// small or distant ones, 3 for specks under about 16 pixels. Flat shapes have one level only. Made once per engine and shared.
     /// </summary>
     public Mesh Primitive(MeshShape shape, int detail)
     {
@@ -81,7 +81,7 @@ public sealed class RenderWorld : EngineSystem
         return mesh;
     }
 
-    public const int DetailLevels = 3;
+    public const int DetailLevels = 4;
 
     /// <summary>True for the round shapes, whose detail can drop with size on screen.</summary>
     public static bool HasDetailLevels(MeshShape shape) =>

@@ -157,7 +157,7 @@ internal sealed class SceneDrawer : IDisposable
             {
                 // Round shapes lose segments as they shrink on screen; their silhouettes stay within a pixel or two.
                 var pixels = bounds.Extents.Length() * pixelsPerUnitAtOne / MathF.Max(0.01f, MathF.Sqrt(depth));
-                mesh = world.Primitive(filter.Shape, pixels > 90f ? 0 : pixels > 30f ? 1 : 2);
+                mesh = world.Primitive(filter.Shape, pixels > 90f ? 0 : pixels > 30f ? 1 : pixels > 16f ? 2 : 3);
             }
             var large = bounds.Extents.LengthSquared() > LargeSize * LargeSize * 0.25f;
             var gpu = _meshes.Get(mesh, frame);
