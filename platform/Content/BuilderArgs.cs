@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 
@@ -42,6 +41,4 @@ public sealed class BuilderArgs
     private static float F(JsonNode? n) => n is JsonValue v && v.TryGetValue<double>(out var d) ? (float)d : 0f;
 
     public override string ToString() => _args?.ToJsonString() ?? "{}";
-
-    internal static string Text(double d) => d.ToString(CultureInfo.InvariantCulture);
 }

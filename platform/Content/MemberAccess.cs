@@ -44,10 +44,6 @@ internal sealed class MemberAccess
                 var p = t.GetProperty(name, flags);
                 if (p is not null && p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0) found = new MemberAccess(null, p);
             }
-            if (found is null && (type.IsSubclassOf(typeof(Component)) || type.IsSubclassOf(typeof(DataAsset))))
-            {
-                // Engine-owned members (Enabled, Name) are never set this way, except an asset's Name which the file path decides.
-            }
             Cache[(type, name)] = found;
             return found;
         }

@@ -7,8 +7,13 @@ public sealed class GameRandom
 {
     private Random _random;
 
-    public GameRandom(int seed) => _random = new Random(seed);
+    public GameRandom(int seed)
+    {
+        Seed = seed;
+        _random = new Random(seed);
+    }
 
+    /// <summary>The seed the current sequence started from.</summary>
     public int Seed { get; private set; }
 
     public void Reseed(int seed)
