@@ -39,6 +39,8 @@ public sealed class RenderBench : BenchCase
             engine.Scenes.LoadSceneNow("render-bench");
             var frame = 0;
             long allocStart = 0, allocEnd = 0;
+            TimeSpan cpuStart = default, cpuEnd = default;
+            var process = System.Diagnostics.Process.GetCurrentProcess();
             var code = WindowHost.Run(engine, new WindowOptions
             {
                 Title = "Tovrel render bench",
@@ -49,9 +51,19 @@ public sealed class RenderBench : BenchCase
                 Output = TextWriter.Null,
                 FrameTimed = ms =>
                 {
-                    if (frame == WarmUpFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    if (frame == WarmUpFrames)
+                    {
+                        allocStart = GC.GetAllocatedBytesForCurrentThread();
+                        process.Refresh();
+                        cpuStart = process.TotalProcessorTime;
+                    }
                     if (frame++ >= WarmUpFrames) samples.Add(ms);
                     allocEnd = GC.GetAllocatedBytesForCurrentThread();
+                    if (frame == WarmUpFrames + MeasuredFrames)
+                    {
+                        process.Refresh();
+                        cpuEnd = process.TotalProcessorTime;
+                    }
                 },
             });
             if (code != WindowHost.ExitOk || samples.Count == 0)
@@ -60,7 +72,7 @@ public sealed class RenderBench : BenchCase
                 return;
             }
             var perFrame = (allocEnd - allocStart) / Math.Max(1, samples.Count - 1);
-            report.Line(Name, samples, $"alloc {perFrame} B/frame ({engine.GetSystem<RenderWorld>().Renderers.Length} renderers, {samples.Count} frames, 1280x720{(display is null ? "" : ", Xvfb")})");
+            report.Line(Name, samples, $"alloc {perFrame} B/frame, cpu {(cpuEnd - cpuStart).TotalMilliseconds / Math.Max(1, samples.Count - 1):F1} ms/frame on all threads ({engine.GetSystem<RenderWorld>().Renderers.Length} renderers, {samples.Count} frames, 1280x720{(display is null ? "" : ", Xvfb")})");
         }
         finally
         {

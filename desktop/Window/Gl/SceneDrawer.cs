@@ -28,7 +28,8 @@ internal sealed class SceneDrawer : IDisposable
 
     private readonly GpuMeshCache _meshes;
     private readonly TextureCache _textures;
-    private readonly GlProgram _lit;
+    // The lit program's variants, by (textured ? 1 : 0) | (double-sided ? 2 : 0).
+    private readonly GlProgram[] _lit = new GlProgram[4];
     private readonly GlProgram _sky;
     private readonly GlProgram _stream;
     private readonly InstanceBuffer _instances = new();
@@ -45,7 +46,11 @@ internal sealed class SceneDrawer : IDisposable
     {
         _meshes = new GpuMeshCache(log);
         _textures = textures;
-        _lit = new GlProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        for (var v = 0; v < _lit.Length; v++)
+        {
+            bool textured = (v & 1) != 0, doubleSided = (v & 2) != 0;
+            _lit[v] = new GlProgram("lit", ShaderSources.LitVertexFor(textured, doubleSided), ShaderSources.LitFragmentFor(textured, doubleSided));
+        }
         _sky = new GlProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _stream = new GlProgram("particle", ShaderSources.StreamVertex, ShaderSources.StreamFragment);
         _emptyVao = Rlgl.LoadVertexArray();
@@ -80,7 +85,7 @@ internal sealed class SceneDrawer : IDisposable
             sun is null ? DefaultSun : Vector3.Normalize(sun.Direction),
             sun is null ? new PColor(1f, 0.97f, 0.9f) : sun.Color * MathF.Max(0f, sun.Intensity),
             env, eye, fogDensity);
-        SetFrameUniforms(_lit, frameLight);
+        foreach (var program in _lit) SetFrameUniforms(program, frameLight);
 
         _instances.Clear();
         Array.Sort(_opaque, 0, _opaqueCount, DrawItemOrder.Batches);
@@ -91,7 +96,6 @@ internal sealed class SceneDrawer : IDisposable
 
         // Opaque surfaces and the sky replace what is under them: blending would only cost a read per pixel.
         Rlgl.DisableColorBlend();
-        _lit.Use();
         var draws = DrawBatches(_opaque, _opaqueCount, 0);
         DrawSky(env, rotation, fov, aspect);
         Rlgl.EnableColorBlend();
@@ -103,7 +107,6 @@ internal sealed class SceneDrawer : IDisposable
         DrawStrips(viewProj, eye, env, fogDensity, 0, shadowVerts, shape: 0, additive: false);
         DrawStrips(viewProj, eye, env, fogDensity, shadowVerts, lineVerts, shape: 1, additive: false);
 
-        _lit.Use();
         draws += DrawBatches(_transparent, _transparentCount, _opaqueCount);
 
         // The transparent pass may have turned culling back on; quads are seen from either side.
@@ -202,6 +205,7 @@ internal sealed class SceneDrawer : IDisposable
         p.Set("fogColor", f.Env.FogColor);
         p.Set("fogDensity", f.FogDensity);
         p.Set("albedo", 0);
+        p.Set("unlit", 0);
     }
 
     private static void Push(ref DrawItem[] items, ref int count, in DrawItem item)
@@ -222,26 +226,37 @@ internal sealed class SceneDrawer : IDisposable
         var draws = 0;
         var flags = -1;
         var texture = uint.MaxValue;
+        var defaultTexture = Rlgl.GetTextureIdDefault();
+        GlProgram? program = null;
         for (var i = 0; i < count;)
         {
             var j = i + 1;
             while (j < count && items[j].SameBatch(items[i])) j++;
             ref var item = ref items[i];
-            if (item.Flags != flags)
+            if (item.Flags != flags || item.TextureId != texture)
             {
+                var doubleSided = (item.Flags & FlagDoubleSided) != 0;
+                if ((item.Flags & FlagDoubleSided) != (flags & FlagDoubleSided) || flags < 0)
+                {
+                    if (doubleSided) Rlgl.DisableBackfaceCulling();
+                    else Rlgl.EnableBackfaceCulling();
+                }
+                var textured = item.TextureId != defaultTexture;
+                var next = _lit[(textured ? 1 : 0) | (doubleSided ? 2 : 0)];
+                var unlit = (item.Flags & FlagUnlit) != 0;
+                if (!ReferenceEquals(next, program) || unlit != ((flags & FlagUnlit) != 0))
+                {
+                    program = next;
+                    program.Use();
+                    program.Set("unlit", unlit ? 1 : 0);
+                }
+                if (item.TextureId != texture && textured)
+                {
+                    Rlgl.ActiveTextureSlot(0);
+                    Rlgl.EnableTexture(item.TextureId);
+                }
                 flags = item.Flags;
-                _lit.Set("unlit", (flags & FlagUnlit) != 0 ? 1 : 0);
-                var doubleSided = (flags & FlagDoubleSided) != 0;
-                _lit.Set("doubleSided", doubleSided ? 1 : 0);
-                if (doubleSided) Rlgl.DisableBackfaceCulling();
-                else Rlgl.EnableBackfaceCulling();
-            }
-            if (item.TextureId != texture)
-            {
                 texture = item.TextureId;
-                _lit.Set("textured", texture == Rlgl.GetTextureIdDefault() ? 0 : 1);
-                Rlgl.ActiveTextureSlot(0);
-                Rlgl.EnableTexture(texture);
             }
             DrawInstanced(item.Mesh, item.SubMesh, first + i, j - i);
             draws++;
@@ -270,7 +285,7 @@ internal sealed class SceneDrawer : IDisposable
 
     private void DrawSky(RenderEnvironment env, Quaternion rotation, float fov, float aspect)
     {
-        // Depth test stays on (less-or-equal): the far-plane triangle fills only the empty pixels.
+        // Depth test stays on (less-or-equal): the far-plane grid fills only the empty pixels.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _sky.Use();
@@ -284,7 +299,7 @@ internal sealed class SceneDrawer : IDisposable
         _sky.Set("fogColor", env.FogColor);
         _sky.Set("fogAmount", env.FogEnabled ? Math.Clamp(env.FogDensity * 40f, 0f, 0.85f) : 0f);
         Rlgl.EnableVertexArray(_emptyVao);
-        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DrawVertexArray(0, ShaderSources.SkyRows * ShaderSources.SkyColumns * 6);
         Rlgl.DisableVertexArray();
         Rlgl.EnableDepthMask();
     }
@@ -420,7 +435,7 @@ internal sealed class SceneDrawer : IDisposable
         _meshes.Dispose();
         _instances.Dispose();
         _strips.Dispose();
-        _lit.Dispose();
+        foreach (var program in _lit) program.Dispose();
         _sky.Dispose();
         _stream.Dispose();
         if (_emptyVao != 0) Rlgl.UnloadVertexArray(_emptyVao);

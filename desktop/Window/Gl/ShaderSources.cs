@@ -8,9 +8,24 @@ namespace Tovrel.Desktop.Window.Gl;
 internal static class ShaderSources
 {
     // Light is worked out per vertex (wrapped diffuse over a sky/ground ambient, plus a rim that
-    // lifts silhouettes off the background): the software renderer pays per pixel, and flat,
-    // soft-lit surfaces look the same either way. Fog stays per pixel so large floors fade evenly.
-    public const string LitVertex = """
+    // lifts silhouettes off the background) and handed on as one finished colour: the software
+    // renderer pays for every value it interpolates across a triangle, and flat, soft-lit surfaces
+    // look the same either way. Fog stays per pixel so large floors fade evenly; its input, the
+    // scaled offset from the camera, is linear in position and so interpolates exactly.
+    // Textured and double-sided surfaces need more per pixel: they get variants of the same
+    // program, built with two defines.
+    public static string LitVertexFor(bool textured, bool doubleSided) => Variant(LitVertex, textured, doubleSided);
+
+    public static string LitFragmentFor(bool textured, bool doubleSided) => Variant(LitFragment, textured, doubleSided);
+
+    private static string Variant(string source, bool textured, bool doubleSided)
+    {
+        var defines = $"#define TEXTURED {(textured ? 1 : 0)}\n#define DOUBLE_SIDED {(doubleSided ? 1 : 0)}\n";
+        var cut = source.IndexOf('\n') + 1;
+        return source[..cut] + defines + source[cut..];
+    }
+
+    private const string LitVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
@@ -25,15 +40,20 @@ internal static class ShaderSources
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 cameraPos;
+        uniform float fogDensity;
         uniform int unlit;
-        uniform int doubleSided;
 
-        out vec3 fragWorld;
-        out vec2 fragUv;
+        out vec3 fragFog;
+        // Untextured: the lit colour of the front face. Textured: the base colour, lit per pixel.
         out vec4 fragColor;
+        #if DOUBLE_SIDED
+        out vec3 fragBack;
+        #endif
+        #if TEXTURED
+        out vec2 fragUv;
         out vec3 fragLight;
-        out vec3 fragLightBack;
         out vec3 fragAdd;
+        #endif
 
         vec3 lightFor(vec3 n)
         {
@@ -50,72 +70,88 @@ internal static class ShaderSources
             mat3 m = mat3(instanceModel);
             vec3 axes = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / max(axes, vec3(1e-12))));
-            fragWorld = world.xyz;
-            fragUv = vertexTexCoord;
-            fragColor = instanceColor;
-            if (unlit == 1)
-            {
-                fragLight = vec3(1.0);
-                fragLightBack = vec3(1.0);
-                fragAdd = instanceEmission.rgb;
-            }
-            else
+            vec3 front = vec3(1.0);
+            vec3 back = vec3(1.0);
+            vec3 add = instanceEmission.rgb;
+            if (unlit != 1)
             {
                 float edge = 1.0 - abs(dot(n, normalize(cameraPos - world.xyz)));
                 float rim = edge * edge * edge * instanceEmission.a;
-                fragLight = lightFor(n);
+                front = lightFor(n);
                 // Thin double-sided cards show their back face lit as such.
-                fragLightBack = doubleSided == 1 ? lightFor(-n) : fragLight;
-                fragAdd = rim * (ambientSky * 0.6 + lightColor * 0.25) + instanceEmission.rgb;
+                back = DOUBLE_SIDED == 1 ? lightFor(-n) : front;
+                add += rim * (ambientSky * 0.6 + lightColor * 0.25);
             }
+            fragFog = (world.xyz - cameraPos) * fogDensity;
+        #if TEXTURED
+            fragColor = instanceColor;
+            fragUv = vertexTexCoord;
+            fragLight = front;
+            fragAdd = add;
+            #if DOUBLE_SIDED
+            fragBack = back;
+            #endif
+        #else
+            fragColor = vec4(instanceColor.rgb * front + add, instanceColor.a);
+            #if DOUBLE_SIDED
+            fragBack = instanceColor.rgb * back + add;
+            #endif
+        #endif
             gl_Position = viewProj * world;
         }
         """;
 
-    public const string LitFragment = """
+    private const string LitFragment = """
         #version 330
-        in vec3 fragWorld;
-        in vec2 fragUv;
+        in vec3 fragFog;
         in vec4 fragColor;
+        #if DOUBLE_SIDED
+        in vec3 fragBack;
+        #endif
+        #if TEXTURED
+        in vec2 fragUv;
         in vec3 fragLight;
-        in vec3 fragLightBack;
         in vec3 fragAdd;
-
         uniform sampler2D albedo;
-        uniform vec3 cameraPos;
+        #endif
+
         uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform int textured;
 
         out vec4 finalColor;
 
         void main()
         {
-            vec4 base = textured == 1 ? texture(albedo, fragUv) * fragColor : fragColor;
+        #if TEXTURED
+            vec4 base = texture(albedo, fragUv) * fragColor;
+            vec3 light = fragLight;
+            #if DOUBLE_SIDED
             // Front faces wind clockwise on screen, which GL counts as back faces.
-            vec3 rgb = base.rgb * (gl_FrontFacing ? fragLightBack : fragLight) + fragAdd;
-            vec3 d = (fragWorld - cameraPos) * fogDensity;
-            rgb = mix(fogColor, rgb, exp(-dot(d, d)));
-            finalColor = vec4(rgb, base.a);
+            if (gl_FrontFacing) light = fragBack;
+            #endif
+            vec3 rgb = base.rgb * light + fragAdd;
+            float alpha = base.a;
+        #else
+            vec3 rgb = fragColor.rgb;
+            #if DOUBLE_SIDED
+            if (gl_FrontFacing) rgb = fragBack;
+            #endif
+            float alpha = fragColor.a;
+        #endif
+            rgb = mix(fogColor, rgb, exp(-dot(fragFog, fragFog)));
+            finalColor = vec4(rgb, alpha);
         }
         """;
 
-    public const string SkyVertex = """
-        #version 330
-        out vec2 ndc;
-        void main()
-        {
-            vec2 p = vec2((gl_VertexID == 1) ? 3.0 : -1.0, (gl_VertexID == 2) ? 3.0 : -1.0);
-            ndc = p;
-            // At the far plane: drawn after the opaque surfaces, it only shades what they left empty.
-            gl_Position = vec4(p, 1.0, 1.0);
-        }
-        """;
+    /// <summary>Rows and columns of the grid the sky is drawn as.</summary>
+    public const int SkyRows = 24;
+    public const int SkyColumns = 6;
 
-    // The view ray under each pixel from the camera's axes (right and up pre-scaled by the frustum).
-    public const string SkyFragment = """
+    // The sky is a grid over the screen at the far plane, coloured per corner from the view ray
+    // through it (the camera's right and up axes come pre-scaled by the frustum): the gradient is
+    // smooth enough to interpolate, and the pixels it fills then cost next to nothing. Drawn after
+    // the opaque surfaces, it only shades what they left empty.
+    public static readonly string SkyVertex = $$"""
         #version 330
-        in vec2 ndc;
         uniform vec3 camForward;
         uniform vec3 camRight;
         uniform vec3 camUp;
@@ -124,14 +160,31 @@ internal static class ShaderSources
         uniform vec3 skyBottom;
         uniform vec3 fogColor;
         uniform float fogAmount;
+        out vec3 skyColor;
+        void main()
+        {
+            const int columns = {{SkyColumns}};
+            const int rows = {{SkyRows}};
+            int cell = gl_VertexID / 6;
+            int corner = gl_VertexID - cell * 6;
+            int cx = (corner == 1 || corner == 2 || corner == 4) ? 1 : 0;
+            int cy = (corner == 2 || corner == 4 || corner == 5) ? 1 : 0;
+            vec2 p = vec2(float(cell % columns + cx) / float(columns), float(cell / columns + cy) / float(rows)) * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + p.x * camRight + p.y * camUp);
+            float y = dir.y;
+            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.55)) : mix(skyHorizon, skyBottom, pow(-y, 0.35));
+            skyColor = mix(c, fogColor, exp(-abs(y) * 9.0) * fogAmount);
+            gl_Position = vec4(p, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 skyColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
-            float y = dir.y;
-            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.55)) : mix(skyHorizon, skyBottom, pow(-y, 0.35));
-            c = mix(c, fogColor, exp(-abs(y) * 9.0) * fogAmount);
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(skyColor, 1.0);
         }
         """;
 
