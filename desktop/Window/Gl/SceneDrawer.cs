@@ -23,6 +23,9 @@ internal sealed class SceneDrawer : IDisposable
     // Drawn after the rest, so that what stands on the ground hides it before it is shaded.
     private const int FlagLarge = 4;
     private const float LargeSize = 40f;
+    // Vertices sent between flushes: enough to keep a software rasteriser's threads busy while
+    // the next share is shaded, few enough flushes to cost nothing on a graphics card.
+    private const int FlushEveryVertices = 8000;
 
     private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(-0.35f, -0.85f, 0.4f));
 
@@ -35,10 +38,10 @@ internal sealed class SceneDrawer : IDisposable
     private readonly InstanceBuffer _instances = new();
     private readonly StreamBuffer _strips = new();
     private readonly uint _emptyVao;
-    private DrawItem[] _opaque = new DrawItem[1024];
-    private DrawItem[] _transparent = new DrawItem[128];
-    private int _opaqueCount;
-    private int _transparentCount;
+    private readonly DrawList _opaque = new(farToNear: false);
+    private readonly DrawList _transparent = new(farToNear: true);
+    private uint _defaultTexture;
+    private int _sinceFlush;
     private Vector3[] _ribbon = new Vector3[64];
     private (ParticleSystem System, float Depth)[] _systems = new (ParticleSystem, float)[64];
 
@@ -55,9 +58,6 @@ internal sealed class SceneDrawer : IDisposable
         _stream = new GlProgram("particle", ShaderSources.StreamVertex, ShaderSources.StreamFragment);
         _emptyVao = Rlgl.LoadVertexArray();
     }
-
-    /// <summary>Meshes drawn last frame, instanced draw calls issued.</summary>
-    public (int Items, int Draws) LastFrameCounts { get; private set; }
 
     public void Draw(Engine engine, int width, int height, long frame)
     {
@@ -88,15 +88,15 @@ internal sealed class SceneDrawer : IDisposable
         foreach (var program in _lit) SetFrameUniforms(program, frameLight);
 
         _instances.Clear();
-        Array.Sort(_opaque, 0, _opaqueCount, DrawItemOrder.Batches);
-        Array.Sort(_transparent, 0, _transparentCount, DrawItemOrder.FarToNear);
-        for (var i = 0; i < _opaqueCount; i++) AddInstance(_opaque[i]);
-        for (var i = 0; i < _transparentCount; i++) AddInstance(_transparent[i]);
+        _opaque.Sort();
+        _transparent.Sort();
+        for (var i = 0; i < _opaque.Count; i++) AddInstance(_opaque[i]);
+        for (var i = 0; i < _transparent.Count; i++) AddInstance(_transparent[i]);
         _instances.Upload();
 
         // Opaque surfaces and the sky replace what is under them: blending would only cost a read per pixel.
         Rlgl.DisableColorBlend();
-        var draws = DrawBatches(_opaque, _opaqueCount, 0);
+        DrawBatches(_opaque, 0);
         DrawSky(env, rotation, fov, aspect);
         Rlgl.EnableColorBlend();
 
@@ -107,7 +107,7 @@ internal sealed class SceneDrawer : IDisposable
         DrawStrips(viewProj, eye, env, fogDensity, 0, shadowVerts, shape: 0, additive: false);
         DrawStrips(viewProj, eye, env, fogDensity, shadowVerts, lineVerts, shape: 1, additive: false);
 
-        draws += DrawBatches(_transparent, _transparentCount, _opaqueCount);
+        DrawBatches(_transparent, _opaque.Count);
 
         // The transparent pass may have turned culling back on; quads are seen from either side.
         Rlgl.DisableBackfaceCulling();
@@ -125,7 +125,6 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullGlBack);
         Rlgl.EnableBackfaceCulling();
-        LastFrameCounts = (_opaqueCount + _transparentCount, draws);
     }
 
     private static (Vector3 Eye, Quaternion Rotation, Matrix4x4 View, Matrix4x4 Proj, float Fov) CameraPose(Camera? camera, float aspect)
@@ -145,8 +144,10 @@ internal sealed class SceneDrawer : IDisposable
 
     private void Gather(RenderWorld world, in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne, long frame)
     {
-        _opaqueCount = 0;
-        _transparentCount = 0;
+        _opaque.Clear();
+        _transparent.Clear();
+        _sinceFlush = 0;
+        _defaultTexture = Rlgl.GetTextureIdDefault();
         var fallback = world.DefaultMaterial;
         foreach (var r in world.Renderers)
         {
@@ -178,8 +179,8 @@ internal sealed class SceneDrawer : IDisposable
                     Flags = StateFlags(mat, large),
                     Depth = depth,
                 };
-                if (mat.Transparent || mat.Color.A < 0.999f) Push(ref _transparent, ref _transparentCount, item);
-                else Push(ref _opaque, ref _opaqueCount, item);
+                if (mat.Transparent || mat.Color.A < 0.999f) _transparent.Add(item);
+                else _opaque.Add(item);
             }
         }
     }
@@ -187,7 +188,7 @@ internal sealed class SceneDrawer : IDisposable
     private static int StateFlags(Material mat, bool large) =>
         (mat.Unlit ? FlagUnlit : 0) | (mat.DoubleSided ? FlagDoubleSided : 0) | (large ? FlagLarge : 0);
 
-    private uint TextureOf(Material mat) => mat.Texture is { } tex ? _textures.Get(tex).Id : Rlgl.GetTextureIdDefault();
+    private uint TextureOf(Material mat) => mat.Texture is { } tex ? _textures.Get(tex).Id : _defaultTexture;
 
     private readonly record struct FrameLight(Matrix4x4 ViewProj, Vector3 Direction, PColor Color, RenderEnvironment Env, Vector3 Eye, float FogDensity);
 
@@ -208,12 +209,6 @@ internal sealed class SceneDrawer : IDisposable
         p.Set("unlit", 0);
     }
 
-    private static void Push(ref DrawItem[] items, ref int count, in DrawItem item)
-    {
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[count++] = item;
-    }
-
     private void AddInstance(in DrawItem item)
     {
         var mat = item.Material;
@@ -221,12 +216,12 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>Draws items in runs of equal mesh and state; instance <c>first + i</c> belongs to item i.</summary>
-    private int DrawBatches(DrawItem[] items, int count, int first)
+    private void DrawBatches(DrawList items, int first)
     {
-        var draws = 0;
+        var count = items.Count;
         var flags = -1;
         var texture = uint.MaxValue;
-        var defaultTexture = Rlgl.GetTextureIdDefault();
+        var defaultTexture = _defaultTexture;
         GlProgram? program = null;
         for (var i = 0; i < count;)
         {
@@ -258,11 +253,21 @@ internal sealed class SceneDrawer : IDisposable
                 flags = item.Flags;
                 texture = item.TextureId;
             }
-            DrawInstanced(item.Mesh, item.SubMesh, first + i, j - i);
-            draws++;
+            // Long runs go in shares, so that a flush can fall between them.
+            var perShare = Math.Max(1, FlushEveryVertices / Math.Max(1, item.Mesh.VertexCount));
+            for (var k = i; k < j; k += perShare)
+            {
+                var n = Math.Min(perShare, j - k);
+                DrawInstanced(item.Mesh, item.SubMesh, first + k, n);
+                _sinceFlush += n * item.Mesh.VertexCount;
+                if (_sinceFlush >= FlushEveryVertices)
+                {
+                    GlFlush.Now();
+                    _sinceFlush = 0;
+                }
+            }
             i = j;
         }
-        return draws;
     }
 
     private unsafe void DrawInstanced(GpuMesh gpu, int subMesh, int firstInstance, int instances)
