@@ -31,8 +31,8 @@ internal sealed class SceneDrawer : IDisposable
 
     private readonly GpuMeshCache _meshes;
     private readonly TextureCache _textures;
-    // The lit program's variants, by (textured ? 1 : 0) | (double-sided ? 2 : 0).
-    private readonly GlProgram[] _lit = new GlProgram[4];
+    // The lit program's variants, by (textured ? 1 : 0) | (double-sided ? 2 : 0) | (large ? 4 : 0).
+    private readonly GlProgram[] _lit = new GlProgram[8];
     private readonly GlProgram _sky;
     private readonly GlProgram _stream;
     private readonly InstanceBuffer _instances = new();
@@ -51,8 +51,8 @@ internal sealed class SceneDrawer : IDisposable
         _textures = textures;
         for (var v = 0; v < _lit.Length; v++)
         {
-            bool textured = (v & 1) != 0, doubleSided = (v & 2) != 0;
-            _lit[v] = new GlProgram("lit", ShaderSources.LitVertexFor(textured, doubleSided), ShaderSources.LitFragmentFor(textured, doubleSided));
+            bool textured = (v & 1) != 0, doubleSided = (v & 2) != 0, large = (v & 4) != 0;
+            _lit[v] = new GlProgram("lit", ShaderSources.LitVertexFor(textured, doubleSided, large), ShaderSources.LitFragmentFor(textured, doubleSided, large));
         }
         _sky = new GlProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _stream = new GlProgram("particle", ShaderSources.StreamVertex, ShaderSources.StreamFragment);
@@ -237,7 +237,7 @@ internal sealed class SceneDrawer : IDisposable
                     else Rlgl.EnableBackfaceCulling();
                 }
                 var textured = item.TextureId != defaultTexture;
-                var next = _lit[(textured ? 1 : 0) | (doubleSided ? 2 : 0)];
+                var next = _lit[(textured ? 1 : 0) | (doubleSided ? 2 : 0) | ((item.Flags & FlagLarge) != 0 ? 4 : 0)];
                 var unlit = (item.Flags & FlagUnlit) != 0;
                 if (!ReferenceEquals(next, program) || unlit != ((flags & FlagUnlit) != 0))
                 {

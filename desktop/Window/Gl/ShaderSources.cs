@@ -13,14 +13,15 @@ internal static class ShaderSources
     // look the same either way. Fog stays per pixel so large floors fade evenly; its input, the
     // scaled offset from the camera, is linear in position and so interpolates exactly.
     // Textured and double-sided surfaces need more per pixel: they get variants of the same
-    // program, built with two defines.
-    public static string LitVertexFor(bool textured, bool doubleSided) => Variant(LitVertex, textured, doubleSided);
+    // program, built with defines. So do large ones: fog stays per pixel only where a surface
+    // spans enough depth for it to show; small objects take theirs per vertex.
+    public static string LitVertexFor(bool textured, bool doubleSided, bool large) => Variant(LitVertex, textured, doubleSided, large);
 
-    public static string LitFragmentFor(bool textured, bool doubleSided) => Variant(LitFragment, textured, doubleSided);
+    public static string LitFragmentFor(bool textured, bool doubleSided, bool large) => Variant(LitFragment, textured, doubleSided, large);
 
-    private static string Variant(string source, bool textured, bool doubleSided)
+    private static string Variant(string source, bool textured, bool doubleSided, bool large)
     {
-        var defines = $"#define TEXTURED {(textured ? 1 : 0)}\n#define DOUBLE_SIDED {(doubleSided ? 1 : 0)}\n";
+        var defines = $"#define TEXTURED {(textured ? 1 : 0)}\n#define DOUBLE_SIDED {(doubleSided ? 1 : 0)}\n#define PIXEL_FOG {(large ? 1 : 0)}\n";
         var cut = source.IndexOf('\n') + 1;
         return source[..cut] + defines + source[cut..];
     }
@@ -40,10 +41,15 @@ internal static class ShaderSources
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 cameraPos;
+        uniform vec3 fogColor;
         uniform float fogDensity;
         uniform int unlit;
 
+        #if PIXEL_FOG
         out vec3 fragFog;
+        #else
+        out float fragFog;
+        #endif
         // Untextured: the lit colour of the front face. Textured: the base colour, lit per pixel.
         out vec4 fragColor;
         #if DOUBLE_SIDED
@@ -82,7 +88,12 @@ internal static class ShaderSources
                 back = DOUBLE_SIDED == 1 ? lightFor(-n) : front;
                 add += rim * (ambientSky * 0.6 + lightColor * 0.25);
             }
-            fragFog = (world.xyz - cameraPos) * fogDensity;
+            vec3 fog = (world.xyz - cameraPos) * fogDensity;
+        #if PIXEL_FOG
+            fragFog = fog;
+        #else
+            fragFog = exp(-dot(fog, fog));
+        #endif
         #if TEXTURED
             fragColor = instanceColor;
             fragUv = vertexTexCoord;
@@ -96,6 +107,13 @@ internal static class ShaderSources
             #if DOUBLE_SIDED
             fragBack = instanceColor.rgb * back + add;
             #endif
+            #if !PIXEL_FOG
+            // Fog folded in here, which leaves one value to interpolate.
+            fragColor.rgb = mix(fogColor, fragColor.rgb, fragFog);
+            #if DOUBLE_SIDED
+            fragBack = mix(fogColor, fragBack, fragFog);
+            #endif
+            #endif
         #endif
             gl_Position = viewProj * world;
         }
@@ -103,7 +121,11 @@ internal static class ShaderSources
 
     private const string LitFragment = """
         #version 330
+        #if PIXEL_FOG
         in vec3 fragFog;
+        #else
+        in float fragFog;
+        #endif
         in vec4 fragColor;
         #if DOUBLE_SIDED
         in vec3 fragBack;
@@ -137,7 +159,11 @@ internal static class ShaderSources
             #endif
             float alpha = fragColor.a;
         #endif
+        #if PIXEL_FOG
             rgb = mix(fogColor, rgb, exp(-dot(fragFog, fragFog)));
+        #elif TEXTURED
+            rgb = mix(fogColor, rgb, fragFog);
+        #endif
             finalColor = vec4(rgb, alpha);
         }
         """;
