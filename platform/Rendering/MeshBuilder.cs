@@ -69,13 +69,24 @@ internal sealed class MeshBuilder
     /// <summary>
     /// A surface of revolution about +Y from a profile of (radius, height) rings with their normals
     /// (x = radial part, y = vertical part). Smooth around, with a seam column for the texture.
+    /// With <paramref name="sharedPoles"/>, a ring that closes to a point facing straight up or
+    /// down is one vertex instead of one per column: fewer to shade, at the price of the texture
+    /// pinching there (meant for shapes too small on screen to show it).
     /// </summary>
-    public void Lathe(ReadOnlySpan<(float Radius, float Y, Vector2 Normal, float V)> rings, int segments)
+    public void Lathe(ReadOnlySpan<(float Radius, float Y, Vector2 Normal, float V)> rings, int segments, bool sharedPoles = false)
     {
-        var start = _positions.Count;
+        Span<int> starts = stackalloc int[rings.Length];
+        Span<bool> single = stackalloc bool[rings.Length];
         for (var r = 0; r < rings.Length; r++)
         {
             var ring = rings[r];
+            starts[r] = _positions.Count;
+            single[r] = sharedPoles && ring.Radius < 1e-6f && MathF.Abs(ring.Normal.X) < 1e-6f;
+            if (single[r])
+            {
+                Vertex(new Vector3(0, ring.Y, 0), new Vector3(0, MathF.Sign(ring.Normal.Y), 0), new Vector2(0.5f, ring.V));
+                continue;
+            }
             for (var i = 0; i <= segments; i++)
             {
                 var a = i * MathF.Tau / segments;
@@ -85,14 +96,13 @@ internal sealed class MeshBuilder
                 Vertex(new Vector3(c * ring.Radius, ring.Y, s * ring.Radius), n, new Vector2(1f - (float)i / segments, ring.V));
             }
         }
-        var stride = segments + 1;
         for (var r = 0; r + 1 < rings.Length; r++)
             for (var i = 0; i < segments; i++)
             {
-                var a = start + r * stride + i;
-                var b = a + 1;
-                var c = a + stride + 1;
-                var d = a + stride;
+                var a = single[r] ? starts[r] : starts[r] + i;
+                var b = single[r] ? starts[r] : a + 1;
+                var d = single[r + 1] ? starts[r + 1] : starts[r + 1] + i;
+                var c = single[r + 1] ? starts[r + 1] : d + 1;
                 var mid = 0.5f * (rings[r].Radius + rings[r + 1].Radius);
                 // Poles collapse to a point: keep only the triangle with area.
                 if (rings[r].Radius < 1e-6f) Triangle(a, c, d, Outward(c, d, mid));

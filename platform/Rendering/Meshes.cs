@@ -38,8 +38,8 @@ public static class Meshes
         };
         return shape switch
         {
-            MeshShape.Sphere => Sphere(0.5f, segments, rings),
-            MeshShape.Capsule => Capsule(0.5f, 2f, capsuleSegments, capRings),
+            MeshShape.Sphere => Sphere(0.5f, segments, rings, sharedPoles: true),
+            MeshShape.Capsule => Capsule(0.5f, 2f, capsuleSegments, capRings, sharedPoles: true),
             MeshShape.Cylinder => Cylinder(0.5f, 2f, segments),
             MeshShape.Cone => Cone(0.5f, 1f, segments),
             _ => Create(shape),
@@ -60,7 +60,8 @@ public static class Meshes
         return b.Build("Box");
     }
 
-    public static Mesh Sphere(float radius, int segments = 24, int rings = 16)
+    /// <summary>A sphere; <paramref name="sharedPoles"/> makes each pole one vertex, fewer to shade, with the texture pinching there.</summary>
+    public static Mesh Sphere(float radius, int segments = 24, int rings = 16, bool sharedPoles = false)
     {
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings);
@@ -72,12 +73,15 @@ public static class Meshes
             profile[k] = (k == 0 || k == rings ? 0f : c * radius, s * radius, new Vector2(c, s), (float)k / rings);
         }
         var b = new MeshBuilder();
-        b.Lathe(profile, segments);
+        b.Lathe(profile, segments, sharedPoles);
         return b.Build("Sphere");
     }
 
-    /// <summary>A capsule standing on +Y, <paramref name="height"/> from end to end (at least the diameter).</summary>
-    public static Mesh Capsule(float radius, float height, int segments = 20, int capRings = 6)
+    /// <summary>
+    /// A capsule standing on +Y, <paramref name="height"/> from end to end (at least the diameter);
+    /// <paramref name="sharedPoles"/> as for <see cref="Sphere"/>.
+    /// </summary>
+    public static Mesh Capsule(float radius, float height, int segments = 20, int capRings = 6, bool sharedPoles = false)
     {
         segments = Math.Max(3, segments);
         capRings = Math.Max(1, capRings);
@@ -100,7 +104,7 @@ public static class Meshes
             profile[n++] = (k == capRings ? 0f : c * radius, y, new Vector2(c, s), (y + half + radius) / total);
         }
         var b = new MeshBuilder();
-        b.Lathe(profile, segments);
+        b.Lathe(profile, segments, sharedPoles);
         return b.Build("Capsule");
     }
 

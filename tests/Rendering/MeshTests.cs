@@ -54,21 +54,26 @@ public class MeshTests
     [InlineData(MeshShape.Capsule)]
     [InlineData(MeshShape.Cylinder)]
     [InlineData(MeshShape.Cone)]
-    public void Lower_detail_levels_keep_the_size_and_the_winding_with_fewer_triangles(MeshShape shape)
+    public void Lower_detail_levels_keep_the_size_and_the_winding_with_fewer_triangles_and_vertices(MeshShape shape)
     {
         var previous = int.MaxValue;
+        var previousVertices = int.MaxValue;
         for (var detail = 0; detail < RenderWorld.DetailLevels; detail++)
         {
             var mesh = Meshes.Create(shape, detail);
             Assert.True(mesh.IndexCount < previous, $"{shape} detail {detail} is not coarser");
+            Assert.True(mesh.VertexCount < previousVertices, $"{shape} detail {detail} has no fewer vertices");
             previous = mesh.IndexCount;
+            previousVertices = mesh.VertexCount;
             Assert.Equal(Meshes.Create(shape).Bounds.Size.Y, mesh.Bounds.Size.Y, 3);
             var tris = mesh.Triangles;
             for (var t = 0; t < tris.Length; t += 3)
             {
                 Vector3 a = mesh.Vertices[tris[t]], b = mesh.Vertices[tris[t + 1]], c = mesh.Vertices[tris[t + 2]];
                 var normal = mesh.Normals[tris[t]] + mesh.Normals[tris[t + 1]] + mesh.Normals[tris[t + 2]];
+                // Wound along the normals, and no slivers where the poles became one vertex.
                 Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), normal) > 0);
+                Assert.True(Vector3.Cross(b - a, c - a).Length() > 1e-5f, $"{shape} detail {detail}: triangle {t / 3} has no area");
             }
         }
     }

@@ -121,6 +121,8 @@ internal sealed class SceneDrawer : IDisposable
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        // The rest of the view can be drawn while the overlay is laid out.
+        GlFlush.Now();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullGlBack);

@@ -39,8 +39,9 @@ internal sealed class FontSet : IDisposable
         for (var i = 0; i < Sizes.Length; i++)
         {
             var font = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            // Text is drawn from the size at or above it, so at most about 1.4 times smaller than
+            // rasterised: plain bilinear filtering keeps it smooth, at a quarter of what mipmaps cost per pixel.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             faces[i] = new FontFace(font, owned: true);
         }
         return faces;

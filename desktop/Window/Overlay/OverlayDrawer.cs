@@ -59,16 +59,61 @@ internal sealed class OverlayDrawer(FontSet fonts, TextureCache textures)
                 var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
                 Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
             }
-            else if (cmd.CornerRadius > 0.5f)
-            {
-                var roundness = Math.Clamp(2f * cmd.CornerRadius / MathF.Min(cmd.Size.X, cmd.Size.Y), 0f, 1f);
-                // About one segment per two pixels of corner: small radii need few, and every triangle costs.
-                var segments = Math.Clamp((int)MathF.Ceiling(cmd.CornerRadius * 0.5f), 2, 10);
-                Raylib.DrawRectangleRounded(dst, roundness, segments, color);
-            }
+            else if (cmd.CornerRadius > 0.5f) DrawRounded(dst, cmd.CornerRadius, color);
             else Raylib.DrawRectangleRec(dst, color);
         }
         if (rotated) Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// A rectangle with round corners as one strip of upright quads from the left edge to the
+    /// right: each corner's arc pairs with the one below or above it, so the shape takes four
+    /// vertices per column and nothing is drawn twice. Corners get as many segments as keep the
+    /// arc within half a pixel of the circle.
+    /// </summary>
+    private static void DrawRounded(Rectangle r, float radius, RColor color)
+    {
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
+        var segments = Math.Clamp((int)MathF.Ceiling(MathF.PI / 4f / MathF.Acos(MathF.Max(0f, 1f - 0.5f / radius))), 1, 12);
+        var columns = 2 * (segments + 1);
+        Rlgl.CheckRenderBatchLimit(4 * (columns - 1));
+        var shapes = Raylib.GetShapesTexture();
+        var rect = Raylib.GetShapesTextureRectangle();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(shapes.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var u = (rect.X + rect.Width * 0.5f) / Math.Max(1, shapes.Width);
+        var v = (rect.Y + rect.Height * 0.5f) / Math.Max(1, shapes.Height);
+        var (x0, top0, bottom0) = Column(0);
+        for (var k = 1; k < columns; k++)
+        {
+            var (x1, top1, bottom1) = Column(k);
+            Corner(x0, top0);
+            Corner(x0, bottom0);
+            Corner(x1, bottom1);
+            Corner(x1, top1);
+            (x0, top0, bottom0) = (x1, top1, bottom1);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        // Column k: the left arc from its leftmost point inwards, then the right arc outwards.
+        (float X, float Top, float Bottom) Column(int k)
+        {
+            var left = k <= segments;
+            var i = left ? k : columns - 1 - k;
+            var (s, c) = MathF.SinCos(MathF.PI / 2f * i / segments);
+            var inset = radius * (1f - c);
+            var x = left ? r.X + inset : r.X + r.Width - inset;
+            var rise = radius * (1f - s);
+            return (x, r.Y + rise, r.Y + r.Height - rise);
+        }
+
+        void Corner(float x, float y)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(x, y);
+        }
     }
 
     /// <summary>The part of the rectangle a linear fill leaves (horizontal from the left, vertical from the bottom) and its texture span.</summary>
