@@ -49,10 +49,16 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>A flat disc of <paramref name="segments"/> sides at height <paramref name="y"/>, facing up or down.</summary>
+    /// <summary>
+    /// A flat disc at height <paramref name="y"/> facing up or down. Discs of up to eight
+    /// segments are fanned from their rim, which spares the centre vertex and two triangles; larger
+    /// ones fan from the centre so that no triangle gets long and thin.
+    /// </summary>
     public void Disc(float radius, float y, int segments, bool up, float phase = 0f)
     {
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
-        var centre = Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+        var rimOnly = segments <= 8;
+        var centre = rimOnly ? -1 : Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         var first = -1;
         var prev = -1;
         for (var i = 0; i <= segments; i++)
@@ -61,7 +67,8 @@ internal sealed class MeshBuilder
             var (s, c) = MathF.SinCos(a);
             var v = i == segments ? first : Vertex(new Vector3(c * radius, y, s * radius), n, new Vector2(0.5f + c * 0.5f, 0.5f + s * 0.5f));
             if (i == 0) first = v;
-            else Triangle(centre, prev, v, n);
+            else if (!rimOnly) Triangle(centre, prev, v, n);
+            else if (i >= 2 && i < segments) Triangle(first, prev, v, n);
             prev = v;
         }
     }

@@ -4,13 +4,16 @@ using Raylib_cs;
 namespace Tovrel.Desktop.Window.Gl;
 
 /// <summary>
-/// Per-instance data for instanced draws: the model matrix (four columns, attributes 8 to 11),
-/// the colour (12) and the glow with the rim strength (13). Filled each frame, uploaded once,
-/// then each batch points the attributes at its own slice.
+/// Per-instance data for instanced draws: the top three rows of the model matrix (attributes 8
+/// to 10; the fourth row of an affine matrix is always 0 0 0 1), the colour (11) and the glow
+/// with the rim strength (12). Filled each frame, uploaded once, then each batch points the
+/// attributes at its own slice. Every attribute is fetched for every vertex drawn, so it pays to
+/// keep them few.
 /// </summary>
 internal sealed unsafe class InstanceBuffer : IDisposable
 {
-    public const int FloatsPerInstance = 24;
+    public const int FloatsPerInstance = 20;
+    private const int Attributes = FloatsPerInstance / 4;
     private const int Stride = FloatsPerInstance * sizeof(float);
 
     private float[] _data = new float[FloatsPerInstance * 256];
@@ -25,17 +28,29 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     {
         if ((Count + 1) * FloatsPerInstance > _data.Length) Array.Resize(ref _data, _data.Length * 2);
         var o = Count * FloatsPerInstance;
-        // Row-vector matrices read as columns are the column-vector matrices GLSL multiplies with.
-        fixed (float* d = &_data[o])
-            *(Matrix4x4*)d = model;
-        _data[o + 16] = color.R;
-        _data[o + 17] = color.G;
-        _data[o + 18] = color.B;
-        _data[o + 19] = color.A;
-        _data[o + 20] = emission.R;
-        _data[o + 21] = emission.G;
-        _data[o + 22] = emission.B;
-        _data[o + 23] = rim;
+        // Rows of the column-vector matrix GLSL multiplies with, which are the columns of the
+        // row-vector one System.Numerics keeps.
+        var d = _data.AsSpan(o, FloatsPerInstance);
+        d[0] = model.M11;
+        d[1] = model.M21;
+        d[2] = model.M31;
+        d[3] = model.M41;
+        d[4] = model.M12;
+        d[5] = model.M22;
+        d[6] = model.M32;
+        d[7] = model.M42;
+        d[8] = model.M13;
+        d[9] = model.M23;
+        d[10] = model.M33;
+        d[11] = model.M43;
+        d[12] = color.R;
+        d[13] = color.G;
+        d[14] = color.B;
+        d[15] = color.A;
+        d[16] = emission.R;
+        d[17] = emission.G;
+        d[18] = emission.B;
+        d[19] = rim;
         Count++;
     }
 
@@ -56,7 +71,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     {
         Rlgl.EnableVertexBuffer(_vbo);
         var b = first * Stride;
-        for (var k = 0; k < 6; k++)
+        for (var k = 0; k < Attributes; k++)
         {
             var loc = (uint)(8 + k);
             Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, Stride, b + k * 4 * sizeof(float));
