@@ -9,7 +9,8 @@ namespace Tovrel.Bench.Rendering;
 /// <summary>
 /// 1000 mesh renderers of mixed shapes, each with its own colour, under a UI canvas of panels,
 /// bars and text, drawn at 1280x720 in a real window (Mesa's software GL under Xvfb when there is
-/// no screen). Reports the median time of a frame: stepping the engine, drawing and presenting.
+/// no screen). Reports the median time of a frame (stepping the engine, drawing and presenting)
+/// over a few runs.
 /// </summary>
 public sealed class RenderBench : BenchCase
 {
@@ -33,51 +34,72 @@ public sealed class RenderBench : BenchCase
         }
         try
         {
-            var samples = new List<double>(MeasuredFrames + 1);
-            using var engine = new Engine(new EngineOptions { Seed = 1, Headless = false, ContentRoot = ContentFolder() });
-            engine.Scenes.Register("render-bench", BuildScene);
-            engine.Scenes.LoadSceneNow("render-bench");
-            var frame = 0;
-            long allocStart = 0, allocEnd = 0;
-            TimeSpan cpuStart = default, cpuEnd = default;
-            var process = System.Diagnostics.Process.GetCurrentProcess();
-            var code = WindowHost.Run(engine, new WindowOptions
+            // A frame's time swings with what else the machine's cores are doing, more between
+            // runs than within one: each run opens its own window, and the line reports the median
+            // of the runs' medians.
+            var runs = Math.Max(1, Math.Min(report.Runs, 3));
+            var medians = new List<double>(runs);
+            WindowRun? last = null;
+            for (var r = 0; r < runs; r++)
             {
-                Title = "Tovrel render bench",
-                Width = 1280,
-                Height = 720,
-                Unpaced = true,
-                MaxFrames = WarmUpFrames + MeasuredFrames,
-                Output = TextWriter.Null,
-                FrameTimed = ms =>
-                {
-                    if (frame == WarmUpFrames)
-                    {
-                        allocStart = GC.GetAllocatedBytesForCurrentThread();
-                        process.Refresh();
-                        cpuStart = process.TotalProcessorTime;
-                    }
-                    if (frame++ >= WarmUpFrames) samples.Add(ms);
-                    allocEnd = GC.GetAllocatedBytesForCurrentThread();
-                    if (frame == WarmUpFrames + MeasuredFrames)
-                    {
-                        process.Refresh();
-                        cpuEnd = process.TotalProcessorTime;
-                    }
-                },
-            });
-            if (code != WindowHost.ExitOk || samples.Count == 0)
-            {
-                Console.WriteLine($"render: skipped, the window did not run (exit code {code})");
-                return;
+                last = RunOnce();
+                if (last is null) return;
+                medians.Add(BenchReport.Median(last.Frames));
             }
-            var perFrame = (allocEnd - allocStart) / Math.Max(1, samples.Count - 1);
-            report.Line(Name, samples, $"alloc {perFrame} B/frame, cpu {(cpuEnd - cpuStart).TotalMilliseconds / Math.Max(1, samples.Count - 1):F1} ms/frame on all threads ({engine.GetSystem<RenderWorld>().Renderers.Length} renderers, {samples.Count} frames, 1280x720{(display is null ? "" : ", Xvfb")})");
+            var each = string.Join(", ", medians.Select(m => m.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)));
+            report.Line(Name, medians, $"over {runs} runs ({each}); alloc {last!.AllocPerFrame} B/frame, cpu {last.CpuPerFrame:F1} ms/frame on all threads ({last.Renderers} renderers, {last.Frames.Count} frames a run, 1280x720{(display is null ? "" : ", Xvfb")})");
         }
         finally
         {
             display?.Dispose();
         }
+    }
+
+    private sealed record WindowRun(List<double> Frames, long AllocPerFrame, double CpuPerFrame, int Renderers);
+
+    private static WindowRun? RunOnce()
+    {
+        var samples = new List<double>(MeasuredFrames + 1);
+        using var engine = new Engine(new EngineOptions { Seed = 1, Headless = false, ContentRoot = ContentFolder() });
+        engine.Scenes.Register("render-bench", BuildScene);
+        engine.Scenes.LoadSceneNow("render-bench");
+        var frame = 0;
+        long allocStart = 0, allocEnd = 0;
+        TimeSpan cpuStart = default, cpuEnd = default;
+        var process = System.Diagnostics.Process.GetCurrentProcess();
+        var code = WindowHost.Run(engine, new WindowOptions
+        {
+            Title = "Tovrel render bench",
+            Width = 1280,
+            Height = 720,
+            Unpaced = true,
+            MaxFrames = WarmUpFrames + MeasuredFrames,
+            Output = TextWriter.Null,
+            FrameTimed = ms =>
+            {
+                if (frame == WarmUpFrames)
+                {
+                    allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    process.Refresh();
+                    cpuStart = process.TotalProcessorTime;
+                }
+                if (frame++ >= WarmUpFrames) samples.Add(ms);
+                allocEnd = GC.GetAllocatedBytesForCurrentThread();
+                if (frame == WarmUpFrames + MeasuredFrames)
+                {
+                    process.Refresh();
+                    cpuEnd = process.TotalProcessorTime;
+                }
+            },
+        });
+        if (code != WindowHost.ExitOk || samples.Count == 0)
+        {
+            Console.WriteLine($"render: skipped, the window did not run (exit code {code})");
+            return null;
+        }
+        var intervals = Math.Max(1, samples.Count - 1);
+        return new WindowRun(samples, (allocEnd - allocStart) / intervals, (cpuEnd - cpuStart).TotalMilliseconds / intervals,
+            engine.GetSystem<RenderWorld>().Renderers.Length);
     }
 
     private static string? ContentFolder()
