@@ -9,6 +9,9 @@ public sealed class MeshFilter : Component
 {
     private Mesh? _mesh;
     [NonSerialized] private bool _ownsMesh;
+    // The shared mesh of Shape, looked up once: every renderer asks for it every frame.
+    [NonSerialized] private Mesh? _shapeMesh;
+    [NonSerialized] private MeshShape _shapeMeshShape;
 
     /// <summary>The generated shape shown while no mesh is set.</summary>
     public MeshShape Shape { get; set; } = MeshShape.None;
@@ -16,7 +19,17 @@ public sealed class MeshFilter : Component
     /// <summary>The mesh drawn (possibly shared with other filters); null when there is none.</summary>
     public Mesh? Mesh
     {
-        get => _mesh ?? (Shape == MeshShape.None || SceneObject is null ? null : Engine.GetSystem<RenderWorld>().Primitive(Shape));
+        get
+        {
+            if (_mesh is not null) return _mesh;
+            if (Shape == MeshShape.None || SceneObject is null) return null;
+            if (_shapeMesh is null || _shapeMeshShape != Shape)
+            {
+                _shapeMesh = Engine.GetSystem<RenderWorld>().Primitive(Shape);
+                _shapeMeshShape = Shape;
+            }
+            return _shapeMesh;
+        }
         set
         {
             _mesh = value;

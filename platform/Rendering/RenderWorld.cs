@@ -13,7 +13,8 @@ public sealed class RenderWorld : EngineSystem
     internal readonly RenderSet<Light> lights = new(r => r.renderSlot, (r, i) => r.renderSlot = i);
     internal readonly RenderSet<Camera> cameras = new(r => r.renderSlot, (r, i) => r.renderSlot = i);
     internal readonly RenderSet<BlobShadow> shadows = new(r => r.renderSlot, (r, i) => r.renderSlot = i);
-    private readonly Dictionary<(MeshShape, int), Mesh> _primitives = new();
+    private static readonly int ShapeSlots = Enum.GetValues<MeshShape>().Max(s => (int)s) + 1;
+    private readonly Mesh?[] _primitives = new Mesh?[ShapeSlots * DetailLevels];
 
     public override int Order => 900;
 
@@ -73,12 +74,9 @@ public sealed class RenderWorld : EngineSystem
     public Mesh Primitive(MeshShape shape, int detail)
     {
         detail = HasDetailLevels(shape) ? Math.Clamp(detail, 0, DetailLevels - 1) : 0;
-        if (!_primitives.TryGetValue((shape, detail), out var mesh))
-        {
-            mesh = detail == 0 ? Meshes.Create(shape) : Meshes.Create(shape, detail);
-            _primitives[(shape, detail)] = mesh;
-        }
-        return mesh;
+        var slot = (int)shape * DetailLevels + detail;
+        if ((uint)slot >= (uint)_primitives.Length) return Meshes.Create(shape);
+        return _primitives[slot] ??= detail == 0 ? Meshes.Create(shape) : Meshes.Create(shape, detail);
     }
 
     public const int DetailLevels = 4;

@@ -78,7 +78,7 @@ public class RendererTests
     }
 
     [Fact]
-    public void Filters_share_the_generated_shape_until_one_takes_its_own_copy()
+    public void Filters_share_the_generated_shape_until_one_takes_its_own_copy_or_changes_shape()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var f1 = new SceneObject("1").AddComponent<MeshFilter>();
@@ -93,6 +93,12 @@ public class RendererTests
         Assert.NotEqual(new Vector3(7, 7, 7), f2.Mesh!.Vertices[0]);
         Assert.Same(own, f1.OwnMesh());
         Assert.Null(new SceneObject("3").AddComponent<MeshFilter>().OwnMesh());
+
+        // A filter that changes its shape shows the new one.
+        f2.Shape = MeshShape.Sphere;
+        Assert.Same(engine.GetSystem<RenderWorld>().Primitive(MeshShape.Sphere), f2.Mesh);
+        f2.Shape = MeshShape.None;
+        Assert.Null(f2.Mesh);
     }
 
     [Fact]
