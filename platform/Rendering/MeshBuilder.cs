@@ -48,7 +48,6 @@ internal sealed class MeshBuilder
         Quad(ia, ib, ic, id, normal);
     }
 
-    /// <summary>A flat disc of <paramref name="segments"/> sides at height <paramref name="y"/>, facing up or down.</summary>
     /// <summary>
     /// A flat disc at height <paramref name="y"/> facing up or down. Discs of up to eight
     /// segments are fanned from their rim, which spares the centre vertex and two triangles; larger

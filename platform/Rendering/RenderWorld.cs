@@ -76,7 +76,7 @@ public sealed class RenderWorld : EngineSystem
         detail = HasDetailLevels(shape) ? Math.Clamp(detail, 0, DetailLevels - 1) : 0;
         var slot = (int)shape * DetailLevels + detail;
         if ((uint)slot >= (uint)_primitives.Length) return Meshes.Create(shape);
-        return _primitives[slot] ??= detail == 0 ? Meshes.Create(shape) : Meshes.Create(shape, detail);
+        return _primitives[slot] ??= Meshes.Create(shape, detail);
     }
 
     public const int DetailLevels = 4;

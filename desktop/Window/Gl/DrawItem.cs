@@ -11,7 +11,7 @@ internal struct DrawItem
     public Material Material;
     public Matrix4x4 World;
     public uint TextureId;
-    /// <summary>Bit 0 unlit, bit 1 double-sided.</summary>
+    /// <summary>Bit 0 unlit, bit 1 double-sided, bit 2 large (drawn after the rest, fogged per pixel).</summary>
     public int Flags;
     /// <summary>Squared distance from the camera (transparent items draw far to near).</summary>
     public float Depth;

@@ -42,6 +42,9 @@ internal sealed class SceneDrawer : IDisposable
     private readonly DrawList _transparent = new(farToNear: true);
     private uint _defaultTexture;
     private int _sinceFlush;
+    // This frame's light, handed to each lit variant the first time the frame draws with it.
+    private FrameLight _frameLight;
+    private int _litReady;
     private Vector3[] _ribbon = new Vector3[64];
     private (ParticleSystem System, float Depth)[] _systems = new (ParticleSystem, float)[64];
 
@@ -80,12 +83,12 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
 
         var sun = world.Sun;
-        var frameLight = new FrameLight(
+        _frameLight = new FrameLight(
             viewProj,
             sun is null ? DefaultSun : Vector3.Normalize(sun.Direction),
             sun is null ? new PColor(1f, 0.97f, 0.9f) : sun.Color * MathF.Max(0f, sun.Intensity),
             env, eye, fogDensity);
-        foreach (var program in _lit) SetFrameUniforms(program, frameLight);
+        _litReady = 0;
 
         _instances.Clear();
         _opaque.Sort();
@@ -208,7 +211,6 @@ internal sealed class SceneDrawer : IDisposable
         p.Set("fogColor", f.Env.FogColor);
         p.Set("fogDensity", f.FogDensity);
         p.Set("albedo", 0);
-        p.Set("unlit", 0);
     }
 
     private void AddInstance(in DrawItem item)
@@ -221,39 +223,48 @@ internal sealed class SceneDrawer : IDisposable
     private void DrawBatches(DrawList items, int first)
     {
         var count = items.Count;
-        var flags = -1;
+        // What is set now; -1 until the pass sets it (each program keeps its own "unlit").
+        var variant = -1;
+        var unlit = -1;
+        var culling = -1;
         var texture = uint.MaxValue;
-        var defaultTexture = _defaultTexture;
-        GlProgram? program = null;
         for (var i = 0; i < count;)
         {
             var j = i + 1;
             while (j < count && items[j].SameBatch(items[i])) j++;
             ref var item = ref items[i];
-            if (item.Flags != flags || item.TextureId != texture)
+            var doubleSided = (item.Flags & FlagDoubleSided) != 0;
+            var textured = item.TextureId != _defaultTexture;
+            var next = (textured ? 1 : 0) | (doubleSided ? 2 : 0) | ((item.Flags & FlagLarge) != 0 ? 4 : 0);
+            if (next != variant)
             {
-                var doubleSided = (item.Flags & FlagDoubleSided) != 0;
-                if ((item.Flags & FlagDoubleSided) != (flags & FlagDoubleSided) || flags < 0)
+                variant = next;
+                if ((_litReady & (1 << variant)) == 0)
                 {
-                    if (doubleSided) Rlgl.DisableBackfaceCulling();
-                    else Rlgl.EnableBackfaceCulling();
+                    SetFrameUniforms(_lit[variant], _frameLight);
+                    _litReady |= 1 << variant;
                 }
-                var textured = item.TextureId != defaultTexture;
-                var next = _lit[(textured ? 1 : 0) | (doubleSided ? 2 : 0) | ((item.Flags & FlagLarge) != 0 ? 4 : 0)];
-                var unlit = (item.Flags & FlagUnlit) != 0;
-                if (!ReferenceEquals(next, program) || unlit != ((flags & FlagUnlit) != 0))
-                {
-                    program = next;
-                    program.Use();
-                    program.Set("unlit", unlit ? 1 : 0);
-                }
-                if (item.TextureId != texture && textured)
-                {
-                    Rlgl.ActiveTextureSlot(0);
-                    Rlgl.EnableTexture(item.TextureId);
-                }
-                flags = item.Flags;
+                _lit[variant].Use();
+                unlit = -1;
+            }
+            var wantUnlit = (item.Flags & FlagUnlit) != 0 ? 1 : 0;
+            if (wantUnlit != unlit)
+            {
+                unlit = wantUnlit;
+                _lit[variant].Set("unlit", unlit);
+            }
+            var wantCulling = doubleSided ? 0 : 1;
+            if (wantCulling != culling)
+            {
+                culling = wantCulling;
+                if (doubleSided) Rlgl.DisableBackfaceCulling();
+                else Rlgl.EnableBackfaceCulling();
+            }
+            if (textured && item.TextureId != texture)
+            {
                 texture = item.TextureId;
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(texture);
             }
             // Long runs go in shares, so that a flush can fall between them.
             var perShare = Math.Max(1, FlushEveryVertices / Math.Max(1, item.Mesh.VertexCount));

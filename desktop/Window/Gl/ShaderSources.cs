@@ -47,9 +47,10 @@ internal static class ShaderSources
         uniform float fogDensity;
         uniform int unlit;
 
+        // Large surfaces: the scaled offset from the camera. Textured small ones: the fog factor.
         #if PIXEL_FOG
         out vec3 fragFog;
-        #else
+        #elif TEXTURED
         out float fragFog;
         #endif
         // Untextured: the lit colour of the front face. Textured: the base colour, lit per pixel.
@@ -95,7 +96,10 @@ internal static class ShaderSources
         #if PIXEL_FOG
             fragFog = fog;
         #else
-            fragFog = exp(-dot(fog, fog));
+            float fogFactor = exp(-dot(fog, fog));
+            #if TEXTURED
+            fragFog = fogFactor;
+            #endif
         #endif
         #if TEXTURED
             fragColor = instanceColor;
@@ -112,9 +116,9 @@ internal static class ShaderSources
             #endif
             #if !PIXEL_FOG
             // Fog folded in here, which leaves one value to interpolate.
-            fragColor.rgb = mix(fogColor, fragColor.rgb, fragFog);
+            fragColor.rgb = mix(fogColor, fragColor.rgb, fogFactor);
             #if DOUBLE_SIDED
-            fragBack = mix(fogColor, fragBack, fragFog);
+            fragBack = mix(fogColor, fragBack, fogFactor);
             #endif
             #endif
         #endif
@@ -126,7 +130,7 @@ internal static class ShaderSources
         #version 330
         #if PIXEL_FOG
         in vec3 fragFog;
-        #else
+        #elif TEXTURED
         in float fragFog;
         #endif
         in vec4 fragColor;
