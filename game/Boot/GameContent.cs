@@ -10,7 +10,9 @@ internal static class GameContent
         GameBootstrap.OutcomeReader = GameFlowOutcome.Read;
         UIPieces.Register();
         ScriptedPlayer.Register("idle", () => new IdleBot());
-        ScriptedPlayer.Register("win", () => new WinBot());
+        // Each mechanic adds its own "win" player for its levels; placeholder levels press their win key.
+        LevelBot.RegisterDispatcher("win", () => new PlaceholderWinBot());
+        LevelBot.Register("win", BattleLevel.IsOpen, () => new BattleWinBot());
         CharacterContent.Register();
         BattleContent.Register();
     }

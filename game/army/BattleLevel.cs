@@ -31,6 +31,9 @@ public sealed class BattleLevel : Component
     public Material? turf;
     public Material? stripes;
 
+    /// <summary>Whether a battle level is open: the battle's scripted players take such levels.</summary>
+    public static bool IsOpen(Engine engine) => engine.FindFirst<BattleLevel>() is not null;
+
     protected override void OnCreate()
     {
         if (playerArmy is not null) playerArmy.unitCount = playerUnits;

@@ -6,14 +6,14 @@ using Tovrel.Platform.UI;
 namespace Tovrel;
 
 /// <summary>
-/// "--bot win": plays the player's side of a dice battle the way a good player would, through the
+/// "--bot win" on a battle level: plays the player's side of a dice battle the way a good player would, through the
 /// input layer only. It starts the level; whenever its die is back on the podium and a throw is
 /// affordable it drags on the field and steers the drag by watching the crosshair until the arc lands
 /// just ahead of its own soldiers, then lets go; coins left over beyond the next throw buy die
 /// upgrades, and with a big army, promotions. It looks only at what the screen shows: the buttons and
 /// their prices, the coin counter, the die, the soldiers, the crosshair.
 /// </summary>
-public sealed class WinBot : ScriptedPlayer
+public sealed class BattleWinBot : ScriptedPlayer
 {
     public const string UpgradeButton = "UpgradeButton";
     public const string PromoteButton = "PromoteButton";
