@@ -1,4 +1,5 @@
 using Tovrel.Desktop.Headless;
+using Tovrel.Desktop.Replay;
 using Tovrel.Desktop.Window;
 using Tovrel.Platform.Rendering;
 
@@ -52,6 +53,7 @@ public static class Program
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return WindowHost.ExitNoDisplay;
         }
+        if (options.ReplayPath is not null) return ReplayInWindow(options);
         var engine = GameBootstrap.CreateEngine(options, headless: false, out var error);
         if (engine is null)
         {
@@ -60,18 +62,19 @@ public static class Program
         }
         using (engine)
         {
-            if (!GameBootstrap.OpenFirstScene(engine, options, out error))
-            {
-                Console.Error.WriteLine(error);
-                return 2;
-            }
             ScriptedPlayer? bot = null;
             if (options.Bot is { } botName && (bot = ScriptedPlayer.Create(botName)) is null)
             {
                 Console.Error.WriteLine($"There is no scripted player \"{botName}\"; known: {string.Join(", ", ScriptedPlayer.Names)}.");
                 return 2;
             }
-            return WindowHost.Run(engine, new WindowOptions
+            if (!RecordedRun.TryRecord(engine, options, out var recorder, out error) || !GameBootstrap.OpenFirstScene(engine, options, out error))
+            {
+                recorder?.Dispose();
+                Console.Error.WriteLine(error);
+                return 2;
+            }
+            var code = WindowHost.Run(engine, new WindowOptions
             {
                 BeforeFrame = bot is null ? null : bot.BeforeFrame,
                 Width = options.Width,
@@ -81,6 +84,42 @@ public static class Program
                 Output = Console.Error,
                 EchoLog = true,
             });
+            if (recorder is not null)
+            {
+                var line = HeadlessRunner.OutcomeLine(engine, GameBootstrap.OutcomeReader(engine), engine.Time.UnscaledTime);
+                recorder.End(engine, line);
+                Console.WriteLine(line);
+            }
+            return code;
+        }
+    }
+
+    // The recording decides the level, the seed, the window's size and every frame's length and input.
+    private static int ReplayInWindow(LaunchOptions options)
+    {
+        var engine = RecordedRun.OpenReplay(options, headless: false, out var replayer, out _, out var error);
+        if (engine is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        using (engine)
+        {
+            var size = replayer!.FirstScreenSize;
+            var code = WindowHost.Run(engine, new WindowOptions
+            {
+                Width = (int)size.X,
+                Height = (int)size.Y,
+                ScreenshotPath = options.ScreenshotPath,
+                Seconds = options.Seconds,
+                MaxFrames = replayer.FrameCount,
+                KeepEngineClock = true,
+                Output = Console.Error,
+                EchoLog = true,
+            });
+            if (code != WindowHost.ExitOk) return code;
+            var matched = RecordedRun.Report(engine, replayer, Console.Out);
+            return options.Seconds is null ? matched : code;
         }
     }
 }

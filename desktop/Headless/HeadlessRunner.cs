@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovrel.Desktop.Replay;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
@@ -17,6 +18,7 @@ public static class HeadlessRunner
 
     public static int Run(LaunchOptions options, TextWriter output)
     {
+        if (options.ReplayPath is not null) return RecordedRun.RunHeadless(options, output);
         var engine = GameBootstrap.CreateEngine(options, headless: true, out var error);
         if (engine is null)
         {
@@ -25,7 +27,7 @@ public static class HeadlessRunner
         }
         using (engine)
         {
-            engine.Log.Written += e => output.WriteLine(Line(e));
+            engine.Log.Written += e => output.WriteLine(LogLine(e));
             ScriptedPlayer? bot = null;
             if (options.Bot is { } botName)
             {
@@ -36,13 +38,16 @@ public static class HeadlessRunner
                     return 2;
                 }
             }
-            if (!GameBootstrap.OpenFirstScene(engine, options, out error))
+            if (!RecordedRun.TryRecord(engine, options, out var recorder, out error) || !GameBootstrap.OpenFirstScene(engine, options, out error))
             {
+                recorder?.Dispose();
                 output.WriteLine(error);
                 return 2;
             }
             var result = RunLoop(engine, bot, options.Seconds ?? 60f);
-            output.WriteLine(OutcomeLine(engine, result.Outcome, result.Seconds));
+            var line = OutcomeLine(engine, result.Outcome, result.Seconds);
+            recorder?.End(engine, line);
+            output.WriteLine(line);
             output.Flush();
             return 0;
         }
@@ -77,7 +82,7 @@ public static class HeadlessRunner
             outcome.ToString().ToLowerInvariant(), Math.Max(level, 0), seconds);
     }
 
-    private static string Line(LogEntry e) => e.Level switch
+    public static string LogLine(LogEntry e) => e.Level switch
     {
         LogLevel.Warning => "warning: " + e.Text,
         LogLevel.Error => "error: " + e.Text,

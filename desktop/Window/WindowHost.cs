@@ -126,7 +126,7 @@ public static class WindowHost
 
                 _input.Feed(input, screen);
                 _options.BeforeFrame?.Invoke(engine, input);
-                if (unpaced) engine.Step(1f / 60f);
+                if (unpaced && !_options.KeepEngineClock) engine.Step(1f / 60f);
                 else engine.RunFrame();
                 _audio.Update(engine);
                 if (!unpaced && engine.Time.TargetFrameRate != pace)

@@ -27,7 +27,10 @@ public static class GameBootstrap
     }
 
     /// <summary>A new engine wired to the content folder. Returns null with <paramref name="error"/> set when it cannot start.</summary>
-    public static Engine? CreateEngine(LaunchOptions options, bool headless, out string? error)
+    public static Engine? CreateEngine(LaunchOptions options, bool headless, out string? error) => CreateEngine(options, headless, null, out error);
+
+    /// <summary>As above, with the preferences given instead of the file the options name (a replay keeps them in memory).</summary>
+    public static Engine? CreateEngine(LaunchOptions options, bool headless, StoredPreferences? preferences, out string? error)
     {
         error = null;
         RegisterContent();
@@ -39,7 +42,7 @@ public static class GameBootstrap
                 : $"The content folder {options.ContentRoot} does not exist or has no build.json.";
             return null;
         }
-        var prefs = StoredPreferences.Open(options.PreferencesPath ?? StoredPreferences.DefaultPath());
+        var prefs = preferences ?? StoredPreferences.Open(options.PreferencesPath ?? StoredPreferences.DefaultPath());
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,

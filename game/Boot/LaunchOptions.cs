@@ -17,6 +17,9 @@ public sealed class LaunchOptions
     public string? Bot { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+    public string? RecordPath { get; set; }
+    public string? ReplayPath { get; set; }
+    public bool Pick { get; set; }
     public bool Help { get; set; }
     public string? Error { get; set; }
 
@@ -34,6 +37,9 @@ public sealed class LaunchOptions
           --size WxH            window size (default 1280x720)
           --content DIR         content folder (default: found next to the program)
           --list-levels         print the build list and exit
+          --record FILE         write the run's input frame by frame to FILE, for --replay
+          --replay FILE         play a recorded run again (its level, seed and preferences), headless or in the window
+          --pick                open the level picker: every level and showcase scene, played without storing progress
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -67,6 +73,9 @@ public sealed class LaunchOptions
                 case "--content": o.ContentRoot = Next(); break;
                 case "--bot": o.Bot = Next(); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--record": o.RecordPath = Next(); break;
+                case "--replay": o.ReplayPath = Next(); break;
+                case "--pick": o.Pick = true; break;
                 case "--size":
                     if (Next() is { } size)
                     {
@@ -87,6 +96,9 @@ public sealed class LaunchOptions
         if (o.Level is not null && o.Scene is not null) o.Error ??= "Give either --level or --scene, not both.";
         if (o.ScreenshotPath is not null && o.Seconds is null) o.Error ??= "--screenshot needs --seconds.";
         if (o.ScreenshotPath is not null && o.Headless) o.Error ??= "--screenshot needs the window; drop --headless.";
+        if (o.ReplayPath is not null && (o.RecordPath is not null || o.Level is not null || o.Scene is not null || o.Bot is not null || o.Pick))
+            o.Error ??= "--replay plays the recording's own level and input; drop --record, --level, --scene, --bot and --pick.";
+        if (o.Pick && (o.Headless || o.Level is not null || o.Scene is not null)) o.Error ??= "--pick opens a screen in the window; drop --headless, --level and --scene.";
         return o;
     }
 

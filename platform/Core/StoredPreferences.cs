@@ -102,6 +102,15 @@ public sealed class StoredPreferences
         }
     }
 
+    /// <summary>Every int value by key (a recording keeps them, so its replay starts from the same values).</summary>
+    public IReadOnlyDictionary<string, int> Ints => _ints;
+
+    /// <summary>Every float value by key.</summary>
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+
+    /// <summary>While true, changes stay in memory and the file is left as it is (a level played from the picker).</summary>
+    public bool HoldWrites { get; set; }
+
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -141,7 +150,7 @@ public sealed class StoredPreferences
     /// <summary>Writes the file now; normally every change already did.</summary>
     public void Save()
     {
-        if (FilePath is null || _writeBlocked) return;
+        if (FilePath is null || _writeBlocked || HoldWrites) return;
         var root = new JsonObject
         {
             ["ints"] = new JsonObject(_ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),

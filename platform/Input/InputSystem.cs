@@ -72,6 +72,17 @@ public sealed class InputSystem : EngineSystem
 
     public void FeedKey(Key key, bool down) => _keysFed[(int)key] = down;
 
+    /// <summary>Called at the start of every frame, before the fed state is latched (recording and replay).</summary>
+    public IInputTap? Tap { get; set; }
+
+    /// <summary>The pointer as last fed, not yet latched.</summary>
+    public (Vector2 Position, bool Down) FedPointer => (_pointerFed, _pointerDownFed);
+
+    public bool IsKeyFed(Key key) => _keysFed[(int)key];
+
+    /// <summary>The real touches as last fed, not yet latched.</summary>
+    public IReadOnlyList<(int Id, Vector2 Position)> FedTouches => _touchesFed;
+
     /// <summary>Real touches the platform reports this frame (ids stay the same while a finger is down).</summary>
     public void FeedTouches(IEnumerable<(int Id, Vector2 Position)> touches)
     {
@@ -119,6 +130,7 @@ public sealed class InputSystem : EngineSystem
 
     protected internal override void BeginFrame(float deltaTime)
     {
+        Tap?.BeforeLatch(this);
         Array.Copy(_keys, _keysPrev, KeyCount);
         Array.Copy(_keysFed, _keys, KeyCount);
 

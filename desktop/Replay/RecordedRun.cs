@@ -1,0 +1,91 @@
+using Tovrel.Platform;
+using Tovrel.Platform.Input;
+
+namespace Tovrel.Desktop.Replay;
+
+/// <summary>
+/// Sets up the two ends of a recorded run for either host: a recorder on a run about to start,
+/// or an engine that replays a recording (its level, seed and starting preferences, held in
+/// memory so the player's own file is never read or written).
+/// </summary>
+internal static class RecordedRun
+{
+    /// <summary>Installs a recorder when the options ask for one. Call after the engine exists and before the first scene opens.</summary>
+    public static bool TryRecord(Engine engine, LaunchOptions options, out InputRecorder? recorder, out string? error)
+    {
+        recorder = null;
+        error = null;
+        if (options.RecordPath is not { } path) return true;
+        recorder = InputRecorder.Start(path, InputRecorder.HeaderFor(engine, options), out error);
+        if (recorder is null) return false;
+        engine.GetSystem<InputSystem>().Tap = recorder;
+        InputRecorder.SingleThreaded(engine);
+        return true;
+    }
+
+    /// <summary>
+    /// An engine ready to replay <see cref="LaunchOptions.ReplayPath"/>, its first scene open; null
+    /// with one sentence in <paramref name="error"/> when the file is not a recording or was made on
+    /// other content.
+    /// </summary>
+    public static Engine? OpenReplay(LaunchOptions options, bool headless, out InputReplayer? replayer, out RecordingHeader? header, out string? error)
+    {
+        replayer = null;
+        header = null;
+        var path = options.ReplayPath!;
+        var recording = RecordingFormat.Read(path, out error);
+        if (recording is null) return null;
+        header = recording.Header;
+        var run = new LaunchOptions { Level = header.Level, Scene = header.Scene, Seed = header.Seed, ContentRoot = options.ContentRoot, Headless = headless };
+        var prefs = StoredPreferences.InMemory();
+        foreach (var (k, v) in header.Ints) prefs.SetInt(k, v);
+        foreach (var (k, v) in header.Floats) prefs.SetFloat(k, v);
+        var engine = GameBootstrap.CreateEngine(run, headless, prefs, out error);
+        if (engine is null) return null;
+        var hash = ContentHash.Of(engine.Options.ContentRoot!);
+        if (hash != header.ContentHash || !engine.Scenes.BuildList.SequenceEqual(header.BuildList))
+        {
+            engine.Dispose();
+            error = $"The recording {path} was made on other content than {engine.Options.ContentRoot} holds now (levels, assets or templates changed), so it cannot be replayed.";
+            return null;
+        }
+        replayer = new InputReplayer(recording);
+        engine.Clock = replayer;
+        engine.GetSystem<InputSystem>().Tap = replayer;
+        InputRecorder.SingleThreaded(engine);
+        if (!GameBootstrap.OpenFirstScene(engine, run, out error))
+        {
+            engine.Dispose();
+            return null;
+        }
+        return engine;
+    }
+
+    /// <summary>Replays without a window; prints the log, the outcome line and whether it matches the recording.</summary>
+    public static int RunHeadless(LaunchOptions options, TextWriter output)
+    {
+        var engine = OpenReplay(options, headless: true, out var replayer, out _, out var error);
+        if (engine is null)
+        {
+            output.WriteLine(error);
+            return 2;
+        }
+        using (engine)
+        {
+            engine.Log.Written += e => output.WriteLine(Headless.HeadlessRunner.LogLine(e));
+            for (var i = 0; i < replayer!.FrameCount && !engine.QuitRequested; i++) engine.RunFrame();
+            return Report(engine, replayer, output);
+        }
+    }
+
+    /// <summary>Prints the outcome line and the comparison with the recording; 0 when they match, 1 when not.</summary>
+    public static int Report(Engine engine, InputReplayer replayer, TextWriter output)
+    {
+        var line = Headless.HeadlessRunner.OutcomeLine(engine, GameBootstrap.OutcomeReader(engine), engine.Time.UnscaledTime);
+        output.WriteLine(line);
+        var difference = replayer.Compare(engine, line);
+        output.WriteLine(difference ?? $"replay: same outcome at the same frame ({replayer.Watch.OutcomeFrame?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}) as the recording.");
+        output.Flush();
+        return difference is null ? 0 : 1;
+    }
+}
