@@ -39,6 +39,12 @@ public sealed class LevelBot : ScriptedPlayer
         ScriptedPlayer.Register(bot, () => new LevelBot(bot));
     }
 
+    /// <summary>True when a mechanic registered its own "<paramref name="bot"/>" player for the level open in <paramref name="engine"/> (the fallback does not count).</summary>
+    public static bool HasOwnPlayer(string bot, Engine engine)
+    {
+        lock (Gate) return Entries.Any(e => e.Bot == bot && e.Plays(engine));
+    }
+
     private static readonly Dictionary<string, Func<ScriptedPlayer>?> Fallbacks = new(StringComparer.Ordinal);
 
     public override void BeforeFrame(Engine engine, InputSystem input)
