@@ -83,6 +83,8 @@ public static class Program
                 Seconds = options.Seconds,
                 Output = Console.Error,
                 EchoLog = true,
+                // A recording must replay on the content it started with.
+                LiveReload = recorder is null,
             });
             if (recorder is not null)
             {

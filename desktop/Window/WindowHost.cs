@@ -12,7 +12,8 @@ namespace Tovrel.Desktop.Window;
 /// <summary>
 /// The desktop window: each frame it feeds the mouse, touches and keys into the engine's input,
 /// steps the engine, plays the sounds it asked for, then draws the 3D view (at the render scale),
-/// the overlay list and the haptic cue over it. F11 switches to full screen and back. Frames are
+/// the overlay list and the haptic cue over it. F11 switches to full screen and back; with live
+/// reload on, saving a level file or pressing F5 reloads the running level. Frames are
 /// paced at the engine's target frame rate. No game rule lives here.
 /// </summary>
 public static class WindowHost
@@ -89,6 +90,7 @@ public static class WindowHost
         private readonly OverlayList _cues = new();
         private readonly ViewTarget _view = new();
         private readonly TextMeasure _measure;
+        private readonly Reload.LevelReloader? _reloader;
 
         public Session(Engine engine, WindowOptions options)
         {
@@ -99,6 +101,7 @@ public static class WindowHost
             _overlay = new OverlayDrawer(_fonts, _textures);
             _measure = _overlay.Text.Measure;
             _audio = new AudioPlayer(engine.Log);
+            if (options.LiveReload) _reloader = new Reload.LevelReloader(engine, watch: true);
         }
 
         public int Loop(TextWriter output)
@@ -120,6 +123,11 @@ public static class WindowHost
             {
                 watch.Restart();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (_reloader is not null)
+                {
+                    if (Raylib.IsKeyPressed(KeyboardKey.F5)) _reloader.Request("F5");
+                    _reloader.BeforeFrame();
+                }
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
                 var screen = new Vector2(width, height);
@@ -142,6 +150,7 @@ public static class WindowHost
                 _overlay.Draw(overlays.List.Commands);
                 _cues.Clear();
                 _haptics.Draw(engine, _cues, screen, _measure);
+                _reloader?.Draw(_cues, screen);
                 _overlay.Draw(_cues.Commands);
                 Rlgl.DrawRenderBatchActive();
                 var drawMs = watch.Elapsed.TotalMilliseconds;
@@ -208,6 +217,7 @@ public static class WindowHost
 
         public void Dispose()
         {
+            _reloader?.Dispose();
             _audio.Dispose();
             _view.Dispose();
             _fonts.Dispose();

@@ -23,6 +23,9 @@ public sealed class WindowOptions
     /// <summary>Step a fixed 1/60 s per frame and never wait for the frame rate (screenshots and benchmarks).</summary>
     public bool Unpaced { get; init; }
 
+    /// <summary>Reload the running level when its files are saved or F5 is pressed, and show load errors over it.</summary>
+    public bool LiveReload { get; init; }
+
     /// <summary>Frames last what the engine's own clock says even when unpaced (a replay's recorded frame lengths).</summary>
     public bool KeepEngineClock { get; init; }
 

@@ -10,6 +10,8 @@ public sealed class AssetRegistry
     private readonly Engine _engine;
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loadedAssets = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loadedTemplates = new(StringComparer.Ordinal);
 
     internal AssetRegistry(Engine engine) => _engine = engine;
 
@@ -28,7 +30,11 @@ public sealed class AssetRegistry
     }
 
     /// <summary>Registers an asset under a name before its fields are filled (lets assets refer to each other).</summary>
-    internal void RegisterLoading(DataAsset asset) => _assets[asset.Name] = asset;
+    internal void RegisterLoading(DataAsset asset)
+    {
+        _assets[asset.Name] = asset;
+        _loadedAssets.Add(asset.Name);
+    }
 
     public T? Get<T>(string name) where T : DataAsset => Get(name) as T;
 
@@ -36,7 +42,11 @@ public sealed class AssetRegistry
     {
         if (_assets.TryGetValue(name, out var a)) return a;
         var loaded = AssetSource?.Invoke(name);
-        if (loaded is not null) _assets[name] = loaded;
+        if (loaded is not null)
+        {
+            _assets[name] = loaded;
+            _loadedAssets.Add(name);
+        }
         return loaded;
     }
 
@@ -58,12 +68,28 @@ public sealed class AssetRegistry
     {
         if (_templates.TryGetValue(name, out var t)) return t;
         var loaded = TemplateSource?.Invoke(name);
-        if (loaded is not null) _templates[name] = loaded;
+        if (loaded is not null)
+        {
+            _templates[name] = loaded;
+            _loadedTemplates.Add(name);
+        }
         return loaded;
     }
 
     /// <summary>Creates an empty inert object tree root for building a template in code.</summary>
     public SceneObject CreateTemplateRoot(string name) => new(_engine, name, null, detached: true);
+
+    /// <summary>
+    /// Lets go of every asset and template that came from content, so the next request reads the
+    /// files again (live reload). Those made in code stay. Objects already holding the old ones keep them.
+    /// </summary>
+    public void ForgetLoaded()
+    {
+        foreach (var name in _loadedAssets) _assets.Remove(name);
+        foreach (var name in _loadedTemplates) _templates.Remove(name);
+        _loadedAssets.Clear();
+        _loadedTemplates.Clear();
+    }
 
     internal void UnloadAll()
     {
