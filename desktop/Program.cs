@@ -54,6 +54,7 @@ public static class Program
             return WindowHost.ExitNoDisplay;
         }
         if (options.ReplayPath is not null) return ReplayInWindow(options);
+        if (options.Pick) options.Scene = LevelPicker.SceneName;
         var engine = GameBootstrap.CreateEngine(options, headless: false, out var error);
         if (engine is null)
         {

@@ -91,6 +91,7 @@ public static class WindowHost
         private readonly ViewTarget _view = new();
         private readonly TextMeasure _measure;
         private readonly Reload.LevelReloader? _reloader;
+        private readonly ScenePictures _pictures;
 
         public Session(Engine engine, WindowOptions options)
         {
@@ -102,6 +103,8 @@ public static class WindowHost
             _measure = _overlay.Text.Measure;
             _audio = new AudioPlayer(engine.Log);
             if (options.LiveReload) _reloader = new Reload.LevelReloader(engine, watch: true);
+            _pictures = new ScenePictures(engine, _textures, _overlay);
+            LevelPicker.Pictures = _pictures;
         }
 
         public int Loop(TextWriter output)
@@ -128,6 +131,7 @@ public static class WindowHost
                     if (Raylib.IsKeyPressed(KeyboardKey.F5)) _reloader.Request("F5");
                     _reloader.BeforeFrame();
                 }
+                _pictures.Pump();
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
                 var screen = new Vector2(width, height);
@@ -218,6 +222,8 @@ public static class WindowHost
         public void Dispose()
         {
             _reloader?.Dispose();
+            LevelPicker.Pictures = null;
+            _pictures.Dispose();
             _audio.Dispose();
             _view.Dispose();
             _fonts.Dispose();

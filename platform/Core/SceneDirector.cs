@@ -54,6 +54,9 @@ public sealed class SceneDirector
     /// <summary>Registers a scene built by code (tests, generated showcase scenes).</summary>
     public void Register(string name, Action<Scene> build) => _builders[name] = build;
 
+    /// <summary>The names of the scenes built by code.</summary>
+    public IEnumerable<string> RegisteredNames => _builders.Keys;
+
     public bool Exists(string name) => _builders.ContainsKey(name) || (SceneSourceCanLoad?.Invoke(name) ?? false);
 
     /// <summary>Answers whether the content layer has a scene of that name.</summary>
