@@ -61,6 +61,20 @@ public class RecordedRunTests
         Assert.DoesNotContain("outcome:", output);
     }
 
+    [Tovrel.Tests.DesktopWindow.WindowFact]
+    public void A_headless_recording_replays_in_the_window_to_the_same_outcome()
+    {
+        using var display = Desktop.Window.DisplayProbe.HasDisplay() ? null : Desktop.Window.VirtualDisplay.Start(1280, 720, out _);
+        using var dir = new TempDir();
+        var recording = dir.File("run.rec");
+        var (code, recorded) = Run(new LaunchOptions { Headless = true, Level = 4, Bot = "win", Seconds = 20, PreferencesPath = dir.File("p.json"), RecordPath = recording });
+        Assert.Equal(0, code);
+        // A screenshot run steps as fast as it can; the recording still decides every frame's length.
+        using var host = new HostProcess(["--replay", recording, "--seconds", "60", "--screenshot", dir.File("end.png")], display?.Name);
+        Assert.Equal(Last(recorded, "outcome:"), host.WaitFor("outcome:", TimeSpan.FromSeconds(90)));
+        host.WaitFor("replay: same outcome at the same frame", TimeSpan.FromSeconds(10));
+    }
+
     public static TheoryData<string, string, string> BadFiles() => new()
     {
         { "", "", "line 1" },
