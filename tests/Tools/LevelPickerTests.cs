@@ -60,6 +60,13 @@ public class LevelPickerTests
         Assert.Contains(entries, e => e is { Scene: "ui-showcase-hud", Level: null });
         Assert.DoesNotContain(entries, e => e.Scene == LevelPicker.SceneName);
 
+        // A drag scrolls the cards and picks nothing.
+        var top = run.CentreOf("Card Battle1");
+        run.Hand.Drag(new Vector2(640, 600), new Vector2(640, 350), 20).Wait(0.2f);
+        run.Until(() => run.Hand.IsIdle, 3f, "the drag never finished");
+        Assert.Equal(LevelPicker.SceneName, run.Scene);
+        Assert.True(run.CentreOf("Card Battle1").Y < top.Y - 100, "the drag did not scroll the cards");
+
         run.Hand.Tap(run.CentreOf("Card Shooter2"));
         run.Until(() => run.Scene == "Shooter2", 2f, "tapping the card did not open its level");
         // The level's own loader agrees it is the level to play, and moving on stores nothing either.
