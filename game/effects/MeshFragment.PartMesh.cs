@@ -16,11 +16,27 @@ public sealed partial class MeshFragment
         /// <summary>A piece with fewer vertices than a closed solid needs (four triangles) is dropped.</summary>
         internal const int MinimumVertices = 12;
 
-        private readonly List<Vector3> _Verticies = new();
-        private readonly List<Vector3> _Normals = new();
+        // Growable arrays rather than lists: a shatter adds tens of thousands of corners in one frame.
+        private Vector3[] _Verticies;
+        private Vector3[] _Normals;
+        private Vector2[] _UVs;
+        private int _count;
         private readonly List<List<int>> _Triangles = new();
-        private readonly List<Vector2> _UVs = new();
+        private readonly int _capacity;
         private bool _hasBounds;
+        private Vector3 _min;
+        private Vector3 _max;
+
+        public PartMesh() : this(0) { }
+
+        /// <summary>A piece expected to hold about <paramref name="vertexCapacity"/> vertices (its storage starts that big).</summary>
+        public PartMesh(int vertexCapacity)
+        {
+            _capacity = Math.Max(3, vertexCapacity);
+            _Verticies = new Vector3[_capacity];
+            _Normals = new Vector3[_capacity];
+            _UVs = new Vector2[_capacity];
+        }
 
         public Vector3[] Vertices = [];
         public Vector3[] Normals = [];
@@ -32,7 +48,21 @@ public sealed partial class MeshFragment
         /// <summary>The centre of the piece in the shattered mesh's space (the pieces' objects are centred on it).</summary>
         public Vector3 SourceCentre { get; private set; }
 
-        public bool IsEmpty => Vertices.Length < MinimumVertices;
+        /// <summary>The volume the piece's triangles enclose (set by <see cref="FillArrays"/>).</summary>
+        public float Volume { get; private set; }
+
+        /// <summary>Too small or too flat to be a solid: such a piece is dropped (a flat hull cannot collide).</summary>
+        public bool IsEmpty => Vertices.Length < MinimumVertices || Volume <= 1e-9f;
+
+        public int TriangleCount
+        {
+            get
+            {
+                var n = 0;
+                foreach (var t in Triangles) n += t.Length / 3;
+                return n;
+            }
+        }
 
         /// <summary>The whole mesh as the first piece (its own arrays; normals and texture coordinates filled in when missing).</summary>
         internal static PartMesh FromMesh(Mesh mesh)
@@ -54,37 +84,49 @@ public sealed partial class MeshFragment
 
         public void AddTriangle(int submesh, Vector3 vert1, Vector3 vert2, Vector3 vert3, Vector3 normal1, Vector3 normal2, Vector3 normal3, Vector2 uv1, Vector2 uv2, Vector2 uv3)
         {
-            while (_Triangles.Count <= submesh) _Triangles.Add(new List<int>());
+            while (_Triangles.Count <= submesh) _Triangles.Add(new List<int>(_Triangles.Count == 0 ? _capacity : 0));
+            if (_count + 3 > _Verticies.Length)
+            {
+                var size = Math.Max(_Verticies.Length * 2, _count + 3);
+                Array.Resize(ref _Verticies, size);
+                Array.Resize(ref _Normals, size);
+                Array.Resize(ref _UVs, size);
+            }
             var list = _Triangles[submesh];
-            list.Add(_Verticies.Count);
-            _Verticies.Add(vert1);
-            list.Add(_Verticies.Count);
-            _Verticies.Add(vert2);
-            list.Add(_Verticies.Count);
-            _Verticies.Add(vert3);
-            _Normals.Add(normal1);
-            _Normals.Add(normal2);
-            _Normals.Add(normal3);
-            _UVs.Add(uv1);
-            _UVs.Add(uv2);
-            _UVs.Add(uv3);
+            var n = _count;
+            list.Add(n);
+            list.Add(n + 1);
+            list.Add(n + 2);
+            _Verticies[n] = vert1;
+            _Verticies[n + 1] = vert2;
+            _Verticies[n + 2] = vert3;
+            _Normals[n] = normal1;
+            _Normals[n + 1] = normal2;
+            _Normals[n + 2] = normal3;
+            _UVs[n] = uv1;
+            _UVs[n + 1] = uv2;
+            _UVs[n + 2] = uv3;
+            _count = n + 3;
             // The box holds only what the piece holds: a box that also took in the mesh origin would
             // let later cuts miss the piece.
             if (!_hasBounds)
             {
-                Bounds = new Bounds(vert1, Vector3.Zero);
+                _min = _max = vert1;
                 _hasBounds = true;
             }
-            Bounds.Encapsulate(vert1);
-            Bounds.Encapsulate(vert2);
-            Bounds.Encapsulate(vert3);
+            _min = Vector3.Min(Vector3.Min(_min, vert1), Vector3.Min(vert2, vert3));
+            _max = Vector3.Max(Vector3.Max(_max, vert1), Vector3.Max(vert2, vert3));
         }
 
         public void FillArrays()
         {
-            Vertices = _Verticies.ToArray();
-            Normals = _Normals.ToArray();
-            UV = _UVs.ToArray();
+            if (_hasBounds) Bounds = Bounds.FromMinMax(_min, _max);
+            Vertices = _Verticies.AsSpan(0, _count).ToArray();
+            Normals = _Normals.AsSpan(0, _count).ToArray();
+            UV = _UVs.AsSpan(0, _count).ToArray();
+            var volume = 0f;
+            for (var i = 0; i + 2 < _count; i += 3) volume += Vector3.Dot(_Verticies[i], Vector3.Cross(_Verticies[i + 1], _Verticies[i + 2]));
+            Volume = volume / 6f;
             Triangles = new int[_Triangles.Count][];
             for (var i = 0; i < _Triangles.Count; i++) Triangles[i] = _Triangles[i].ToArray();
         }
@@ -119,7 +161,10 @@ public sealed partial class MeshFragment
             // A piece that shatters again at once never moves: it needs no collider, body or shadow.
             if (solid)
             {
-                o.AddComponent<ConvexMeshCollider>().Mesh = mesh;
+                var hull = o.AddComponent<ConvexMeshCollider>();
+                hull.CoarseMass = true;
+                hull.Points = FragmentHull.Sample(local);
+                hull.Mesh = mesh;
                 o.AddComponent<RigidBody>();
                 var shadow = o.AddComponent<BlobShadow>();
                 var size = Bounds.Size * source.LossyScale;

@@ -133,7 +133,8 @@ public sealed partial class MeshFragment : Component
     /// <summary>One side of a cut: the triangles on that side, split where they cross, and a cap over the cut.</summary>
     private PartMesh GenerateMesh(PartMesh original, Plane plane, bool left)
     {
-        var part = new PartMesh();
+        // Most cuts split a piece about in half; a little room spares the lists growing.
+        var part = new PartMesh(original.TriangleCount * 2 + 64);
         var vertices = original.Vertices;
         var normals = original.Normals;
         var uv = original.UV;
