@@ -24,5 +24,6 @@ internal static class GameContent
         Platform.Rendering.RenderShowcase.Register(engine);
         Platform.UI.UIShowcase.Register(engine);
         Platform.Physics.Showcase.PhysicsShowcase.Register(engine);
+        EffectsShowcase.Register(engine);
     }
 }
