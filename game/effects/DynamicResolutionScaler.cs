@@ -14,8 +14,8 @@ namespace Tovrel;
 /// The frame rate that drives the render scale is measured from the work of each drawn frame (the
 /// time the host spent on it, before waiting for the display), smoothed over about a quarter of a
 /// second, so it says what the frame would cost unpaced. The scale steps down while that rate is
-/// under the engine's target and up only with a quarter to spare, so it settles instead of swinging
-/// between its limits. Without a host that reports timings (headless) the frame delta stands in.
+/// under the engine's target (by more than a few per cent) and up only with a quarter to spare, so
+/// it settles instead of swinging between its limits. Without a host that reports timings (headless) the frame delta stands in.
 /// </para>
 /// </summary>
 public sealed class DynamicResolutionScaler : Component
@@ -24,6 +24,9 @@ public sealed class DynamicResolutionScaler : Component
 
     /// <summary>Headroom needed before the scale steps back up: the measured rate must beat the target by this factor.</summary>
     public const float RaiseHeadroom = 1.25f;
+
+    /// <summary>How far under the target the rate may dip before the scale steps down (a frame right on time is not slow).</summary>
+    public const float SlowFactor = 0.97f;
 
     public Text? screenText;
     public StringReference version = new();
@@ -74,7 +77,7 @@ public sealed class DynamicResolutionScaler : Component
         if (renderPipelineAsset is { } asset)
         {
             var target = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60f;
-            if (smoothFps < target) targeScale -= scaleStep;
+            if (smoothFps < target * SlowFactor) targeScale -= scaleStep;
             else if (smoothFps >= target * RaiseHeadroom) targeScale += scaleStep;
             targeScale = Math.Clamp(targeScale, minScale, 1f);
             asset.RenderScale = Maths.SmoothDamp(lastScale, targeScale, ref scaleRef, 0.1f, dt);

@@ -28,10 +28,12 @@ public sealed class EffectsShowcaseDirector : Component
     [NonSerialized] private float _loopStart;
     [NonSerialized] private int _cue;
     [NonSerialized] private bool _orbiting;
+    [NonSerialized] private DynamicResolutionScaler? _scaler;
     [NonSerialized] private Action<OverlayList>? _producer;
 
     protected override void OnStart()
     {
+        _scaler = Engine.FindFirst<DynamicResolutionScaler>();
         BuildProps();
         _loopStart = Time.Time;
     }
@@ -271,5 +273,9 @@ public sealed class EffectsShowcaseDirector : Component
         list.Text("Tovrel effects showcase", new Vector2(24 * u, 18 * u), new Vector2(screen.X, 50 * u), 38 * u, Color.White, TextAlign.TopLeft, bold: true, outline: 2.5f * u, outlineColor: ink);
         list.Text("Space statue  C crates  E barrel  K shake  O orbit  R reset",
             new Vector2(24 * u, 62 * u), new Vector2(screen.X, 28 * u), 20 * u, Color.White, TextAlign.TopLeft, outline: 1.5f * u, outlineColor: ink);
+        var render = Engine.FindSystem<RenderWorld>();
+        if (render is null || _scaler == null) return;
+        list.Text(string.Format(System.Globalization.CultureInfo.InvariantCulture, "render scale {0:0.00}  {1:0} fps of work", render.Quality.RenderScale, _scaler.smoothFps),
+            new Vector2(24 * u, 92 * u), new Vector2(screen.X, 24 * u), 17 * u, Color.White, TextAlign.TopLeft, outline: 1.5f * u, outlineColor: ink);
     }
 }
