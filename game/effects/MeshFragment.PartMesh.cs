@@ -165,7 +165,8 @@ public sealed partial class MeshFragment
                 hull.CoarseMass = true;
                 hull.Points = FragmentHull.Sample(local);
                 hull.Mesh = mesh;
-                o.AddComponent<RigidBody>();
+                // Small, fast pieces would pass through thin floors between two steps.
+                o.AddComponent<RigidBody>().CollisionDetection = CollisionDetectionMode.Continuous;
                 var shadow = o.AddComponent<BlobShadow>();
                 var size = Bounds.Size * source.LossyScale;
                 shadow.Radius = MathF.Max(0.08f, 0.55f * MathF.Max(size.X, size.Z));

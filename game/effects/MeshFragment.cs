@@ -105,7 +105,7 @@ public sealed partial class MeshFragment : Component
     /// <summary>Cuts one piece by a random plane into its left and right sides (appended in that order).</summary>
     private void Cut(PartMesh part, List<PartMesh> into)
     {
-        var random = Engine.Random;
+        var random = Engine.GetSystem<EffectsRandom>().Random;
         for (var attempt = 0; ; attempt++)
         {
             var b = part.Bounds;

@@ -23,7 +23,7 @@ public sealed class ParticlesChoice : Component
         foreach (var record in particles)
         {
             if (record is null || record.trigger != trigger || record.particleSystems.Count == 0) continue;
-            var chosen = Engine.Random.Pick(record.particleSystems);
+            var chosen = Engine.GetSystem<EffectsRandom>().Random.Pick(record.particleSystems);
             if (chosen != null) chosen.Play();
         }
     }

@@ -31,6 +31,6 @@ public sealed class EffectsShowcaseTests
         world.RunFor(15f);
         Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error);
         foreach (var body in world.Engine.FindAll<RigidBody>())
-            Assert.True(body.Transform.Position.Y > -2f && float.IsFinite(body.Transform.Position.X), body.Name);
+            Assert.True(body.Transform.Position.Y > -2f && float.IsFinite(body.Transform.Position.X), $"{body.Name} {body.Transform.Position} {body.Velocity} {body.Transform.LocalScale}");
     }
 }

@@ -65,10 +65,10 @@ public static class EffectsShowcase
         orbiter.endStates.Add(orbitState);
 
         var ground = new SceneObject("Ground");
-        ground.Transform.Position = new Vector3(0, -0.5f, 2f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(80, 1, 60);
+        ground.Transform.Position = new Vector3(0, -2f, 2f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(80, 4, 60);
         var floor = new SceneObject("Floor", ground.Transform);
-        floor.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        floor.Transform.LocalPosition = new Vector3(0, 2f, 0);
         floor.Transform.LocalScale = new Vector3(80, 1, 60);
         floor.AddComponent<MeshFilter>().Shape = MeshShape.Plane;
         floor.AddComponent<MeshRenderer>().Material = new Material("Yard", new Color(0.56f, 0.72f, 0.47f));

@@ -138,6 +138,7 @@ public sealed class EffectsShowcaseDirector : Component
         // The statue: a plinth that stays, and a figure of stone on it that shatters twice over.
         var plinth = Prop("Plinth", Meshes.Box(new Vector3(1.8f, 0.6f, 1.8f)), new Vector3(0, 0.3f, 3f), [stone], solid: true);
         plinth.GetComponent<BlobShadow>()!.Radius = 1.4f;
+        plinth.GetComponent<RigidBody>()!.Destroy();
         var figure = Prop("Statue", Meshes.Capsule(0.55f, 2.6f, 16, 5), new Vector3(0, 1.9f, 3f), [stone], solid: true);
         figure.GetComponent<RigidBody>()!.IsKinematic = true;
         _statue = Breakable(figure, cascades: 2, force: 520f);
