@@ -135,7 +135,7 @@ public sealed class CameraEffectsTests
     }
 
     [Fact]
-    public void Named_particles_play_one_of_each_matching_record_and_stop_them_all()
+    public void Particles_play_by_name_one_of_each_matching_record_and_by_state_while_it_lasts()
     {
         using var world = new EffectsWorld();
         var host = new SceneObject("Effects");
@@ -161,6 +161,17 @@ public sealed class CameraEffectsTests
         Assert.False(other.IsPlaying);
         choice.Stop("Hit");
         Assert.False(sparks.IsPlaying || smoke.IsPlaying);
+
+        var win = world.Engine.Assets.GetOrCreate<State>("states/Win");
+        var fireworks = new SceneObject("Fireworks");
+        var rockets = fireworks.AddComponent<ParticleSystem>();
+        fireworks.AddComponent<ParticlesOnStateChange>().state = win;
+        world.Step();
+        Assert.False(rockets.IsPlaying);
+        win.onEnter.Invoke();
+        Assert.True(rockets.IsPlaying);
+        win.onExit.Invoke();
+        Assert.False(rockets.IsPlaying);
     }
 
     [Theory]
