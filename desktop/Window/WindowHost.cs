@@ -153,7 +153,9 @@ public static class WindowHost
                 }
                 Raylib.EndDrawing();
                 var workMs = watch.Elapsed.TotalMilliseconds;
-                world.FeedFrameTimings(workMs, 0);
+                // Unpaced runs (screenshots, benchmarks) step simulated time as fast as they can: their
+                // frame times say nothing about play, so the render scale is left alone there.
+                world.FeedFrameTimings(unpaced ? 0 : workMs, 0);
                 if (unpaced) _options.FrameTimed?.Invoke(workMs);
                 else _options.FrameTimed?.Invoke(drawMs);
                 frame++;

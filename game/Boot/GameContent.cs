@@ -15,6 +15,7 @@ internal static class GameContent
         LevelBot.Register("win", BattleLevel.IsOpen, () => new BattleWinBot());
         CharacterContent.Register();
         BattleContent.Register();
+        EffectsContent.Register();
     }
 
     public static void RegisterScenes(Engine engine)

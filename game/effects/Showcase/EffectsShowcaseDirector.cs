@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Cameras;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
@@ -91,14 +92,9 @@ public sealed class EffectsShowcaseDirector : Component
 
     public void ExplodeBarrel()
     {
-        if (_barrel == null || _barrel.GetComponent<Exploder>() is not null) return;
-        foreach (var body in _barrel.GetComponentsInChildren<RigidBody>()) body.IsKinematic = false;
-        var exploder = _barrel.AddComponent<Exploder>();
-        exploder.force = 9f;
-        exploder.radius = 4f;
-        exploder.pieceLifetime = 5f;
+        if (_barrel == null || _barrel.GetComponent<BreakApart>() is not { HasExploded: false } breaker) return;
+        breaker.Explode();
         Burst(_barrel.Transform.Position + Vector3.UnitY, "Blast");
-        CameraShaker.Instance?.ShakeCamera(4f, 0.6f);
     }
 
     private void ToggleOrbit()
@@ -131,9 +127,6 @@ public sealed class EffectsShowcaseDirector : Component
         _props = new SceneObject("Props");
         _crates.Clear();
         var stone = new Material("Stone", new Color(0.78f, 0.76f, 0.72f));
-        var wood = new Material("Wood", new Color(0.72f, 0.5f, 0.28f));
-        var darkWood = new Material("Wood Dark", new Color(0.55f, 0.36f, 0.2f));
-        var red = new Material("Barrel Red", new Color(0.86f, 0.24f, 0.2f));
 
         // The statue: a plinth that stays, and a figure of stone on it that shatters twice over.
         var plinth = Prop("Plinth", Meshes.Box(new Vector3(1.8f, 0.6f, 1.8f)), new Vector3(0, 0.3f, 3f), [stone], solid: true);
@@ -144,17 +137,23 @@ public sealed class EffectsShowcaseDirector : Component
         _statue = Breakable(figure, cascades: 2, force: 520f);
 
         // A stack of crates on the left, each cut once more than the one below.
+        var bottom = 0f;
         for (var i = 0; i < 3; i++)
         {
             var size = 1.1f - i * 0.2f;
-            var y = i == 0 ? size / 2 : i == 1 ? 1.1f + size / 2 : 2.0f + size / 2;
-            var crate = Prop("Crate" + (i + 1), Meshes.Box(new Vector3(size)), new Vector3(-3.6f, y, 1.5f), [i % 2 == 0 ? wood : darkWood], solid: true);
+            var crate = new SceneObject("Crate" + (i + 1), _props.Transform);
+            crate.Transform.Position = new Vector3(-3.6f, bottom, 1.5f);
             crate.Transform.Rotation = Maths.FromEuler(0, 15f * i, 0);
-            crate.GetComponent<RigidBody>()!.IsKinematic = true;
-            _crates.Add(Breakable(crate, cascades: 1 + i % 2, force: 700f));
+            bottom += size;
+            EffectsContent.Crate(crate, Args(new() { ["size"] = size, ["color"] = i % 2 == 0 ? "#B8804A" : "#8C5C33", ["cascades"] = 1 + i % 2, ["force"] = 700 }));
+            _crates.Add(crate.GetComponent<MeshFragment>()!);
         }
 
-        _barrel = Barrel(new Vector3(3.6f, 0f, 1.5f), red, darkWood);
+        _barrel = new SceneObject("Barrel", _props.Transform);
+        _barrel.Transform.Position = new Vector3(3.6f, 0f, 1.5f);
+        EffectsContent.Barrel(_barrel, Args(new() { ["color"] = "#DB3D33", ["hoop"] = "#8C5C33" }));
+        _barrel.AddComponent<ShakeOnImpact>().intensity = 4f;
+        _barrel.GetComponent<ShakeOnImpact>()!.time = 0.6f;
 
         // Small movers: a coin that bobs and spins, a turntable whose flag keeps still, an arrow that points at the statue.
         var coin = Prop("Coin", Meshes.Cylinder(0.4f, 0.12f, 24), new Vector3(-1.6f, 1.2f, -0.8f), [new Material("Gold", new Color(1f, 0.8f, 0.25f))], solid: false);
@@ -203,6 +202,8 @@ public sealed class EffectsShowcaseDirector : Component
         return o;
     }
 
+    private static BuilderArgs Args(System.Text.Json.Nodes.JsonObject values) => new(values);
+
     private static MeshFragment Breakable(SceneObject o, int cascades, float force)
     {
         var f = o.AddComponent<MeshFragment>();
@@ -210,34 +211,6 @@ public sealed class EffectsShowcaseDirector : Component
         f.ExplodeForce = force;
         f.pieceLifetime = 5f;
         return f;
-    }
-
-    /// <summary>A barrel already broken into staves and two lids, held together until it explodes.</summary>
-    private SceneObject Barrel(Vector3 at, Material body, Material hoop)
-    {
-        var barrel = new SceneObject("Barrel", _props!.Transform);
-        barrel.Transform.Position = at;
-        barrel.AddComponent<BlobShadow>().Radius = 0.9f;
-        const int staves = 8;
-        const float radius = 0.5f;
-        for (var i = 0; i < staves; i++)
-        {
-            var angle = i * 360f / staves;
-            var dir = Vector3.Transform(Vector3.UnitZ, Maths.FromEuler(0, angle, 0));
-            var stave = Prop("Stave" + (i + 1), Meshes.Box(new Vector3(0.38f, 1.3f, 0.1f)), at + dir * radius + new Vector3(0, 0.65f, 0), [i % 2 == 0 ? body : hoop], solid: false, parent: barrel.Transform);
-            stave.Transform.Rotation = Maths.FromEuler(0, angle, 0);
-            stave.AddComponent<BoxCollider>().Size = new Vector3(0.38f, 1.3f, 0.1f);
-            stave.AddComponent<RigidBody>().IsKinematic = true;
-            stave.GetComponent<BlobShadow>()!.Radius = 0.3f;
-        }
-        foreach (var y in new[] { 0.05f, 1.25f })
-        {
-            var lid = Prop(y < 0.5f ? "Bottom" : "Lid", Meshes.Cylinder(0.5f, 0.1f, 16), at + new Vector3(0, y, 0), [hoop], solid: false, parent: barrel.Transform);
-            lid.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 0.1f, 0.9f);
-            lid.AddComponent<RigidBody>().IsKinematic = true;
-            lid.GetComponent<BlobShadow>()!.Radius = 0.5f;
-        }
-        return barrel;
     }
 
     private static ParticleSystem Puff(string name, Transform parent, Color start, Color alt, int count, float speed)
