@@ -24,9 +24,8 @@ public sealed partial class MeshFragment : Component
     /// <summary>Tries per cut before a piece is left whole: a random plane can miss a piece's solid part.</summary>
     private const int CutTries = 3;
 
-    private bool edgeSet;
-    private Vector3 edgeVertex;
-    private Vector2 edgeUV;
+    [NonSerialized] private CapFan _leftFan;
+    [NonSerialized] private CapFan _rightFan;
     private bool destroyed;
     [NonSerialized] private Vector3 inheritedVelocity;
 
@@ -115,8 +114,7 @@ public sealed partial class MeshFragment : Component
             var normal = random.OnUnitSphere();
             var point = new Vector3(random.Range(min.X, max.X), random.Range(min.Y, max.Y), random.Range(min.Z, max.Z));
             var plane = new Plane(normal, -Vector3.Dot(normal, point));
-            var left = GenerateMesh(part, plane, true);
-            var right = GenerateMesh(part, plane, false);
+            var (left, right) = Split(part, plane);
             if ((left.IsEmpty || right.IsEmpty) && attempt + 1 < CutTries) continue;
             // A plane that keeps missing leaves the piece whole rather than making an empty one.
             if (left.IsEmpty || right.IsEmpty)
@@ -130,11 +128,16 @@ public sealed partial class MeshFragment : Component
         }
     }
 
-    /// <summary>One side of a cut: the triangles on that side, split where they cross, and a cap over the cut.</summary>
-    private PartMesh GenerateMesh(PartMesh original, Plane plane, bool left)
+    /// <summary>
+    /// Both sides of a cut in one pass: each side gets the triangles on its side, split where they
+    /// cross the plane, and a cap over the cut. Left is the side the plane's normal points to.
+    /// </summary>
+    private (PartMesh Left, PartMesh Right) Split(PartMesh original, Plane plane)
     {
-        // Most cuts split a piece about in half; a little room spares the lists growing.
-        var part = new PartMesh(original.TriangleCount * 2 + 64);
+        // Most cuts split a piece about in half; a little room spares the storage growing.
+        var capacity = original.TriangleCount * 2 + 64;
+        var left = new PartMesh(capacity);
+        var right = new PartMesh(capacity);
         var vertices = original.Vertices;
         var normals = original.Normals;
         var uv = original.UV;
@@ -143,22 +146,23 @@ public sealed partial class MeshFragment : Component
         for (var sub = 0; sub < original.Triangles.Length; sub++)
         {
             var triangles = original.Triangles[sub];
-            edgeSet = false;
+            // Each sub-mesh gets its own cap fan on each side.
+            _leftFan = default;
+            _rightFan = default;
             for (var t = 0; t + 2 < triangles.Length; t += 3)
             {
                 corner[0] = triangles[t];
                 corner[1] = triangles[t + 1];
                 corner[2] = triangles[t + 2];
-                var count = 0;
+                var above = 0;
                 for (var k = 0; k < 3; k++)
                 {
                     side[k] = Plane.DotCoordinate(plane, vertices[corner[k]]) > 0;
-                    if (side[k] == left) count++;
+                    if (side[k]) above++;
                 }
-                if (count == 0) continue;
-                if (count == 3)
+                if (above is 0 or 3)
                 {
-                    part.AddTriangle(sub, vertices[corner[0]], vertices[corner[1]], vertices[corner[2]],
+                    (above == 3 ? left : right).AddTriangle(sub, vertices[corner[0]], vertices[corner[1]], vertices[corner[2]],
                         normals[corner[0]], normals[corner[1]], normals[corner[2]], uv[corner[0]], uv[corner[1]], uv[corner[2]]);
                     continue;
                 }
@@ -166,28 +170,46 @@ public sealed partial class MeshFragment : Component
                 int i = corner[s], a = corner[(s + 1) % 3], b = corner[(s + 2) % 3];
                 var (p1, t1) = CutEdge(plane, vertices[i], vertices[a]);
                 var (p2, t2) = CutEdge(plane, vertices[i], vertices[b]);
-                var uv1 = Vector2.Lerp(uv[i], uv[a], t1);
-                var uv2 = Vector2.Lerp(uv[i], uv[b], t2);
-                var n1 = Vector3.Lerp(normals[i], normals[a], t1);
-                var n2 = Vector3.Lerp(normals[i], normals[b], t2);
-                // The cap must run along the cut edge against the side triangle beside it: (s, P1, P2)
-                // runs P1 to P2, the pair (P1, a, b), (P1, b, P2) runs P2 to P1.
-                var capNormal = left ? -plane.Normal : plane.Normal;
-                if (count == 1) AddEdge(sub, part, capNormal, p2, p1, uv2, uv1);
-                else AddEdge(sub, part, capNormal, p1, p2, uv1, uv2);
-                if (count == 1)
-                {
-                    part.AddTriangle(sub, vertices[i], p1, p2, normals[i], n1, n2, uv[i], uv1, uv2);
-                }
-                else
-                {
-                    part.AddTriangle(sub, p1, vertices[a], vertices[b], n1, normals[a], normals[b], uv1, uv[a], uv[b]);
-                    part.AddTriangle(sub, p1, vertices[b], p2, n1, normals[b], n2, uv1, uv[b], uv2);
-                }
+                var cut = new CutTriangle(sub, vertices[i], vertices[a], vertices[b], normals[i], normals[a], normals[b], uv[i], uv[a], uv[b],
+                    p1, p2, Vector3.Lerp(normals[i], normals[a], t1), Vector3.Lerp(normals[i], normals[b], t2),
+                    Vector2.Lerp(uv[i], uv[a], t1), Vector2.Lerp(uv[i], uv[b], t2));
+                // The odd corner alone on its side: that side keeps one triangle, the other two.
+                var oddAbove = side[s];
+                AddSide(left, ref _leftFan, cut, oddAbove ? 1 : 2, -plane.Normal);
+                AddSide(right, ref _rightFan, cut, oddAbove ? 2 : 1, plane.Normal);
             }
         }
-        part.FillArrays();
-        return part;
+        left.FillArrays();
+        right.FillArrays();
+        return (left, right);
+    }
+
+    /// <summary>One side's share of a cut triangle: its cap edge and its one or two triangles.</summary>
+    private static void AddSide(PartMesh part, ref CapFan fan, in CutTriangle c, int count, Vector3 capNormal)
+    {
+        // The cap must run along the cut edge against the side triangle beside it: (s, P1, P2)
+        // runs P1 to P2, the pair (P1, a, b), (P1, b, P2) runs P2 to P1.
+        if (count == 1)
+        {
+            AddEdge(c.SubMesh, part, ref fan, capNormal, c.P2, c.P1, c.Uv2, c.Uv1);
+            part.AddTriangle(c.SubMesh, c.S, c.P1, c.P2, c.NormalS, c.N1, c.N2, c.UvS, c.Uv1, c.Uv2);
+            return;
+        }
+        AddEdge(c.SubMesh, part, ref fan, capNormal, c.P1, c.P2, c.Uv1, c.Uv2);
+        part.AddTriangle(c.SubMesh, c.P1, c.A, c.B, c.N1, c.NormalA, c.NormalB, c.Uv1, c.UvA, c.UvB);
+        part.AddTriangle(c.SubMesh, c.P1, c.B, c.P2, c.N1, c.NormalB, c.N2, c.Uv1, c.UvB, c.Uv2);
+    }
+
+    /// <summary>A triangle crossing the plane: its odd corner s, the other two a and b, and where s-a and s-b meet the plane.</summary>
+    private readonly record struct CutTriangle(int SubMesh, Vector3 S, Vector3 A, Vector3 B, Vector3 NormalS, Vector3 NormalA, Vector3 NormalB,
+        Vector2 UvS, Vector2 UvA, Vector2 UvB, Vector3 P1, Vector3 P2, Vector3 N1, Vector3 N2, Vector2 Uv1, Vector2 Uv2);
+
+    /// <summary>The cap fan of one side of one sub-mesh: its hub, once the first cut edge has set it.</summary>
+    private struct CapFan
+    {
+        public bool Set;
+        public Vector3 Hub;
+        public Vector2 HubUv;
     }
 
     /// <summary>Where the ray from <paramref name="from"/> towards <paramref name="to"/> meets the plane, and how far along the edge.</summary>
@@ -210,18 +232,18 @@ public sealed partial class MeshFragment : Component
     /// edges in line with the hub (where a cut crosses a flat face made of several triangles) still
     /// get their sliver and the piece stays closed edge for edge.
     /// </summary>
-    private void AddEdge(int subMesh, PartMesh partMesh, Vector3 normal, Vector3 vertex1, Vector3 vertex2, Vector2 uv1, Vector2 uv2)
+    private static void AddEdge(int subMesh, PartMesh partMesh, ref CapFan fan, Vector3 normal, Vector3 vertex1, Vector3 vertex2, Vector2 uv1, Vector2 uv2)
     {
-        if (!edgeSet)
+        if (!fan.Set)
         {
-            edgeSet = true;
-            edgeVertex = vertex1;
-            edgeUV = uv1;
+            fan.Set = true;
+            fan.Hub = vertex1;
+            fan.HubUv = uv1;
             return;
         }
         // An edge that ends at the hub adds a triangle with two equal corners: nothing at all.
-        if (Near(vertex1, edgeVertex) || Near(vertex2, edgeVertex) || Near(vertex1, vertex2)) return;
-        partMesh.AddTriangle(subMesh, edgeVertex, vertex1, vertex2, normal, normal, normal, edgeUV, uv1, uv2);
+        if (Near(vertex1, fan.Hub) || Near(vertex2, fan.Hub) || Near(vertex1, vertex2)) return;
+        partMesh.AddTriangle(subMesh, fan.Hub, vertex1, vertex2, normal, normal, normal, fan.HubUv, uv1, uv2);
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-12f;
