@@ -16,6 +16,8 @@ public sealed class FragmentBench : BenchCase
 {
     private const int ShattersPerRun = 20;
 
+    private long _allocated;
+
     public override string Name => "fragment";
 
     public override void Run(BenchReport report)
@@ -43,11 +45,13 @@ public sealed class FragmentBench : BenchCase
                 fragment.pieceLifetime = 0f;
                 SceneObject? container = null;
                 fragment.onShattered.AddListener(c => container = c);
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
                 var watch = Stopwatch.StartNew();
                 fragment.DestroyMesh();
                 // Reading a body's centre of mass makes the simulation build every new hull now.
                 _ = container?.GetComponentInChildren<RigidBody>()?.WorldCenterOfMass;
                 total += watch.Elapsed.TotalMilliseconds;
+                _allocated += GC.GetAllocatedBytesForCurrentThread() - allocated;
                 container?.Destroy();
                 engine.Step(1 / 60f);
             }
@@ -55,6 +59,9 @@ public sealed class FragmentBench : BenchCase
         }
 
         var samples = report.Measure(Shatters);
-        report.Line(Name, samples, $"({triangles} triangles into 16 pieces; goal 4 ms)");
+        _allocated = 0;
+        Shatters();
+        var perShatter = _allocated / (double)ShattersPerRun / 1024.0;
+        report.Line(Name, samples, $"alloc {perShatter:0} KB/shatter ({triangles} triangles into 16 pieces; goal 4 ms)");
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
@@ -16,7 +17,8 @@ public sealed partial class MeshFragment
         /// <summary>A piece with fewer vertices than a closed solid needs (four triangles) is dropped.</summary>
         internal const int MinimumVertices = 12;
 
-        // Growable arrays rather than lists: a shatter adds tens of thousands of corners in one frame.
+        // Growable arrays rather than lists, borrowed from the shared pools and given back when the
+        // piece is finished: a shatter adds tens of thousands of corners in one frame.
         private Vector3[] _Verticies;
         private Vector3[] _Normals;
         private Vector2[] _UVs;
@@ -27,15 +29,20 @@ public sealed partial class MeshFragment
         private Vector3 _min;
         private Vector3 _max;
 
-        public PartMesh() : this(0) { }
+        public PartMesh()
+        {
+            _capacity = 3;
+            _Verticies = _Normals = [];
+            _UVs = [];
+        }
 
         /// <summary>A piece expected to hold about <paramref name="vertexCapacity"/> vertices (its storage starts that big).</summary>
         public PartMesh(int vertexCapacity)
         {
             _capacity = Math.Max(3, vertexCapacity);
-            _Verticies = new Vector3[_capacity];
-            _Normals = new Vector3[_capacity];
-            _UVs = new Vector2[_capacity];
+            _Verticies = ArrayPool<Vector3>.Shared.Rent(_capacity);
+            _Normals = ArrayPool<Vector3>.Shared.Rent(_capacity);
+            _UVs = ArrayPool<Vector2>.Shared.Rent(_capacity);
         }
 
         public Vector3[] Vertices = [];
@@ -88,9 +95,9 @@ public sealed partial class MeshFragment
             if (_count + 3 > _Verticies.Length)
             {
                 var size = Math.Max(_Verticies.Length * 2, _count + 3);
-                Array.Resize(ref _Verticies, size);
-                Array.Resize(ref _Normals, size);
-                Array.Resize(ref _UVs, size);
+                Grow(ref _Verticies, size);
+                Grow(ref _Normals, size);
+                Grow(ref _UVs, size);
             }
             var list = _Triangles[submesh];
             var n = _count;
@@ -118,6 +125,14 @@ public sealed partial class MeshFragment
             _max = Vector3.Max(Vector3.Max(_max, vert1), Vector3.Max(vert2, vert3));
         }
 
+        private void Grow<T>(ref T[] storage, int size)
+        {
+            var bigger = ArrayPool<T>.Shared.Rent(size);
+            storage.AsSpan(0, _count).CopyTo(bigger);
+            if (storage.Length > 0) ArrayPool<T>.Shared.Return(storage);
+            storage = bigger;
+        }
+
         public void FillArrays()
         {
             if (_hasBounds) Bounds = Bounds.FromMinMax(_min, _max);
@@ -129,6 +144,15 @@ public sealed partial class MeshFragment
             Volume = volume / 6f;
             Triangles = new int[_Triangles.Count][];
             for (var i = 0; i < _Triangles.Count; i++) Triangles[i] = _Triangles[i].ToArray();
+            if (_Verticies.Length > 0)
+            {
+                ArrayPool<Vector3>.Shared.Return(_Verticies);
+                ArrayPool<Vector3>.Shared.Return(_Normals);
+                ArrayPool<Vector2>.Shared.Return(_UVs);
+                _Verticies = _Normals = [];
+                _UVs = [];
+                _count = 0;
+            }
         }
 
         /// <summary>

@@ -134,8 +134,8 @@ public sealed partial class MeshFragment : Component
     /// </summary>
     private (PartMesh Left, PartMesh Right) Split(PartMesh original, Plane plane)
     {
-        // Most cuts split a piece about in half; a little room spares the storage growing.
-        var capacity = original.TriangleCount * 2 + 64;
+        // Most cuts split a piece about in half: half its corners and a cap; the storage grows when that is short.
+        var capacity = original.TriangleCount * 7 / 4 + 64;
         var left = new PartMesh(capacity);
         var right = new PartMesh(capacity);
         var vertices = original.Vertices;
