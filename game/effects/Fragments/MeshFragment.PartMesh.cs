@@ -26,6 +26,7 @@ public sealed partial class MeshFragment
         private readonly List<List<int>> _Triangles = new();
         private readonly int _capacity;
         private bool _hasBounds;
+        private bool _sealed;
         private Vector3 _min;
         private Vector3 _max;
 
@@ -55,11 +56,11 @@ public sealed partial class MeshFragment
         /// <summary>The centre of the piece in the shattered mesh's space (the pieces' objects are centred on it).</summary>
         public Vector3 SourceCentre { get; private set; }
 
-        /// <summary>The volume the piece's triangles enclose (set by <see cref="FillArrays"/>).</summary>
+        /// <summary>The volume the piece's triangles enclose (set when the piece is finished).</summary>
         public float Volume { get; private set; }
 
         /// <summary>Too small or too flat to be a solid: such a piece is dropped (a flat hull cannot collide).</summary>
-        public bool IsEmpty => Vertices.Length < MinimumVertices || Volume <= 1e-9f;
+        public bool IsEmpty => (_sealed ? _count : Vertices.Length) < MinimumVertices || Volume <= 1e-9f;
 
         public int TriangleCount
         {
@@ -133,27 +134,50 @@ public sealed partial class MeshFragment
             storage = bigger;
         }
 
-        public void FillArrays()
+        /// <summary>
+        /// Finishes the piece for further cutting only: its box, volume and index lists are set, and
+        /// its corners stay in the borrowed storage (read through the spans below) instead of being
+        /// copied out. <see cref="FillArrays"/> or <see cref="Release"/> gives the storage back.
+        /// </summary>
+        internal void Seal()
         {
             if (_hasBounds) Bounds = Bounds.FromMinMax(_min, _max);
-            Vertices = _Verticies.AsSpan(0, _count).ToArray();
-            Normals = _Normals.AsSpan(0, _count).ToArray();
-            UV = _UVs.AsSpan(0, _count).ToArray();
             var volume = 0f;
             for (var i = 0; i + 2 < _count; i += 3) volume += Vector3.Dot(_Verticies[i], Vector3.Cross(_Verticies[i + 1], _Verticies[i + 2]));
             Volume = volume / 6f;
             Triangles = new int[_Triangles.Count][];
             for (var i = 0; i < _Triangles.Count; i++) Triangles[i] = _Triangles[i].ToArray();
-            if (_Verticies.Length > 0)
-            {
-                ArrayPool<Vector3>.Shared.Return(_Verticies);
-                ArrayPool<Vector3>.Shared.Return(_Normals);
-                ArrayPool<Vector2>.Shared.Return(_UVs);
-                _Verticies = _Normals = [];
-                _UVs = [];
-                _count = 0;
-            }
+            _sealed = true;
         }
+
+        public void FillArrays()
+        {
+            if (!_sealed) Seal();
+            Vertices = _Verticies.AsSpan(0, _count).ToArray();
+            Normals = _Normals.AsSpan(0, _count).ToArray();
+            UV = _UVs.AsSpan(0, _count).ToArray();
+            Release();
+        }
+
+        /// <summary>Gives the borrowed storage back; a sealed piece must not be cut after this.</summary>
+        internal void Release()
+        {
+            _sealed = false;
+            if (_Verticies.Length == 0) return;
+            ArrayPool<Vector3>.Shared.Return(_Verticies);
+            ArrayPool<Vector3>.Shared.Return(_Normals);
+            ArrayPool<Vector2>.Shared.Return(_UVs);
+            _Verticies = _Normals = [];
+            _UVs = [];
+            _count = 0;
+        }
+
+        /// <summary>The corners to cut: the borrowed storage of a sealed piece, else the finished arrays.</summary>
+        internal ReadOnlySpan<Vector3> CutVertices => _sealed ? _Verticies.AsSpan(0, _count) : Vertices;
+
+        internal ReadOnlySpan<Vector3> CutNormals => _sealed ? _Normals.AsSpan(0, _count) : Normals;
+
+        internal ReadOnlySpan<Vector2> CutUV => _sealed ? _UVs.AsSpan(0, _count) : UV;
 
         /// <summary>
         /// Builds the piece's object "{name}_{id}" under <paramref name="parent"/>: centred on the

@@ -71,6 +71,15 @@ public sealed partial class MeshFragment : Component
             parts = next;
         }
 
+        // Pieces too thin to be solid (both sides of a grazing cut) are not worth an object.
+        parts.RemoveAll(p =>
+        {
+            if (!p.IsEmpty) return false;
+            p.Release();
+            return true;
+        });
+        if (parts.Count == 0) return;
+        foreach (var part in parts) part.FillArrays();
         var container = new SceneObject(Name + "_fragmented", Transform.Parent);
         container.Transform.Position = Transform.Position;
         var renderer = GetComponent<MeshRenderer>();
@@ -115,10 +124,17 @@ public sealed partial class MeshFragment : Component
             var point = new Vector3(random.Range(min.X, max.X), random.Range(min.Y, max.Y), random.Range(min.Z, max.Z));
             var plane = new Plane(normal, -Vector3.Dot(normal, point));
             var (left, right) = Split(part, plane);
-            if ((left.IsEmpty || right.IsEmpty) && attempt + 1 < CutTries) continue;
+            if ((left.IsEmpty || right.IsEmpty) && attempt + 1 < CutTries)
+            {
+                left.Release();
+                right.Release();
+                continue;
+            }
+            part.Release();
             // A plane that keeps missing leaves the piece whole rather than making an empty one.
             if (left.IsEmpty || right.IsEmpty)
             {
+                (left.IsEmpty ? left : right).Release();
                 into.Add(left.IsEmpty ? right : left);
                 return;
             }
@@ -138,9 +154,9 @@ public sealed partial class MeshFragment : Component
         var capacity = original.TriangleCount * 7 / 4 + 64;
         var left = new PartMesh(capacity);
         var right = new PartMesh(capacity);
-        var vertices = original.Vertices;
-        var normals = original.Normals;
-        var uv = original.UV;
+        var vertices = original.CutVertices;
+        var normals = original.CutNormals;
+        var uv = original.CutUV;
         Span<bool> side = stackalloc bool[3];
         Span<int> corner = stackalloc int[3];
         for (var sub = 0; sub < original.Triangles.Length; sub++)
@@ -179,8 +195,8 @@ public sealed partial class MeshFragment : Component
                 AddSide(right, ref _rightFan, cut, oddAbove ? 2 : 1, plane.Normal);
             }
         }
-        left.FillArrays();
-        right.FillArrays();
+        left.Seal();
+        right.Seal();
         return (left, right);
     }
 
