@@ -13,8 +13,9 @@ namespace Tovrel.Desktop.Window;
 /// The desktop window: each frame it feeds the mouse, touches and keys into the engine's input,
 /// steps the engine, plays the sounds it asked for, then draws the 3D view (at the render scale),
 /// the overlay list and the haptic cue over it. F11 switches to full screen and back; with live
-/// reload on, saving a level file or pressing F5 reloads the running level. Frames are
-/// paced at the engine's target frame rate. No game rule lives here.
+/// reload on, saving a level file or pressing F5 reloads the running level. Frames are paced at
+/// the engine's target frame rate; each frame's work, presenting included and the wait left out,
+/// is reported to the render world as its frame time. No game rule lives here.
 /// </summary>
 public static class WindowHost
 {
@@ -118,10 +119,12 @@ public static class WindowHost
             engine.GetSystem<ParticleSimulation>();
             engine.GetSystem<Tovrel.Platform.Audio.AudioSystem>();
             var unpaced = _options.Unpaced || _options.ScreenshotPath is not null;
-            var pace = -1;
             var watch = new Stopwatch();
             long frame = 0;
-            if (unpaced) Raylib.SetTargetFPS(0);
+            // The host paces frames itself instead of leaving the wait to the library's end of
+            // frame, so that the time a frame's work took, presenting included, is known apart from
+            // the wait: the render scale follows that time.
+            Raylib.SetTargetFPS(0);
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 watch.Restart();
@@ -141,11 +144,6 @@ public static class WindowHost
                 if (unpaced && !_options.KeepEngineClock) engine.Step(1f / 60f);
                 else engine.RunFrame();
                 _audio.Update(engine);
-                if (!unpaced && engine.Time.TargetFrameRate != pace)
-                {
-                    pace = engine.Time.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(0, pace));
-                }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -167,13 +165,27 @@ public static class WindowHost
                     return ExitScreenshotFailed;
                 }
                 Raylib.EndDrawing();
-                world.FeedFrameTimings(drawMs, 0);
-                if (unpaced) _options.FrameTimed?.Invoke(watch.Elapsed.TotalMilliseconds);
+                var workMs = watch.Elapsed.TotalMilliseconds;
+                // Unpaced runs (screenshots, benchmarks) step simulated time as fast as they can: their
+                // frame times say nothing about play, so the render scale is left alone there.
+                world.FeedFrameTimings(unpaced ? 0 : workMs, 0);
+                if (unpaced) _options.FrameTimed?.Invoke(workMs);
                 else _options.FrameTimed?.Invoke(drawMs);
                 frame++;
                 if (done) break;
+                if (!unpaced) WaitForFrameEnd(watch, engine.Time.TargetFrameRate);
             }
             return ExitOk;
+        }
+
+        // Sleeps most of what is left of the frame and spins the last moment, which sleeping would overshoot.
+        private static void WaitForFrameEnd(Stopwatch watch, int frameRate)
+        {
+            if (frameRate <= 0) return;
+            var frameMs = 1000.0 / frameRate;
+            var left = frameMs - watch.Elapsed.TotalMilliseconds;
+            if (left > 2.0) Thread.Sleep(TimeSpan.FromMilliseconds(left - 1.5));
+            while (watch.Elapsed.TotalMilliseconds < frameMs) Thread.SpinWait(64);
         }
 
         private void DrawView(RenderWorld world, int width, int height, long frame)

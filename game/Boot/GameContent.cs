@@ -15,6 +15,7 @@ internal static class GameContent
         LevelBot.Register("win", BattleLevel.IsOpen, () => new BattleWinBot());
         CharacterContent.Register();
         BattleContent.Register();
+        EffectsContent.Register();
     }
 
     public static void RegisterScenes(Engine engine)
@@ -24,6 +25,7 @@ internal static class GameContent
         Platform.Rendering.RenderShowcase.Register(engine);
         Platform.UI.UIShowcase.Register(engine);
         Platform.Physics.Showcase.PhysicsShowcase.Register(engine);
+        EffectsShowcase.Register(engine);
         LevelPicker.Register(engine);
     }
 }

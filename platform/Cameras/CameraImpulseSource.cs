@@ -22,7 +22,17 @@ public sealed class CameraImpulseSource : Component
     public void GenerateImpulse(float strength)
     {
         if (strength <= 0f || Duration <= 0f) return;
+        GenerateImpulse(strength, Engine.Random.Range(0f, 100f));
+    }
+
+    /// <summary>
+    /// An impulse whose wobble starts at <paramref name="phase"/> instead of a phase drawn from the
+    /// game's random source: for effects that must not shift the draws the game's rules make.
+    /// </summary>
+    public void GenerateImpulse(float strength, float phase)
+    {
+        if (strength <= 0f || Duration <= 0f || !float.IsFinite(phase)) return;
         var dir = Direction.LengthSquared() < 1e-12f ? -Vector3.UnitY : Vector3.Normalize(Direction);
-        Engine.GetSystem<CameraRig>().AddImpulse(new CameraImpulse(Time.Time, Duration, strength, dir, Frequency, Amplitude, RotationAmplitude, Engine.Random.Range(0f, 100f)));
+        Engine.GetSystem<CameraRig>().AddImpulse(new CameraImpulse(Time.Time, Duration, strength, dir, Frequency, Amplitude, RotationAmplitude, phase));
     }
 }

@@ -34,10 +34,17 @@ public sealed class ConvexMeshCollider : Collider
         }
     }
 
+    /// <summary>
+    /// Works the body's mass and spin out from a coarse sampling of the hull (within a few per cent):
+    /// a tenth of the cost of building the hull, for debris made many at a time. Only for hulls of up
+    /// to a few hundred points.
+    /// </summary>
+    public bool CoarseMass { get; set; }
+
     internal override void AddShapes(ShapeSink sink)
     {
         var points = _points is { Length: > 0 } ? _points : _mesh?.Vertices;
         if (points is null || points.Length == 0) return;
-        sink.AddConvex(HullPoints.Build(this, points, sink.Scale), Vector3.Zero);
+        sink.AddConvex(HullPoints.Build(this, points, sink.Scale, CoarseMass), Vector3.Zero);
     }
 }
