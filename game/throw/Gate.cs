@@ -24,6 +24,9 @@ public sealed class Gate : Component
     /// <summary>The solid part of the barrier: it blocks the way exactly while the gate is closed.</summary>
     public Collider? barrier;
 
+    /// <summary>Raised when the last switch opens the gate.</summary>
+    public EventHook onOpen = new();
+
     [NonSerialized] private bool _painted;
     [NonSerialized] private Action? _onReset;
 
@@ -81,7 +84,9 @@ public sealed class Gate : Component
         sw.Tripped = true;
         foreach (var s in switches)
             if (s is not null && !s.Tripped) return;
+        if (!Active) return;
         Active = false;
+        onOpen.Invoke();
     }
 
     private static void Paint(MeshRenderer? r, Color colour)

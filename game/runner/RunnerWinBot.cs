@@ -1,0 +1,11 @@
+using Tovrel.Platform;
+using Tovrel.Platform.Input;
+
+namespace Tovrel;
+
+public sealed class RunnerWinBot : ScriptedPlayer
+{
+    public override string Name => "win";
+
+    public override void BeforeFrame(Engine engine, InputSystem input) { }
+}
