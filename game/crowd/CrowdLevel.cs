@@ -24,9 +24,29 @@ public sealed class CrowdLevel : Component
         shortHint?.SetActive(false);
     }
 
+    [NonSerialized] private readonly HashSet<Person> _distinct = new();
+
+    /// <summary>
+    /// How many different people follow the player. The crowd lists a person once per touch, so one
+    /// friend met twice is two entries there; the player counts heads.
+    /// </summary>
+    public int Gathered
+    {
+        get
+        {
+            if (crowd is null) return 0;
+            _distinct.Clear();
+            foreach (var p in crowd.people)
+                if (p is not null) _distinct.Add(p);
+            return _distinct.Count;
+        }
+    }
+
     protected override void OnFrame()
     {
-        if (crowd is not null && gathered is { IsAssigned: true } && gathered.Value != crowd.Count) gathered.Value = crowd.Count;
+        if (gathered is not { IsAssigned: true }) return;
+        var heads = Gathered;
+        if (gathered.Value != heads) gathered.Value = heads;
     }
 
     /// <summary>The player is at the exit: the level is won with enough people along.</summary>
@@ -34,7 +54,7 @@ public sealed class CrowdLevel : Component
     {
         var states = StateManager.States;
         if (StateManager.instance is not { } flow || !ReferenceEquals(flow.CurrentState, states.Play) || crowd is null) return;
-        if (crowd.Count >= required)
+        if (Gathered >= required)
         {
             StateManager.SetState(states.Win);
             return;
