@@ -1,0 +1,61 @@
+using System.Numerics;
+using Tovrel.Platform;
+using Tovrel.Platform.Input;
+
+namespace Tovrel.Tests.Runner;
+
+/// <summary>The shipped throw, runner and crowd levels, headless from the content folder, played through the input layer.</summary>
+public sealed class LevelPlayTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-runner").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (Outcome Outcome, Engine Engine) Play(int level, string bot, int seed, float seconds, Vector2 screen)
+    {
+        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, $"prefs-{level}-{bot}-{seed}.json"), Level = level, Seed = seed };
+        var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
+        engine.Input().FeedScreenSize(screen);
+        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
+        var player = ScriptedPlayer.Create(bot)!;
+        var input = engine.Input();
+        var outcome = Outcome.None;
+        for (var t = 0f; t < seconds && outcome == Outcome.None; t += 1f / 60f)
+        {
+            player.BeforeFrame(engine, input);
+            engine.Step(1f / 60f);
+            outcome = GameBootstrap.OutcomeReader(engine);
+        }
+        return (outcome, engine);
+    }
+
+    [Theory]
+    [InlineData(11, "Throw1", 1)]
+    [InlineData(11, "Throw1", 2)]
+    [InlineData(11, "Throw1", 3)]
+    [InlineData(12, "Runner1", 1)]
+    [InlineData(12, "Runner1", 2)]
+    [InlineData(12, "Runner1", 3)]
+    [InlineData(13, "Crowd1", 1)]
+    [InlineData(13, "Crowd1", 2)]
+    public void The_win_bot_wins_each_level_in_either_orientation(int level, string scene, int seed)
+    {
+        var screen = seed % 2 == 0 ? new Vector2(720, 1280) : new Vector2(1280, 720);
+        var (outcome, engine) = Play(level, "win", seed, 300f, screen);
+        using var _ = engine;
+        Assert.Equal(scene, engine.Scenes.ActiveScene.Name);
+        Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(Outcome.Win, outcome);
+    }
+
+    [Theory]
+    [InlineData(11, Outcome.None)]
+    [InlineData(12, Outcome.Fail)]
+    [InlineData(13, Outcome.None)]
+    public void Left_alone_the_runner_crashes_and_the_throw_and_crowd_levels_wait(int level, Outcome expected)
+    {
+        var (outcome, engine) = Play(level, "idle", 1, 90f, new Vector2(1280, 720));
+        using var _ = engine;
+        Assert.Equal(expected, outcome);
+    }
+}
