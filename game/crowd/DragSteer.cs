@@ -22,6 +22,7 @@ public sealed class DragSteer : Component
 
     [NonSerialized] private CapsuleMover? _mover;
     [NonSerialized] private bool _moved;
+    [NonSerialized] private bool _steering;
 
     /// <summary>Walking this frame.</summary>
     public bool Moving { get; private set; }
@@ -33,7 +34,10 @@ public sealed class DragSteer : Component
         Moving = false;
         if (_mover is null || PlayState is null || !PlayState.isActive) return;
         var input = Engine.Input();
-        if (!input.PointerHeld || !Tools.TryGetMousePosition(groundLayer, out var spot)) return;
+        // Only a press made during play steers: the tap that started the level is not a walk.
+        if (input.PointerPressedThisFrame) _steering = true;
+        if (!input.PointerHeld) _steering = false;
+        if (!_steering || !Tools.TryGetMousePosition(groundLayer, out var spot)) return;
         var to = spot - Transform.Position;
         to.Y = 0f;
         var distance = to.Length();

@@ -21,6 +21,9 @@ public sealed class Person : Component, ITriggerListener
     public Vector3 followOffset = new(0f, 0f, -1f);
     public Animator? animator;
 
+    /// <summary>Raised when the player gathers this person (again, too, after being let go).</summary>
+    public EventHook onSaved = new();
+
     protected override void OnStart()
     {
         agent = GetComponent<NavigationAgent>();
@@ -39,8 +42,10 @@ public sealed class Person : Component, ITriggerListener
     public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
+        var fresh = !isSaved;
         isSaved = true;
         saviour = other.Transform;
+        if (fresh) onSaved.Invoke();
     }
 
     public void UnSave()
