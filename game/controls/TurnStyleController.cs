@@ -54,11 +54,7 @@ public sealed class TurnStyleController : SwipeControl
 
     public void SetActive(float seconds) => StartTask(After(seconds));
 
-    public void SetInactive()
-    {
-        Active = false;
-        if (rigidBody is not null) rigidBody.Velocity = new Vector3(0f, rigidBody.Velocity.Y, 0f);
-    }
+    public void SetInactive() => Active = false;
 
     private IEnumerator After(float seconds)
     {

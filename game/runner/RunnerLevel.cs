@@ -53,7 +53,7 @@ public sealed class RunnerLevel : Component
         if (!Playing || _finished) return;
         if (gems.Value < 1f)
         {
-            runner?.SetInactive();
+            Halt();
             StateManager.SetState(StateManager.States.Fail);
             return;
         }
@@ -65,9 +65,17 @@ public sealed class RunnerLevel : Component
     {
         if (!Playing || _finished) return;
         _finished = true;
-        runner?.SetInactive();
+        Halt();
         if (winSequence is not null) winSequence.StartTimer();
         else Win();
+    }
+
+    // The runner glides on a frictionless track: it stops dead rather than coast on into the drop.
+    private void Halt()
+    {
+        if (runner is null) return;
+        runner.SetInactive();
+        if (runner.rigidBody is { } body) body.Velocity = new System.Numerics.Vector3(0f, body.Velocity.Y, 0f);
     }
 
     public void Win()

@@ -19,8 +19,6 @@ public sealed class Obstacle : Collectible
     public bool fixedHeight;
     public List<Obstacle> neighbours = new();
 
-    public Obstacle() => value = 0;
-
     protected override void OnStart()
     {
         base.OnStart();

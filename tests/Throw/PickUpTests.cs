@@ -51,12 +51,15 @@ public sealed class PickUpTests
             var o = new SceneObject($"Crate{i}") { Layer = layer, Tag = "Obstacle" };
             o.Transform.Position = new Vector3(0, 0.5f + i, 0);
             o.AddComponent<BoxCollider>().IsTrigger = true;
-            crates.Add(o.AddComponent<Obstacle>());
+            var crate = o.AddComponent<Obstacle>();
+            crate.value = 0;
+            crates.Add(crate);
         }
         var beside = new SceneObject("Beside") { Layer = layer, Tag = "Obstacle" };
         beside.Transform.Position = new Vector3(3, 0.5f, 0);
         beside.AddComponent<BoxCollider>().IsTrigger = true;
         var single = beside.AddComponent<Obstacle>();
+        single.value = 0;
         flow.Engine.RunFor(0.3f);
 
         Assert.Equal([1, 2, 3], crates.Select(c => c.height));
