@@ -14,8 +14,9 @@ namespace Tovrel;
 /// </summary>
 public sealed class RunnerWinBot : ScriptedPlayer
 {
-    private static readonly float[] Lanes = [-2.6f, -1.3f, 0f, 1.3f, 2.6f];
-    private const float LookAhead = 20f;
+    private static readonly float[] Lanes = [-2.6f, -1.95f, -1.3f, -0.65f, 0f, 0.65f, 1.3f, 1.95f, 2.6f];
+    private const float LookAhead = 16f;
+    private const float GateAhead = 13f;
     private const float Sensitivity = 9f;
 
     private readonly ScriptedHand _hand = new();
@@ -87,9 +88,11 @@ public sealed class RunnerWinBot : ScriptedPlayer
         input.FeedPointer(_finger, false);
     }
 
-    // The lane worth most over the stretch ahead: gems gained, crates paid for, and the gate's effect.
+    // Close to a pair of gates, the better gate; otherwise the lane worth most over the stretch ahead:
+    // gems gained against crates paid for, never more crates than gems to pay with.
     private float ChooseLane(Engine engine, Vector3 p, float gems)
     {
+        if (BestGate(engine, p, gems) is { } gate) return gate;
         var best = _lane;
         var bestScore = float.MinValue;
         foreach (var lane in Lanes)
@@ -110,7 +113,6 @@ public sealed class RunnerWinBot : ScriptedPlayer
             var after = gems + gained - crates;
             var score = gained - 2.5f * crates - 0.15f * MathF.Abs(lane - _lane) - 0.05f * MathF.Abs(lane);
             if (after < 0f) score -= 1000f;
-            score += GateEffect(engine, p, lane, gems + gained) - (gems + gained);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -120,26 +122,35 @@ public sealed class RunnerWinBot : ScriptedPlayer
         return best;
     }
 
-    // The gem count after the gate this lane runs through (the count unchanged when it meets none).
-    private static float GateEffect(Engine engine, Vector3 p, float lane, float gems)
+    // The middle of the open gate just ahead that leaves the most gems, or null when none is near.
+    private static float? BestGate(Engine engine, Vector3 p, float gems)
     {
+        float? best = null;
+        var most = float.MinValue;
         foreach (var gate in engine.FindAll<MultiplierGate>())
         {
             if (gate.collider is not { Enabled: true }) continue;
             var at = gate.Transform.Position;
-            if (at.Z < p.Z || at.Z > p.Z + LookAhead || MathF.Abs(at.X - lane) > 1.5f) continue;
-            var label = LabelOf(engine, gate);
-            if (label.Length < 2) continue;
-            if (!float.TryParse(label[1..], NumberStyles.Float, CultureInfo.InvariantCulture, out var n)) continue;
-            return label[0] switch
-            {
-                'x' => gems * n,
-                '+' => gems + n,
-                '-' => MathF.Max(0f, gems - n),
-                _ => gems,
-            };
+            if (at.Z < p.Z || at.Z > p.Z + GateAhead) continue;
+            var after = After(LabelOf(engine, gate), gems);
+            if (after <= most) continue;
+            most = after;
+            best = Math.Clamp(at.X, -2.6f, 2.6f);
         }
-        return gems;
+        return best;
+    }
+
+    // The gem count after a gate with this label ("x2", "+5", "-3").
+    private static float After(string label, float gems)
+    {
+        if (label.Length < 2 || !float.TryParse(label[1..], NumberStyles.Float, CultureInfo.InvariantCulture, out var n)) return gems;
+        return label[0] switch
+        {
+            'x' => gems * n,
+            '+' => gems + n,
+            '-' => MathF.Max(0f, gems - n),
+            _ => gems,
+        };
     }
 
     // The label floating over a gate: the pill named after its pair and side.

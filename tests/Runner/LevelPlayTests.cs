@@ -11,9 +11,12 @@ public sealed class LevelPlayTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private (Outcome Outcome, Engine Engine) Play(int level, string bot, int seed, float seconds, Vector2 screen)
+    private (Outcome Outcome, Engine Engine) Play(int level, string bot, int seed, float seconds, Vector2 screen, int totalLevels = 0)
     {
-        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, $"prefs-{level}-{bot}-{seed}.json"), Level = level, Seed = seed };
+        var prefs = Path.Combine(_dir, $"prefs-{level}-{bot}-{seed}.json");
+        // Levels played so far: past a full pass through the build, the scaler switches every obstacle on.
+        if (totalLevels > 0) File.WriteAllText(prefs, $$"""{ "ints": { "TotalLevels": {{totalLevels}} } }""");
+        var options = new LaunchOptions { PreferencesPath = prefs, Level = level, Seed = seed };
         var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
         engine.Input().FeedScreenSize(screen);
         Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
@@ -30,22 +33,24 @@ public sealed class LevelPlayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(11, "Throw1", 1)]
-    [InlineData(11, "Throw1", 2)]
-    [InlineData(11, "Throw1", 3)]
-    [InlineData(12, "Runner1", 1)]
-    [InlineData(12, "Runner1", 2)]
-    [InlineData(12, "Runner1", 3)]
-    [InlineData(13, "Crowd1", 1)]
-    [InlineData(13, "Crowd1", 2)]
-    public void The_win_bot_wins_each_level_in_either_orientation(int level, string scene, int seed)
+    [InlineData(11, "Throw1", 1, 0)]
+    [InlineData(11, "Throw1", 2, 0)]
+    [InlineData(11, "Throw1", 3, 0)]
+    [InlineData(12, "Runner1", 1, 0)]
+    [InlineData(12, "Runner1", 2, 0)]
+    [InlineData(12, "Runner1", 3, 27)]
+    [InlineData(12, "Runner1", 4, 27)]
+    [InlineData(13, "Crowd1", 1, 0)]
+    [InlineData(13, "Crowd1", 2, 0)]
+    public void The_win_bot_wins_each_level_in_either_orientation(int level, string scene, int seed, int totalLevels)
     {
         var screen = seed % 2 == 0 ? new Vector2(720, 1280) : new Vector2(1280, 720);
-        var (outcome, engine) = Play(level, "win", seed, 300f, screen);
+        var (outcome, engine) = Play(level, "win", seed, 300f, screen, totalLevels);
         using var _ = engine;
         Assert.Equal(scene, engine.Scenes.ActiveScene.Name);
         Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Equal(Outcome.Win, outcome);
+        if (totalLevels > 0) Assert.All(engine.FindObject("Obstacles")!.Transform.Children, c => Assert.True(c.SceneObject.ActiveSelf));
     }
 
     [Theory]
