@@ -14,8 +14,7 @@ public sealed class CrowdWinBot : ScriptedPlayer
 {
     private const float SpikeBand = 20f;
 
-    private readonly ScriptedHand _hand = new();
-    private bool _started;
+    private readonly LevelStarter _start = new();
     private bool _held;
     private int _leg;
     private float _wait;
@@ -25,20 +24,7 @@ public sealed class CrowdWinBot : ScriptedPlayer
     public override void BeforeFrame(Engine engine, InputSystem input)
     {
         var screen = new ScreenView(engine);
-        if (!_started)
-        {
-            if (_hand.IsIdle)
-            {
-                if (screen.IsShown(IdleBot.StartArea))
-                {
-                    if (screen.TryFindPressable(IdleBot.StartArea, out var at)) _hand.Tap(at).Wait(0.3f);
-                    else _hand.Wait(0.4f).Tap(screen.Centre).Wait(0.3f);
-                }
-                else if (screen.IsShown("Friends")) _started = true;
-            }
-            _hand.Feed(engine, input);
-            return;
-        }
+        if (!_start.Step(engine, input, screen, "Friends")) return;
         var leader = engine.FindObject("Leader");
         if (leader is null || !screen.IsShown("Friends"))
         {

@@ -19,8 +19,7 @@ public sealed class RunnerWinBot : ScriptedPlayer
     private const float GateAhead = 13f;
     private const float Sensitivity = 9f;
 
-    private readonly ScriptedHand _hand = new();
-    private bool _started;
+    private readonly LevelStarter _start = new();
     private bool _held;
     private float _lane;
     private Vector2 _finger;
@@ -30,20 +29,7 @@ public sealed class RunnerWinBot : ScriptedPlayer
     public override void BeforeFrame(Engine engine, InputSystem input)
     {
         var screen = new ScreenView(engine);
-        if (!_started)
-        {
-            if (_hand.IsIdle)
-            {
-                if (screen.IsShown(IdleBot.StartArea))
-                {
-                    if (screen.TryFindPressable(IdleBot.StartArea, out var at)) _hand.Tap(at).Wait(0.3f);
-                    else _hand.Wait(0.4f).Tap(screen.Centre).Wait(0.3f);
-                }
-                else if (screen.IsShown("Gems")) _started = true;
-            }
-            _hand.Feed(engine, input);
-            return;
-        }
+        if (!_start.Step(engine, input, screen, "Gems")) return;
         var runner = engine.FindObject("Runner");
         if (runner is null || !screen.IsShown("Gems"))
         {

@@ -18,7 +18,7 @@ public sealed class ThrowWinBot : ScriptedPlayer
     private static readonly Vector3 FieldMax = new(9.4f, 0f, 16.5f);
 
     private readonly ScriptedHand _hand = new();
-    private bool _started;
+    private readonly LevelStarter _start = new();
     private float _settle;
     private bool _aiming;
     private int _aimFrames;
@@ -32,20 +32,7 @@ public sealed class ThrowWinBot : ScriptedPlayer
     public override void BeforeFrame(Engine engine, InputSystem input)
     {
         var screen = new ScreenView(engine);
-        if (!_started)
-        {
-            if (_hand.IsIdle)
-            {
-                if (screen.IsShown(IdleBot.StartArea))
-                {
-                    if (screen.TryFindPressable(IdleBot.StartArea, out var at)) _hand.Tap(at).Wait(0.3f);
-                    else _hand.Wait(0.4f).Tap(screen.Centre).Wait(0.3f);
-                }
-                else if (screen.IsShown("Throws")) _started = true;
-            }
-            _hand.Feed(engine, input);
-            return;
-        }
+        if (!_start.Step(engine, input, screen, "Throws")) return;
         if (_settle < 1.6f)
         {
             _settle += engine.Time.UnscaledDeltaTime;
