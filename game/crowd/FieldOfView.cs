@@ -87,7 +87,7 @@ public sealed class FieldOfView : Component
         if (mesh is null) return;
         mesh.Vertices = vertices;
         mesh.Uv = uv;
-        mesh.Triangles = triangles;
+        mesh.SetTriangles(triangles, 0);
         mesh.Bounds = new Bounds(apex, new Vector3(BoundsSize));
     }
 
