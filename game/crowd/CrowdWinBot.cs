@@ -18,6 +18,12 @@ public sealed class CrowdWinBot : ScriptedPlayer
     private bool _held;
     private int _leg;
     private float _wait;
+    private float _watched;
+    private Person? _target;
+    private Vector3 _targetFrom;
+
+    // What the bot has seen of each friend: where it was last frame and how long it has stood still there.
+    private readonly Dictionary<Person, (Vector3 At, float Still)> _seen = new();
 
     public override string Name => "win";
 
@@ -32,6 +38,7 @@ public sealed class CrowdWinBot : ScriptedPlayer
             return;
         }
         var p = leader.Transform.Position with { Y = 0f };
+        Watch(engine, engine.Time.DeltaTime);
         if (Next(engine, p, engine.Time.DeltaTime) is { } goal) Walk(engine, screen, input, p, goal);
         else Lift(input);
     }
@@ -45,8 +52,17 @@ public sealed class CrowdWinBot : ScriptedPlayer
         var exit = (engine.FindObject("Exit")?.Transform.Position ?? new Vector3(0f, 0f, 36f)) with { Y = 0f };
         if (_leg == 0)
         {
-            var friend = NearestAlone(engine, p);
-            if (friend is { } f) return f;
+            _watched += dt;
+            // Stay with the friend being fetched until it starts to follow (it leaves the spot it stood on).
+            if (_target is not null && Vector3.Distance(_target.Transform.Position with { Y = 0f }, _targetFrom) < 0.5f) return _targetFrom;
+            _target = NearestAlone(engine, p);
+            if (_target is not null)
+            {
+                _targetFrom = _target.Transform.Position with { Y = 0f };
+                return _targetFrom;
+            }
+            // Nobody is known to stand alone until everyone has been watched a moment.
+            if (_watched < 1f) return null;
             _leg = 1;
         }
         if (_leg == 1)
@@ -72,13 +88,27 @@ public sealed class CrowdWinBot : ScriptedPlayer
         return exit;
     }
 
-    private static Vector3? NearestAlone(Engine engine, Vector3 p)
+    private void Watch(Engine engine, float dt)
     {
-        Vector3? best = null;
+        foreach (var person in engine.FindAll<Person>())
+        {
+            var at = person.Transform.Position with { Y = 0f };
+            var still = _seen.TryGetValue(person, out var last) && Vector3.Distance(last.At, at) < 0.01f ? last.Still + dt : 0f;
+            _seen[person] = (at, still);
+        }
+    }
+
+    // A friend standing still well away from the leader is not following anyone: followers keep within a few steps.
+    private bool Alone(Person person, Vector3 leader) =>
+        _seen.TryGetValue(person, out var seen) && seen.Still > 0.5f && Vector3.Distance(seen.At, leader) > 4f;
+
+    private Person? NearestAlone(Engine engine, Vector3 p)
+    {
+        Person? best = null;
         var bestDistance = float.MaxValue;
         foreach (var person in engine.FindAll<Person>())
         {
-            if (person.isSaved || !person.SceneObject.ActiveInHierarchy) continue;
+            if (!Alone(person, p) || !person.SceneObject.ActiveInHierarchy) continue;
             var at = person.Transform.Position with { Y = 0f };
             // Beyond the spikes is for later.
             if (at.Z > SpikeBand - 1f) continue;
@@ -86,16 +116,16 @@ public sealed class CrowdWinBot : ScriptedPlayer
             if (d < bestDistance)
             {
                 bestDistance = d;
-                best = at;
+                best = person;
             }
         }
         return best;
     }
 
-    private static bool CrowdClose(Engine engine, Vector3 p, float within)
+    private bool CrowdClose(Engine engine, Vector3 p, float within)
     {
         foreach (var person in engine.FindAll<Person>())
-            if (person.isSaved && Vector3.Distance(person.Transform.Position with { Y = 0f }, p) > within) return false;
+            if (!Alone(person, p) && Vector3.Distance(person.Transform.Position with { Y = 0f }, p) > within) return false;
         return true;
     }
 
