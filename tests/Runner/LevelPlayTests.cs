@@ -63,4 +63,44 @@ public sealed class LevelPlayTests : IDisposable
         using var _ = engine;
         Assert.Equal(expected, outcome);
     }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void A_level_played_again_after_retry_plays_as_fresh(int level)
+    {
+        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, $"prefs-retry-{level}.json"), Level = level, Seed = 1 };
+        using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
+        var input = engine.Input();
+        input.FeedScreenSize(new Vector2(1280, 720));
+        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
+        var hand = new ScriptedHand();
+        void Run(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += 1 / 60f)
+            {
+                hand.Feed(engine, input);
+                engine.Step(1 / 60f);
+            }
+        }
+        // Start, then pause and retry from the pause screen, as a player who wants a clean go would.
+        hand.Wait(0.5f).TapElement(IdleBot.StartArea);
+        Run(3f);
+        hand.TapElement("PauseButton").Wait(0.5f).TapElement("RetryButton");
+        Run(3f);
+        var first = engine.Scenes.ActiveScene;
+        var player = ScriptedPlayer.Create("win")!;
+        var outcome = Outcome.None;
+        for (var t = 0f; t < 120f && outcome == Outcome.None; t += 1f / 60f)
+        {
+            player.BeforeFrame(engine, input);
+            engine.Step(1f / 60f);
+            outcome = GameBootstrap.OutcomeReader(engine);
+        }
+        Assert.Same(first, engine.Scenes.ActiveScene);
+        Assert.Equal(2, engine.Log.Entries.Count(e => e.Text.Contains("Current Scene:", StringComparison.Ordinal)));
+        Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(Outcome.Win, outcome);
+    }
 }
