@@ -13,6 +13,9 @@ internal static class GameContent
         // Each mechanic adds its own "win" player for its levels; placeholder levels press their win key.
         LevelBot.RegisterDispatcher("win", () => new PlaceholderWinBot());
         LevelBot.Register("win", BattleLevel.IsOpen, () => new BattleWinBot());
+        LevelBot.Register("win", ThrowLevel.IsOpen, () => new ThrowWinBot());
+        LevelBot.Register("win", RunnerLevel.IsOpen, () => new RunnerWinBot());
+        LevelBot.Register("win", CrowdLevel.IsOpen, () => new CrowdWinBot());
         CharacterContent.Register();
         BattleContent.Register();
         EffectsContent.Register();
