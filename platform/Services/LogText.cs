@@ -33,6 +33,24 @@ public static class LogText
         return sb.ToString();
     }
 
+    /// <summary>
+    /// A log entry as the runners print it: "warning: " or "error: " before the text, control
+    /// characters escaped, and the later lines of a text of several lines indented, so that no
+    /// entry can begin a line that reads like another (an outcome line, say).
+    /// </summary>
+    public static string Line(LogEntry entry)
+    {
+        var prefix = entry.Level switch
+        {
+            LogLevel.Warning => "warning: ",
+            LogLevel.Error => "error: ",
+            _ => "",
+        };
+        var lines = entry.Text.Split('\n');
+        for (var i = 0; i < lines.Length; i++) lines[i] = Escape(lines[i]);
+        return prefix + string.Join("\n    ", lines);
+    }
+
     // C0 and C1 controls, DEL, and the two Unicode line separators.
     private static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 }
