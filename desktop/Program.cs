@@ -52,6 +52,11 @@ public static class Program
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return WindowHost.ExitNoDisplay;
         }
+        if (options.ScreenshotPath is { } shot && ScreenshotTarget.Problem(shot) is { } shotProblem)
+        {
+            Console.Error.WriteLine(shotProblem);
+            return 2;
+        }
         var engine = GameBootstrap.CreateEngine(options, headless: false, out var error);
         if (engine is null)
         {

@@ -34,16 +34,13 @@ public static class WindowHost
             return ExitNoDisplay;
         }
 
-        void Echo(LogEntry e) => output.WriteLine(e.Level switch
-        {
-            LogLevel.Warning => "warning: " + e.Text,
-            LogLevel.Error => "error: " + e.Text,
-            _ => e.Text,
-        });
+        void Echo(LogEntry e) => output.WriteLine(Platform.Services.LogText.Line(e));
 
+        var (width, height, sizeMessage) = DisplayProbe.Fit(Math.Max(160, options.Width), Math.Max(160, options.Height), DisplayProbe.ScreenSize());
+        if (sizeMessage is not null) output.WriteLine(sizeMessage);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(160, options.Width), Math.Max(160, options.Height), options.Title);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             output.WriteLine("The window could not be opened on this display.");
@@ -58,7 +55,12 @@ public static class WindowHost
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 240);
-            if (options.EchoLog) engine.Log.Written += Echo;
+            if (options.EchoLog)
+            {
+                // What was logged before the window opened (preferences, the first scene's load) is shown too.
+                foreach (var e in engine.Log.Entries) Echo(e);
+                engine.Log.Written += Echo;
+            }
             using var session = new Session(engine, options);
             return session.Loop(output);
         }
@@ -86,6 +88,7 @@ public static class WindowHost
         private readonly AudioPlayer _audio;
         private readonly InputBridge _input = new();
         private readonly HapticCue _haptics = new();
+        private readonly LoadErrorNotice _loadError = new();
         private readonly OverlayList _cues = new();
         private readonly ViewTarget _view = new();
         private readonly TextMeasure _measure;
@@ -115,11 +118,14 @@ public static class WindowHost
             var pace = -1;
             var watch = new Stopwatch();
             long frame = 0;
-            if (unpaced) Raylib.SetTargetFPS(0);
+            // Frames are paced here rather than inside the window library, so that input can be
+            // polled while a frame waits (see InputBridge).
+            Raylib.SetTargetFPS(0);
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 watch.Restart();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                _input.Sample();
+                if (_input.PressedSinceLastFeed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
                 var screen = new Vector2(width, height);
@@ -129,11 +135,9 @@ public static class WindowHost
                 if (unpaced) engine.Step(1f / 60f);
                 else engine.RunFrame();
                 _audio.Update(engine);
-                if (!unpaced && engine.Time.TargetFrameRate != pace)
-                {
-                    pace = engine.Time.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(0, pace));
-                }
+                if (!unpaced) pace = engine.Time.TargetFrameRate;
+                Raylib.PollInputEvents();
+                _input.Sample();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -142,6 +146,7 @@ public static class WindowHost
                 _overlay.Draw(overlays.List.Commands);
                 _cues.Clear();
                 _haptics.Draw(engine, _cues, screen, _measure);
+                _loadError.Draw(engine, _cues, screen);
                 _overlay.Draw(_cues.Commands);
                 Rlgl.DrawRenderBatchActive();
                 var drawMs = watch.Elapsed.TotalMilliseconds;
@@ -159,8 +164,21 @@ public static class WindowHost
                 else _options.FrameTimed?.Invoke(drawMs);
                 frame++;
                 if (done) break;
+                if (pace > 0) WaitForNextFrame(watch, 1.0 / pace);
             }
             return ExitOk;
+        }
+
+        private void WaitForNextFrame(Stopwatch sinceFrameStart, double frameSeconds)
+        {
+            while (true)
+            {
+                var left = frameSeconds - sinceFrameStart.Elapsed.TotalSeconds;
+                if (left <= 0) return;
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.002)));
+                Raylib.PollInputEvents();
+                _input.Sample();
+            }
         }
 
         private void DrawView(RenderWorld world, int width, int height, long frame)
