@@ -108,7 +108,7 @@ public sealed class ContentLoader
 
     private static List<string>? ReadBuildList(string file, JsonNode node, List<string> errors)
     {
-        if (node["scenes"] is not JsonArray scenes)
+        if (node is not JsonObject obj || obj["scenes"] is not JsonArray scenes)
         {
             errors.Add(ContentException.At(file, "", "expected an object with a \"scenes\" list").Message);
             return null;

@@ -160,6 +160,7 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{ "scenes": ["Launch"], "scenes": ["Other"] }""", "the key \"scenes\" is given twice")]
     [InlineData("""{ "scenes": ["Launch", "../secret"] }""", "build.json, at scenes[1]: scene name \"../secret\" is refused")]
     [InlineData("""{ "scenes": ["Launch", 3] }""", "build.json, at scenes[1]: expected a scene name")]
+    [InlineData("[\"Launch\"]", "build.json: expected an object with a \"scenes\" list")]
     public void ABadBuildListKeepsItsOwnError(string text, string error)
     {
         Write("build.json", text);
