@@ -23,6 +23,9 @@ public static class DisplayProbe
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
+            // The window library sets Xlib up for threads, which must come before any other Xlib
+            // call in the process; doing it first here keeps that order.
+            _ = XInitThreads();
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return null;
             try
@@ -56,6 +59,9 @@ public static class DisplayProbe
     }
 
 #pragma warning disable SYSLIB1054 // Plain imports: four calls, asked once before the window opens.
+    [DllImport("libX11.so.6")]
+    private static extern int XInitThreads();
+
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
 
