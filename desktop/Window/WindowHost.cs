@@ -62,6 +62,7 @@ public static class WindowHost
                 engine.Log.Written += Echo;
             }
             using var session = new Session(engine, options);
+            foreach (var e in engine.Log.Entries) session.Notice.Add(e);
             return session.Loop(output);
         }
         catch (InvalidOperationException e)
@@ -89,6 +90,9 @@ public static class WindowHost
         private readonly InputBridge _input = new();
         private readonly HapticCue _haptics = new();
         private readonly LoadErrorNotice _loadError = new();
+
+        /// <summary>Warnings from before the first frame, shown for a few seconds.</summary>
+        public StartupNotice Notice { get; } = new();
         private readonly OverlayList _cues = new();
         private readonly ViewTarget _view = new();
         private readonly TextMeasure _measure;
@@ -147,6 +151,7 @@ public static class WindowHost
                 _cues.Clear();
                 _haptics.Draw(engine, _cues, screen, _measure);
                 _loadError.Draw(engine, _cues, screen);
+                Notice.Draw(_cues, screen, engine.Time.UnscaledTime, _measure);
                 _overlay.Draw(_cues.Commands);
                 Rlgl.DrawRenderBatchActive();
                 var drawMs = watch.Elapsed.TotalMilliseconds;
