@@ -53,7 +53,7 @@ internal static class PreferencesReader
                     }
                     if (section.Name == "ints")
                     {
-                        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) ints[p.Name] = i;
+                        if (WholeNumber(p.Value) is { } i) ints[p.Name] = i;
                         else
                         {
                             keys.Remove(p.Name);
@@ -73,5 +73,13 @@ internal static class PreferencesReader
             }
             return dropped.Count == 0 ? null : "dropped " + string.Join(", ", dropped) + "; every other key is kept";
         }
+    }
+
+    // 3 and 3.0 are the same whole number; 3.5 and 3e10 are not ints.
+    private static int? WholeNumber(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number) return null;
+        if (value.TryGetInt32(out var i)) return i;
+        return value.TryGetDouble(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue ? (int)d : null;
     }
 }

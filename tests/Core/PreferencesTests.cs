@@ -17,6 +17,7 @@ public sealed class PreferencesTests : IDisposable
         var p = StoredPreferences.Open(path);
         p.SetInt("TotalLevels", 3);
         p.SetFloat("Level", 2.5f);
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"TotalLevels\": 3", "\"TotalLevels\": 3.0", StringComparison.Ordinal));
         var again = StoredPreferences.Open(path);
         Assert.Equal(3, again.GetInt("TotalLevels", 1));
         Assert.Equal(2.5f, again.GetFloat("Level", 1));
