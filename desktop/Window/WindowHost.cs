@@ -36,8 +36,8 @@ public static class WindowHost
 
         void Echo(LogEntry e) => output.WriteLine(Platform.Services.LogText.Line(e));
 
-        var (width, height, sizeMessage) = DisplayProbe.Fit(Math.Max(160, options.Width), Math.Max(160, options.Height), DisplayProbe.ScreenSize());
-        if (sizeMessage is not null) output.WriteLine(sizeMessage);
+        var (askedWidth, askedHeight) = (Math.Max(160, options.Width), Math.Max(160, options.Height));
+        var (width, height, _) = DisplayProbe.Fit(askedWidth, askedHeight, null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, options.Title);
@@ -46,6 +46,7 @@ public static class WindowHost
             output.WriteLine("The window could not be opened on this display.");
             return ExitWindowFailed;
         }
+        FitToDisplay(askedWidth, askedHeight, width, height, output);
         try
         {
             if (Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
@@ -75,6 +76,17 @@ public static class WindowHost
             engine.Log.Written -= Echo;
             Raylib.CloseWindow();
         }
+    }
+
+    // A size larger than the display is shrunk to it, with one line saying so.
+    private static void FitToDisplay(int askedWidth, int askedHeight, int width, int height, TextWriter output)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var screen = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h, message) = DisplayProbe.Fit(askedWidth, askedHeight, screen.Item1 > 0 && screen.Item2 > 0 ? screen : null);
+        if (message is null) return;
+        output.WriteLine(message);
+        if (w != width || h != height) Raylib.SetWindowSize(w, h);
     }
 
     /// <summary>Everything the window holds for one run.</summary>
