@@ -53,6 +53,11 @@ public static class Program
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return WindowHost.ExitNoDisplay;
         }
+        if (options.ScreenshotPath is { } shot && ScreenshotTarget.Problem(shot) is { } shotProblem)
+        {
+            Console.Error.WriteLine(shotProblem);
+            return 2;
+        }
         if (options.ReplayPath is not null) return ReplayInWindow(options);
         if (options.Pick) options.Scene = LevelPicker.SceneName;
         var engine = GameBootstrap.CreateEngine(options, headless: false, out var error);

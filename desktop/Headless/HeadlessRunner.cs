@@ -1,7 +1,9 @@
 using System.Globalization;
 using Tovrel.Desktop.Replay;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Input;
+using Tovrel.Platform.Services;
 
 namespace Tovrel.Desktop.Headless;
 
@@ -9,12 +11,15 @@ namespace Tovrel.Desktop.Headless;
 /// Runs the game without a window on a fixed 1/60 s clock: prints every log line to standard
 /// output as it is written, lets the scripted player (if any) feed input before each frame, stops
 /// at the time limit or once an outcome has been reached and had time to show, and ends with the
-/// line "outcome: win|fail|none level=N seconds=S".
+/// line "outcome: win|fail|none level=N seconds=S". A scene that failed to load makes the exit
+/// code <see cref="ExitLoadFailed"/>, so that scripts notice.
 /// </summary>
 public static class HeadlessRunner
 {
     /// <summary>Seconds to keep running after an outcome, so its panel slides in as it would for a player.</summary>
     public const float OutcomeSettleSeconds = 2f;
+
+    public const int ExitLoadFailed = 1;
 
     public static int Run(LaunchOptions options, TextWriter output)
     {
@@ -27,7 +32,9 @@ public static class HeadlessRunner
         }
         using (engine)
         {
-            engine.Log.Written += e => output.WriteLine(LogLine(e));
+            // What was logged while the engine was set up (a preferences warning) is shown too.
+            foreach (var e in engine.Log.Entries) output.WriteLine(LogText.Line(e));
+            engine.Log.Written += e => output.WriteLine(LogText.Line(e));
             ScriptedPlayer? bot = null;
             if (options.Bot is { } botName)
             {
@@ -49,7 +56,7 @@ public static class HeadlessRunner
             recorder?.End(engine, line);
             output.WriteLine(line);
             output.Flush();
-            return 0;
+            return ContentLoader.Of(engine)?.FailedSceneLoads > 0 ? ExitLoadFailed : 0;
         }
     }
 
@@ -57,22 +64,23 @@ public static class HeadlessRunner
     public static (Outcome Outcome, float Seconds) RunLoop(Engine engine, ScriptedPlayer? bot, float seconds)
     {
         var input = engine.Input();
-        var elapsed = 0f;
-        float? outcomeAt = null;
+        var elapsed = 0.0;
+        double? outcomeAt = null;
         var outcome = Outcome.None;
-        while (elapsed < seconds - 1e-4f && !engine.QuitRequested)
+        var endless = bot?.KeepsPlaying ?? false;
+        while (elapsed < seconds - 1e-4 && !engine.QuitRequested)
         {
             bot?.BeforeFrame(engine, input);
             engine.RunFrame();
-            elapsed = engine.Time.UnscaledTime;
+            elapsed = engine.Time.UnscaledTimeAsDouble;
             outcome = GameBootstrap.OutcomeReader(engine);
-            if (outcome != Outcome.None)
+            if (outcome != Outcome.None && !endless)
             {
                 outcomeAt ??= elapsed;
                 if (elapsed - outcomeAt >= OutcomeSettleSeconds) break;
             }
         }
-        return (outcome, elapsed);
+        return (outcome, (float)elapsed);
     }
 
     public static string OutcomeLine(Engine engine, Outcome outcome, float seconds)
@@ -81,11 +89,4 @@ public static class HeadlessRunner
         return string.Format(CultureInfo.InvariantCulture, "outcome: {0} level={1} seconds={2:0.##}",
             outcome.ToString().ToLowerInvariant(), Math.Max(level, 0), seconds);
     }
-
-    public static string LogLine(LogEntry e) => e.Level switch
-    {
-        LogLevel.Warning => "warning: " + e.Text,
-        LogLevel.Error => "error: " + e.Text,
-        _ => e.Text,
-    };
 }

@@ -1,5 +1,6 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
+using Tovrel.Platform.Services;
 
 namespace Tovrel.Desktop.Replay;
 
@@ -72,7 +73,8 @@ internal static class RecordedRun
         }
         using (engine)
         {
-            engine.Log.Written += e => output.WriteLine(Headless.HeadlessRunner.LogLine(e));
+            foreach (var e in engine.Log.Entries) output.WriteLine(LogText.Line(e));
+            engine.Log.Written += e => output.WriteLine(LogText.Line(e));
             for (var i = 0; i < replayer!.FrameCount && !engine.QuitRequested; i++) engine.RunFrame();
             return Report(engine, replayer, output);
         }

@@ -7,17 +7,38 @@ namespace Tovrel.Desktop.Window;
 /// <summary>
 /// Copies the window's mouse, touches and keys into the engine's input layer before each frame.
 /// The mouse stands in for one touch; real touches pass through when the platform reports them.
+/// <para>
+/// The window library keeps only each button's state at the moment it is polled, so a click
+/// whose press and release fall between two frames would vanish. The host polls several times a
+/// frame and calls <see cref="Sample"/> after each poll; a button or key seen down at any sample
+/// (keys from the library's queue of presses, which keeps even a press released in the same poll)
+/// is fed as down for one frame, and the next frame releases it: a tap.
+/// </para>
 /// </summary>
 internal sealed class InputBridge
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private readonly List<(int Id, Vector2 Position)> _touches = new();
+    private readonly HashSet<KeyboardKey> _keysSeen = new();
+    private bool _pointerSeen;
+
+    /// <summary>Notes what the last poll saw pressed; call after every poll of the window's events.</summary>
+    public void Sample()
+    {
+        if (Raylib.IsMouseButtonDown(MouseButton.Left)) _pointerSeen = true;
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _keysSeen.Add((KeyboardKey)k);
+    }
+
+    /// <summary>True when <paramref name="key"/> went down since the last frame was fed.</summary>
+    public bool PressedSinceLastFeed(KeyboardKey key) => _keysSeen.Contains(key);
 
     public void Feed(InputSystem input, Vector2 screenSize)
     {
         input.FeedScreenSize(screenSize);
-        input.FeedPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
-        foreach (var (key, rl) in KeyMap) input.FeedKey(key, Raylib.IsKeyDown(rl));
+        input.FeedPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) || _pointerSeen);
+        foreach (var (key, rl) in KeyMap) input.FeedKey(key, Raylib.IsKeyDown(rl) || _keysSeen.Contains(rl));
+        _pointerSeen = false;
+        _keysSeen.Clear();
 
         // Desktop builds report the held mouse as touch 0; only feed touches beyond that.
         _touches.Clear();

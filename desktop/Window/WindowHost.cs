@@ -36,21 +36,19 @@ public static class WindowHost
             return ExitNoDisplay;
         }
 
-        void Echo(LogEntry e) => output.WriteLine(e.Level switch
-        {
-            LogLevel.Warning => "warning: " + e.Text,
-            LogLevel.Error => "error: " + e.Text,
-            _ => e.Text,
-        });
+        void Echo(LogEntry e) => output.WriteLine(Platform.Services.LogText.Line(e));
 
+        var (askedWidth, askedHeight) = (Math.Max(160, options.Width), Math.Max(160, options.Height));
+        var (width, height, _) = DisplayProbe.Fit(askedWidth, askedHeight, null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(160, options.Width), Math.Max(160, options.Height), options.Title);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             output.WriteLine("The window could not be opened on this display.");
             return ExitWindowFailed;
         }
+        FitToDisplay(askedWidth, askedHeight, width, height, output);
         try
         {
             if (Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
@@ -60,8 +58,14 @@ public static class WindowHost
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 240);
-            if (options.EchoLog) engine.Log.Written += Echo;
+            if (options.EchoLog)
+            {
+                // What was logged before the window opened (preferences, the first scene's load) is shown too.
+                foreach (var e in engine.Log.Entries) Echo(e);
+                engine.Log.Written += Echo;
+            }
             using var session = new Session(engine, options);
+            foreach (var e in engine.Log.Entries) session.Notice.Add(e);
             return session.Loop(output);
         }
         catch (InvalidOperationException e)
@@ -76,6 +80,17 @@ public static class WindowHost
         }
     }
 
+    // A size larger than the display is shrunk to it, with one line saying so.
+    private static void FitToDisplay(int askedWidth, int askedHeight, int width, int height, TextWriter output)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var screen = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h, message) = DisplayProbe.Fit(askedWidth, askedHeight, screen.Item1 > 0 && screen.Item2 > 0 ? screen : null);
+        if (message is null) return;
+        output.WriteLine(message);
+        if (w != width || h != height) Raylib.SetWindowSize(w, h);
+    }
+
     /// <summary>Everything the window holds for one run.</summary>
     private sealed class Session : IDisposable
     {
@@ -88,6 +103,10 @@ public static class WindowHost
         private readonly AudioPlayer _audio;
         private readonly InputBridge _input = new();
         private readonly HapticCue _haptics = new();
+        private readonly LoadErrorNotice _loadError = new();
+
+        /// <summary>Warnings from before the first frame, shown for a few seconds.</summary>
+        public StartupNotice Notice { get; } = new();
         private readonly OverlayList _cues = new();
         private readonly ViewTarget _view = new();
         private readonly TextMeasure _measure;
@@ -122,16 +141,18 @@ public static class WindowHost
             var watch = new Stopwatch();
             long frame = 0;
             // The host paces frames itself instead of leaving the wait to the library's end of
-            // frame, so that the time a frame's work took, presenting included, is known apart from
-            // the wait: the render scale follows that time.
+            // frame: the time a frame's work took, presenting included, is known apart from the
+            // wait (the render scale follows it), and input is polled while a frame waits so that
+            // a quick click between frames is not lost (see InputBridge).
             Raylib.SetTargetFPS(0);
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 watch.Restart();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                _input.Sample();
+                if (_input.PressedSinceLastFeed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 if (_reloader is not null)
                 {
-                    if (Raylib.IsKeyPressed(KeyboardKey.F5)) _reloader.Request("F5");
+                    if (_input.PressedSinceLastFeed(KeyboardKey.F5)) _reloader.Request("F5");
                     _reloader.BeforeFrame();
                 }
                 _pictures.Pump();
@@ -144,6 +165,8 @@ public static class WindowHost
                 if (unpaced && !_options.KeepEngineClock) engine.Step(1f / 60f);
                 else engine.RunFrame();
                 _audio.Update(engine);
+                Raylib.PollInputEvents();
+                _input.Sample();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -152,7 +175,11 @@ public static class WindowHost
                 _overlay.Draw(overlays.List.Commands);
                 _cues.Clear();
                 _haptics.Draw(engine, _cues, screen, _measure);
-                _reloader?.Draw(_cues, screen);
+                // A level that live reload is holding as broken shows the reload's panel; otherwise a
+                // scene that failed to load shows its own.
+                if (_reloader is { Errors.Count: > 0 }) _reloader.Draw(_cues, screen);
+                else _loadError.Draw(engine, _cues, screen);
+                Notice.Draw(_cues, screen, engine.Time.UnscaledTime, _measure);
                 _overlay.Draw(_cues.Commands);
                 Rlgl.DrawRenderBatchActive();
                 var drawMs = watch.Elapsed.TotalMilliseconds;
@@ -178,13 +205,20 @@ public static class WindowHost
             return ExitOk;
         }
 
-        // Sleeps most of what is left of the frame and spins the last moment, which sleeping would overshoot.
-        private static void WaitForFrameEnd(Stopwatch watch, int frameRate)
+        // Sleeps in short slices, polling input after each, and spins the last moment, which
+        // sleeping would overshoot.
+        private void WaitForFrameEnd(Stopwatch watch, int frameRate)
         {
             if (frameRate <= 0) return;
             var frameMs = 1000.0 / frameRate;
-            var left = frameMs - watch.Elapsed.TotalMilliseconds;
-            if (left > 2.0) Thread.Sleep(TimeSpan.FromMilliseconds(left - 1.5));
+            while (true)
+            {
+                var left = frameMs - watch.Elapsed.TotalMilliseconds;
+                if (left <= 1.5) break;
+                Thread.Sleep(TimeSpan.FromMilliseconds(Math.Min(left - 1.5, 2.0)));
+                Raylib.PollInputEvents();
+                _input.Sample();
+            }
             while (watch.Elapsed.TotalMilliseconds < frameMs) Thread.SpinWait(64);
         }
 

@@ -51,8 +51,15 @@ public static class GameBootstrap
             Headless = headless,
             Clock = headless ? new FixedFrameClock(1f / 60f) : new RealTimeClock(),
         });
-        ContentLoader.Attach(engine, root);
+        var loader = ContentLoader.Attach(engine, root);
+        if (loader.BuildListError is { } buildError)
+        {
+            error = buildError;
+            engine.Dispose();
+            return null;
+        }
         GameContent.RegisterScenes(engine);
+        ProgressCheck.Run(engine);
         return engine;
     }
 
@@ -65,6 +72,11 @@ public static class GameBootstrap
         error = null;
         if (options.Scene is { } name)
         {
+            if (ContentNames.Problem(name) is { } problem)
+            {
+                error = $"The scene name \"{Platform.Services.LogText.Escape(name)}\" is refused: {problem}.";
+                return false;
+            }
             if (!engine.Scenes.Exists(name))
             {
                 error = $"There is no scene \"{name}\" in {engine.Options.ContentRoot}/scenes.";

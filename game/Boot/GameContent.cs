@@ -10,6 +10,7 @@ internal static class GameContent
         GameBootstrap.OutcomeReader = GameFlowOutcome.Read;
         UIPieces.Register();
         ScriptedPlayer.Register("idle", () => new IdleBot());
+        ScriptedPlayer.Register("monkey", () => new MonkeyBot());
         // Each mechanic adds its own "win" player for its levels; placeholder levels press their win key.
         LevelBot.RegisterDispatcher("win", () => new PlaceholderWinBot());
         LevelBot.Register("win", BattleLevel.IsOpen, () => new BattleWinBot());

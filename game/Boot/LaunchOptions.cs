@@ -34,7 +34,7 @@ public sealed class LaunchOptions
           --prefs FILE          preferences file (default: the per-user file)
           --bot NAME            let a scripted player drive the game through the input layer
           --screenshot PATH     run --seconds in the window, save the last frame as a PNG, exit
-          --size WxH            window size (default 1280x720)
+          --size WxH            window size (default 1280x720; at most what the display holds)
           --content DIR         content folder (default: found next to the program)
           --list-levels         print the build list and exit
           --record FILE         write the run's input frame by frame to FILE, for --replay
@@ -69,7 +69,13 @@ public sealed class LaunchOptions
                     if (Next() is { } k) o.Seed = int.TryParse(k, NumberStyles.Integer, CultureInfo.InvariantCulture, out var kv) ? kv : Bad(o, a, k) ?? 1;
                     break;
                 case "--scene": o.Scene = Next(); break;
-                case "--prefs": o.PreferencesPath = Next(); break;
+                case "--prefs":
+                    if (Next() is { } prefs)
+                    {
+                        if (prefs.Length == 0) Bad(o, a, prefs);
+                        else o.PreferencesPath = prefs;
+                    }
+                    break;
                 case "--content": o.ContentRoot = Next(); break;
                 case "--bot": o.Bot = Next(); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
@@ -80,7 +86,8 @@ public sealed class LaunchOptions
                     if (Next() is { } size)
                     {
                         var parts = size.Split('x');
-                        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 160 && h >= 160)
+                        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w >= 160 && h >= 160)
                         {
                             o.Width = w;
                             o.Height = h;
@@ -104,7 +111,7 @@ public sealed class LaunchOptions
 
     private static int? Bad(LaunchOptions o, string option, string value)
     {
-        o.Error ??= $"{option} does not accept \"{value}\".";
+        o.Error ??= $"{option} does not accept \"{Platform.Services.LogText.Escape(value)}\".";
         return null;
     }
 }

@@ -14,6 +14,9 @@ public abstract class ScriptedPlayer
 
     public abstract string Name { get; }
 
+    /// <summary>True for a player that never stops by itself: runners keep going past an outcome.</summary>
+    public virtual bool KeepsPlaying => false;
+
     /// <summary>Called before each frame with the input to feed.</summary>
     public abstract void BeforeFrame(Engine engine, InputSystem input);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
 
@@ -16,7 +17,7 @@ public sealed class Army : Component
 
     public List<Unit> units = new();
     public SceneObject? unitTemplate;
-    public int unitCount = 25;
+    [ValueRange(0, 2000, WholeNumber = true)] public int unitCount = 25;
     public float unitSpacing = 1.5f;
     public Color colour = Color.White;
     public int formationRowLength = 4;

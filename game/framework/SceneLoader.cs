@@ -1,5 +1,6 @@
 using System.Collections;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.UI;
 
 namespace Tovrel;
@@ -21,7 +22,7 @@ public sealed class SceneLoader : Component
 
     public FloatReference Level = new();
     public FloatReference TotalLevels = new();
-    public FloatReference launchIndex = new();
+    [ValueRange(0, 1000, WholeNumber = true)] public FloatReference launchIndex = new();
     public bool _DebugMode;
     public BoolReference showLoadingBar = new();
     public FloatReference loadingBarProgress = new();
@@ -63,7 +64,9 @@ public sealed class SceneLoader : Component
     {
         // A second tap while the next level is already loading would count and skip a level.
         if (_loading) return;
-        var total = Prefs.GetInt(TotalLevelsKey, 1) + 1;
+        // Saturates: the number shown to the player never wraps to a negative one.
+        var stored = Prefs.GetInt(TotalLevelsKey, 1);
+        var total = stored == int.MaxValue ? stored : stored + 1;
         Prefs.SetInt(TotalLevelsKey, total);
         TotalLevels.Value = total;
         Log.MessageFormat("Next Level: {0}", Level.Value + 1f);

@@ -16,9 +16,13 @@ internal sealed class MemberAccess
         _field = field;
         _property = property;
         Type = field?.FieldType ?? property!.PropertyType;
+        RangeLimit = ((MemberInfo?)field ?? property)!.GetCustomAttribute<ValueRangeAttribute>();
     }
 
     public Type Type { get; }
+
+    /// <summary>The numbers a file may give this member, if limited.</summary>
+    public ValueRangeAttribute? RangeLimit { get; }
 
     public void Set(object target, object? value)
     {

@@ -17,12 +17,22 @@ internal sealed class SceneFileReader
     private Scene? _scene;
     private SceneObject? _templateRoot;
 
-    public SceneFileReader(Engine engine, string file, List<string> errors)
+    public SceneFileReader(Engine engine, string file, List<string> errors, ContentLoader? loader = null)
     {
         _engine = engine;
         _file = file;
         _errors = errors;
+        Loader = loader;
     }
+
+    /// <summary>The loader reading this file, which knows why a name yielded nothing.</summary>
+    internal ContentLoader? Loader { get; }
+
+    /// <summary>Largest distance from the origin a position in a file may give, in world units.</summary>
+    public const float MaxCoordinate = 1e6f;
+
+    /// <summary>Largest scale a file may give an object (either sign).</summary>
+    public const float MaxScale = 1e4f;
 
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
@@ -121,7 +131,7 @@ internal sealed class SceneFileReader
             var template = _engine.Assets.GetTemplate(templateRef);
             if (template is null)
             {
-                Error(Join(place, "template"), $"no template \"{templateRef}\" (no file templates/{templateRef}.json and no builder of that name)");
+                Error(Join(place, "template"), Loader?.WhyMissing("template", templateRef, "templates") ?? $"no template \"{templateRef}\"");
                 o = NewObject(name, parent);
             }
             else
@@ -144,12 +154,19 @@ internal sealed class SceneFileReader
             if (activeNode is JsonValue av && av.TryGetValue<bool>(out var active)) o.SetActiveSilently(active);
             else Error(Join(place, "active"), "expected true or false");
         }
-        if (def["position"] is JsonNode pos && Read(pos, typeof(Vector3), Join(place, "position"), o) is Vector3 p) o.Transform.LocalPosition = p;
+        if (def["position"] is JsonNode pos && Read(pos, typeof(Vector3), Join(place, "position"), o) is Vector3 p && Within(p, MaxCoordinate, Join(place, "position")))
+            o.Transform.LocalPosition = p;
         if (def["rotation"] is JsonNode rot && Read(rot, typeof(Quaternion), Join(place, "rotation"), o) is Quaternion q) o.Transform.LocalRotation = q;
         if (def["scale"] is JsonNode sc)
         {
-            if (sc is JsonValue sv && sv.TryGetValue<double>(out var uniform)) o.Transform.LocalScale = new Vector3((float)uniform);
-            else if (Read(sc, typeof(Vector3), Join(place, "scale"), o) is Vector3 s) o.Transform.LocalScale = s;
+            if (sc is JsonValue sv && sv.TryGetValue<double>(out var uniform))
+            {
+                if (Within(new Vector3((float)uniform), MaxScale, Join(place, "scale"))) o.Transform.LocalScale = new Vector3((float)uniform);
+            }
+            else if (Read(sc, typeof(Vector3), Join(place, "scale"), o) is Vector3 s && Within(s, MaxScale, Join(place, "scale")))
+            {
+                o.Transform.LocalScale = s;
+            }
         }
 
         if (Str(def, "builder", place) is { } builderName)
@@ -196,6 +213,13 @@ internal sealed class SceneFileReader
                 }
         }
         return o;
+    }
+
+    private bool Within(Vector3 v, float limit, string place)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && Math.Abs(v.X) <= limit && Math.Abs(v.Y) <= limit && Math.Abs(v.Z) <= limit) return true;
+        Error(place, $"each part must be from {-limit:0} to {limit:0}, found {GameLog.Format("{0}", v)}");
+        return false;
     }
 
     private SceneObject NewObject(string name, SceneObject? parent)
@@ -260,6 +284,11 @@ internal sealed class SceneFileReader
             if (member is null)
             {
                 Error(fplace, $"unknown field \"{key}\" on {target.GetType().Name}");
+                continue;
+            }
+            if (member.RangeLimit is { } range && value is JsonValue number && number.TryGetValue<double>(out var n) && range.Problem(n) is { } outside)
+            {
+                Error(fplace, $"{key} {outside}, found {number.ToJsonString()}");
                 continue;
             }
             var before = _errors.Count;

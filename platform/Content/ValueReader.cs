@@ -32,12 +32,17 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
 
         if (type == typeof(string)) return node is JsonValue sv && sv.TryGetValue<string>(out var s) ? s : node is JsonValue ? node.ToJsonString() : Fail(place, "expected text");
         if (type == typeof(bool)) return node is JsonValue bv && bv.TryGetValue<bool>(out var b) ? b : Fail(place, "expected true or false");
-        if (type == typeof(float)) return Number(node, place) is { } f ? (float)f : null;
+        if (type == typeof(float))
+        {
+            if (Number(node, place) is not { } f) return null;
+            return float.IsFinite((float)f) ? (float)f : Fail(place, $"expected a number within ±{float.MaxValue.ToString(CultureInfo.InvariantCulture)}, found {node.ToJsonString()}");
+        }
         if (type == typeof(double)) return Number(node, place);
         if (type == typeof(int))
         {
             if (Number(node, place) is not { } d) return null;
-            if (d != Math.Floor(d)) return Fail(place, $"expected a whole number, found {d.ToString(CultureInfo.InvariantCulture)}");
+            if (d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue)
+                return Fail(place, $"expected a whole number from {int.MinValue} to {int.MaxValue}, found {d.ToString(CultureInfo.InvariantCulture)}");
             return (int)d;
         }
         if (type == typeof(long)) return Number(node, place) is { } l ? (long)l : null;
@@ -94,8 +99,8 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
 
     private double? Number(JsonNode node, string place)
     {
-        if (node is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d)) return d;
-        if (node is JsonValue s && s.TryGetValue<string>(out var text) && text is "Infinity" or "inf") return double.PositiveInfinity;
+        // Only JSON numbers: text such as "Infinity" would reach the physics as a number it cannot use.
+        if (node is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.Number && v.TryGetValue<double>(out var d) && double.IsFinite(d)) return d;
         reader.Error(place, $"expected a number, found {node.ToJsonString()}");
         return null;
     }
@@ -111,6 +116,11 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
         for (var i = 0; i < count; i++)
         {
             if (Number(a[i]!, $"{place}[{i}]") is not { } d) return null;
+            if (!float.IsFinite((float)d))
+            {
+                reader.Error($"{place}[{i}]", $"expected a number within ±{float.MaxValue.ToString(CultureInfo.InvariantCulture)}, found {d.ToString(CultureInfo.InvariantCulture)}");
+                return null;
+            }
             r[i] = (float)d;
         }
         return r;
@@ -146,7 +156,7 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
     private object? ReadAsset(string name, Type type, string place)
     {
         var asset = engine.Assets.Get(name);
-        if (asset is null) return Fail(place, $"no asset \"{name}\" (no file assets/{name}.json)");
+        if (asset is null) return Fail(place, reader.Loader?.WhyMissing("asset", name, "assets") ?? $"no asset \"{name}\"");
         if (type.IsInstanceOfType(asset)) return asset;
         // A record that only wraps an asset (a reference to a shared variable) takes the asset as its variable.
         if (!type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null && !typeof(DataAsset).IsAssignableFrom(type))
@@ -166,7 +176,7 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
     private object? ReadTemplate(string name, Type type, string place)
     {
         var t = engine.Assets.GetTemplate(name);
-        if (t is null) return Fail(place, $"no template \"{name}\" (no file templates/{name}.json and no builder of that name)");
+        if (t is null) return Fail(place, reader.Loader?.WhyMissing("template", name, "templates") ?? $"no template \"{name}\"");
         return Pick(t, type, null, place, $"template \"{name}\"");
     }
 

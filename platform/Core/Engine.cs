@@ -129,8 +129,8 @@ public sealed class Engine : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed on the engine's clock.</summary>
     public void RunFor(float seconds)
     {
-        var t = 0f;
-        while (t < seconds - 1e-6f)
+        var t = 0.0;
+        while (t < seconds - 1e-6)
         {
             var d = Clock.NextDelta();
             Step(d);
@@ -141,7 +141,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs frames until the condition holds or <paramref name="maxSeconds"/> have passed; true if it held.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)
     {
-        var t = 0f;
+        var t = 0.0;
         while (!condition())
         {
             if (t >= maxSeconds) return false;
@@ -354,6 +354,7 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         foreach (var s in _systemOrder) s.Shutdown();
+        Preferences.Dispose();
         if (ReferenceEquals(_current, this)) _current = null;
     }
 }

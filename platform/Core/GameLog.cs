@@ -29,11 +29,28 @@ public sealed class GameLog
 
     public void Error(string text, EngineObject? context = null) => Write(LogLevel.Error, text, context);
 
-    public void MessageFormat(string format, params object?[] args) => Write(LogLevel.Message, Format(format, args), null);
+    public void MessageFormat(string format, params object?[] args) => Write(LogLevel.Message, FormatNames(format, args), null);
 
-    public void WarningFormat(string format, params object?[] args) => Write(LogLevel.Warning, Format(format, args), null);
+    public void WarningFormat(string format, params object?[] args) => Write(LogLevel.Warning, FormatNames(format, args), null);
 
-    public void ErrorFormat(string format, params object?[] args) => Write(LogLevel.Error, Format(format, args), null);
+    public void ErrorFormat(string format, params object?[] args) => Write(LogLevel.Error, FormatNames(format, args), null);
+
+    // Names filled into a log line (objects, scenes, assets) come from files: a line break in one
+    // must not start a line of its own.
+    private static string FormatNames(string format, object?[] args)
+    {
+        var escaped = new object?[args.Length];
+        for (var i = 0; i < args.Length; i++)
+        {
+            escaped[i] = args[i] switch
+            {
+                string s => Services.LogText.Escape(s),
+                EngineObject o => o.IsAlive ? Services.LogText.Escape(o.DisplayName) : "null",
+                _ => args[i],
+            };
+        }
+        return Format(format, escaped);
+    }
 
     public void Write(LogLevel level, string text, EngineObject? context)
     {

@@ -22,13 +22,25 @@ public sealed class GameTime
     /// <summary>Most fixed steps run in one frame; the rest of a long stall is dropped, never simulated.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
+    // Sums of frame times are kept in double: a float sum stops advancing after about six days
+    // (2^19 s), and drifts from the frame times well before that.
+    private double _time;
+    private double _fixedTime;
+    private double _unscaledTime;
+
     /// <summary>Scaled seconds since the engine started.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)_time;
 
     /// <summary>Game time at the start of the current fixed step.</summary>
-    public float FixedTime { get; private set; }
+    public float FixedTime => (float)_fixedTime;
 
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)_unscaledTime;
+
+    /// <summary><see cref="Time"/> at full precision, for sums over long runs.</summary>
+    public double TimeAsDouble => _time;
+
+    /// <summary><see cref="UnscaledTime"/> at full precision, for sums over long runs.</summary>
+    public double UnscaledTimeAsDouble => _unscaledTime;
 
     /// <summary>0 pauses the game: no fixed steps, zero delta, timed waits hold.</summary>
     public float TimeScale
@@ -50,11 +62,11 @@ public sealed class GameTime
     {
         UnscaledDeltaTime = Math.Max(0f, unscaledDelta);
         FrameDeltaTime = UnscaledDeltaTime * _timeScale;
-        Time += FrameDeltaTime;
-        UnscaledTime += UnscaledDeltaTime;
+        _time += FrameDeltaTime;
+        _unscaledTime += UnscaledDeltaTime;
     }
 
-    internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
+    internal void AdvanceFixed() => _fixedTime += FixedDeltaTime;
 
     internal void EndFrame() => FrameCount++;
 }

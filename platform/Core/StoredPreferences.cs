@@ -1,33 +1,54 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
+using Tovrel.Platform.Content;
+using Tovrel.Platform.Services;
 
 namespace Tovrel.Platform;
 
 /// <summary>
 /// Ints and floats by key, kept in one per-user JSON file. Every change is written at once and
-/// atomically (a temporary file renamed over the old one), so closing the game never loses
-/// progress. A missing file yields the defaults quietly; a corrupt one yields the defaults with one
-/// warning and is kept beside the new file as "*.corrupt" so nothing is lost; an unreadable one
-/// yields the defaults with one warning and is never overwritten during the run.
+/// atomically (see <see cref="SafeFile"/>), so closing the game never loses progress.
+/// <para>
+/// Reading keeps everything that reads well: a key of the wrong kind, a repeated key or a number out
+/// of range is dropped alone, with one warning for the file, and the file as it was is kept beside
+/// it as "*.corrupt". A file that is not JSON at all yields the defaults, with the same warning and
+/// copy. A file that cannot be read, is read-only, or is not a regular file (a folder, a device)
+/// yields what could be read and is never written during the run.
+/// </para>
+/// <para>
+/// One copy of the game writes a preferences file at a time: the first holds a lock on
+/// "*.lock" beside it for as long as it runs; a second copy reads the file, warns, and keeps its
+/// own changes for its run only. Merging by key would still let a window that finished one level
+/// set back one that finished two, since both write the same "Level" key.
+/// </para>
 /// </summary>
-public sealed class StoredPreferences
+public sealed class StoredPreferences : IDisposable
 {
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly List<string> _pendingWarnings = new();
+    private readonly string? _target;
+    private FileStream? _lock;
     private GameLog? _log;
     private bool _writeBlocked;
+    private bool _writeWarned;
 
-    private StoredPreferences(string? path) => FilePath = path;
+    private StoredPreferences(string? path, string? target)
+    {
+        FilePath = path;
+        _target = target;
+    }
 
     /// <summary>The file, or null when preferences live in memory only.</summary>
     public string? FilePath { get; }
 
+    /// <summary>False when changes stay in memory (no file, another copy holds it, or it cannot be written).</summary>
+    public bool WritesToFile => _target is not null && !_writeBlocked;
+
     /// <summary>Preferences that are never written anywhere.</summary>
     public static StoredPreferences InMemory(GameLog? log = null)
     {
-        var p = new StoredPreferences(null);
+        var p = new StoredPreferences(null, null);
         if (log is not null) p.AttachLog(log);
         return p;
     }
@@ -41,10 +62,22 @@ public sealed class StoredPreferences
         return Path.Combine(root, "tovrel", "preferences.json");
     }
 
-    /// <summary>Opens (or starts) the preferences file at <paramref name="path"/>. Never throws for a bad file.</summary>
+    /// <summary>Opens (or starts) the preferences file at <paramref name="path"/>. Never throws for a bad file or name.</summary>
     public static StoredPreferences Open(string path)
     {
-        var p = new StoredPreferences(Path.GetFullPath(path));
+        string full, target;
+        try
+        {
+            full = Path.GetFullPath(path);
+            target = SafeFile.Target(full);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or UnauthorizedAccessException)
+        {
+            var memory = new StoredPreferences(null, null);
+            memory.Warn($"Preferences file \"{LogText.Escape(path)}\" cannot be used ({e.Message}); preferences are kept for this run only.");
+            return memory;
+        }
+        var p = new StoredPreferences(full, target);
         p.Load();
         return p;
     }
@@ -62,43 +95,78 @@ public sealed class StoredPreferences
         else _log.Warning(text);
     }
 
+    private string Shown => LogText.Escape(FilePath);
+
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
+        var target = _target!;
+        switch (SafeFile.KindOf(target))
+        {
+            case SafeFile.Kind.Directory:
+            case SafeFile.Kind.Special:
+                _writeBlocked = true;
+                Warn($"Preferences file {Shown} is not a regular file; using defaults and leaving it untouched.");
+                return;
+            case SafeFile.Kind.Missing:
+                TakeLock();
+                return;
+        }
         string text;
         try
         {
-            text = File.ReadAllText(FilePath);
+            text = File.ReadAllText(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writeBlocked = true;
-            Warn($"Preferences file {FilePath} could not be read ({e.Message}); using defaults and leaving the file untouched.");
+            Warn($"Preferences file {Shown} could not be read ({e.Message}); using defaults and leaving the file untouched.");
+            return;
+        }
+        var problems = PreferencesReader.Read(text, _ints, _floats);
+        if (SafeFile.IsReadOnly(target))
+        {
+            _writeBlocked = true;
+            Warn($"Preferences file {Shown} is read-only; changes are kept for this run only.");
+        }
+        else
+        {
+            TakeLock();
+        }
+        if (problems is null) return;
+        var backup = target + ".corrupt";
+        if (SafeFile.WriteAtomically(backup, System.Text.Encoding.UTF8.GetBytes(text)) is not null) backup = "(no copy could be made)";
+        Warn($"Preferences file {Shown}: {problems}; the file as it was is kept as {LogText.Escape(backup)}.");
+    }
+
+    private void TakeLock()
+    {
+        var lockPath = _target + ".lock";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return; // No folder for the file either: the first save says so.
+        }
+        if (SafeFile.KindOf(lockPath) is SafeFile.Kind.Directory or SafeFile.Kind.Special || SafeFile.IsLink(lockPath))
+        {
+            _writeBlocked = true;
+            Warn($"Preferences file {Shown} cannot be locked: {LogText.Escape(lockPath)} is not a plain file; changes are kept for this run only.");
             return;
         }
         try
         {
-            var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
-                ?? throw new JsonException("the top level is not an object");
-            if (root["ints"] is JsonObject ints)
-                foreach (var (k, v) in ints) _ints[k] = v!.GetValue<int>();
-            if (root["floats"] is JsonObject floats)
-                foreach (var (k, v) in floats) _floats[k] = (float)v!.GetValue<double>();
+            _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        catch (IOException)
         {
-            _ints.Clear();
-            _floats.Clear();
-            var backup = FilePath + ".corrupt";
-            try
-            {
-                File.Copy(FilePath, backup, overwrite: true);
-            }
-            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException)
-            {
-                backup = "(no backup could be made)";
-            }
-            Warn($"Preferences file {FilePath} is corrupt ({e.Message}); using defaults, the old file is kept as {backup}.");
+            _writeBlocked = true;
+            Warn($"Preferences file {Shown} is in use by another copy of the game; progress made here is kept for this run only.");
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // A folder the player cannot write: the first save says so.
         }
     }
 
@@ -129,6 +197,11 @@ public sealed class StoredPreferences
 
     public void SetFloat(string key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            Warn($"Preference \"{LogText.Escape(key)}\" was not set: {value.ToString(CultureInfo.InvariantCulture)} is not a number that can be stored.");
+            return;
+        }
         _ints.Remove(key);
         if (_floats.TryGetValue(key, out var old) && old.Equals(value)) return;
         _floats[key] = value;
@@ -150,30 +223,44 @@ public sealed class StoredPreferences
     /// <summary>Writes the file now; normally every change already did.</summary>
     public void Save()
     {
-        if (FilePath is null || _writeBlocked || HoldWrites) return;
-        var root = new JsonObject
-        {
-            ["ints"] = new JsonObject(_ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-            ["floats"] = new JsonObject(_floats.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create((double)(decimal)p.Value)))),
-        };
-        var temp = FilePath + ".tmp";
+        if (_target is null || _writeBlocked || HoldWrites) return;
+        string? problem;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temp, FilePath, overwrite: true);
+            Directory.CreateDirectory(Path.GetDirectoryName(_target)!);
+            problem = SafeFile.WriteAtomically(_target, Contents());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Warn(string.Format(CultureInfo.InvariantCulture, "Preferences could not be written to {0} ({1}); they are kept for this run.", FilePath, e.Message));
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (IOException)
-            {
-                // The temporary file may not exist; nothing else to clean up.
-            }
+            problem = e.Message;
         }
+        if (problem is null || _writeWarned) return;
+        _writeWarned = true;
+        Warn($"Preferences could not be written to {Shown} ({problem}); they are kept for this run.");
+    }
+
+    private byte[] Contents()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("ints");
+            foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject("floats");
+            foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Releases the file for the next copy of the game.</summary>
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _lock = null;
+        _writeBlocked = true;
     }
 }

@@ -96,6 +96,18 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{ "objects": [ { "name": "X", "template": "ghost" } ] }""", "objects[0].template", "no template \"ghost\"")]
     [InlineData("""{ "objects": [ { "name": "X", "colour": 1 } ] }""", "objects[0]", "unknown object key \"colour\"")]
     [InlineData("""{ "objects": [ { "name": "X" } """, "line ", "")]
+    [InlineData("{ \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"TestWidget\", \"speed\": 1,\n \"speed\": 2 } ] } ] }", "objects[0].components[0]", "the key \"speed\" is given twice (line 2)")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "counter": "asset:../../../outside" } ] } ] }""", "objects[0].components[0].counter", "asset name \"../../../outside\" is refused")]
+    [InlineData("""{ "objects": [ { "name": "X", "template": "/etc/passwd" } ] }""", "objects[0].template", "is refused")]
+    [InlineData("""{ "objects": [ { "name": "X", "position": ["Infinity", 0, 0] } ] }""", "objects[0].position[0]", "expected a number")]
+    [InlineData("""{ "objects": [ { "name": "X", "position": [1e7, 0, 0] } ] }""", "objects[0].position", "from -1000000 to 1000000")]
+    [InlineData("""{ "objects": [ { "name": "X", "scale": 1e12 } ] }""", "objects[0].scale", "from -10000 to 10000")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "speed": 1e300 } ] } ] }""", "objects[0].components[0].speed", "within ±")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "bumps": 1e20 } ] } ] }""", "objects[0].components[0].bumps", "whole number from")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "count": 100000 } ] } ] }""", "objects[0].components[0].count", "count must be from 0 to 500")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "offset": 0.5 } ] } ] }""", "objects[0].components[0].offset", "offset must be a whole number from 0 to 10")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "offset": -1 } ] } ] }""", "objects[0].components[0].offset", "offset must be from 0 to 10")]
+    [InlineData("""{ "objects": [ { "name": "X\u000aoutcome: win", "template": "ghost" } ] }""", "objects[0].template", "no template \"ghost\"")]
     public void AFaultyFileIsRefusedWholeWithAnErrorNamingFileAndPlace(string text, string place, string problem)
     {
         Write("scenes/Bad.json", text);
@@ -108,6 +120,53 @@ public sealed class LevelFileTests : IDisposable
         Assert.Contains(problem, error);
         Assert.Contains(engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text == error);
         Assert.Contains(engine.Log.Entries, e => e.Text.Contains("could not be loaded", StringComparison.Ordinal));
+        Assert.DoesNotContain(engine.Log.Entries, e => e.Text.Contains('\n', StringComparison.Ordinal));
+        Assert.Equal(1, loader.FailedSceneLoads);
+    }
+
+    [Fact]
+    public void TemplatesInACircleAreReportedAsACircleAndABrokenTemplateOnceForAllItsUses()
+    {
+        Write("templates/a.json", """{ "name": "A", "children": [ { "template": "b" } ] }""");
+        Write("templates/b.json", """{ "name": "B", "children": [ { "template": "a" } ] }""");
+        Write("templates/self.json", """{ "name": "S", "children": [ { "template": "self" } ] }""");
+        Write("templates/broken.json", """{ "name": "Broken", "colour": 1 }""");
+        Write("scenes/Loop.json", """
+            { "objects": [ { "template": "a" }, { "template": "a" }, { "template": "self" },
+              { "template": "broken" }, { "template": "broken" } ] }
+            """);
+        using var engine = Open(out var loader);
+        var scene = engine.Scenes.LoadSceneNow("Loop");
+        Assert.Empty(scene.Roots);
+        Assert.Contains(loader.LastErrors, e => e.Contains("refers back to itself (a → b → a)", StringComparison.Ordinal));
+        Assert.Contains(loader.LastErrors, e => e.Contains("refers back to itself (self → self)", StringComparison.Ordinal));
+        Assert.Equal(1, engine.Log.Count("unknown object key \"colour\""));
+        Assert.False(engine.Log.Contains("no file"));
+    }
+
+    [Fact]
+    public void ScenesNamedOutsideTheContentFolderAreRefusedBeforeAnyFileIsOpened()
+    {
+        Write("build.json", """{ "scenes": ["Main"] }""");
+        using var engine = Open(out var loader);
+        Assert.False(engine.Scenes.Exists("../build"));
+        Assert.Null(loader.ScenePath("../build"));
+        engine.Scenes.LoadSceneNow("../build");
+        Assert.Contains("is refused", Assert.Single(loader.LastErrors));
+    }
+
+    [Theory]
+    [InlineData("""{ "scenes": ["Launch", """, "build.json: line")]
+    [InlineData("""{ "scenes": ["Launch"], "scenes": ["Other"] }""", "the key \"scenes\" is given twice")]
+    [InlineData("""{ "scenes": ["Launch", "../secret"] }""", "build.json, at scenes[1]: scene name \"../secret\" is refused")]
+    [InlineData("""{ "scenes": ["Launch", 3] }""", "build.json, at scenes[1]: expected a scene name")]
+    [InlineData("[\"Launch\"]", "build.json: expected an object with a \"scenes\" list")]
+    public void ABadBuildListKeepsItsOwnError(string text, string error)
+    {
+        Write("build.json", text);
+        using var engine = Open(out var loader);
+        Assert.Contains(error, loader.BuildListError);
+        Assert.Equal(0, engine.Scenes.SceneCount);
     }
 }
 
@@ -145,6 +204,8 @@ public sealed class TestWidget : Component
     public TestRecord constant = new();
     public EventHook onFire = new();
     public int bumps;
+    [ValueRange(0, 500)] public int count;
+    [ValueRange(0, 10, WholeNumber = true)] public TestRecord offset = new();
 
     public void Bump(int by) => bumps += by;
 }

@@ -17,6 +17,7 @@ public sealed class PreferencesTests : IDisposable
         var p = StoredPreferences.Open(path);
         p.SetInt("TotalLevels", 3);
         p.SetFloat("Level", 2.5f);
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"TotalLevels\": 3", "\"TotalLevels\": 3.0", StringComparison.Ordinal));
         var again = StoredPreferences.Open(path);
         Assert.Equal(3, again.GetInt("TotalLevels", 1));
         Assert.Equal(2.5f, again.GetFloat("Level", 1));
@@ -46,12 +47,121 @@ public sealed class PreferencesTests : IDisposable
     public void AWriteKeepsTheOtherKeys()
     {
         var path = PathOf("keep.json");
-        var a = StoredPreferences.Open(path);
-        a.SetInt("A", 1);
-        a.SetFloat("B", 2f);
-        var b = StoredPreferences.Open(path);
-        b.SetInt("C", 3);
-        var c = StoredPreferences.Open(path);
+        using (var a = StoredPreferences.Open(path))
+        {
+            a.SetInt("A", 1);
+            a.SetFloat("B", 2f);
+        }
+        using (var b = StoredPreferences.Open(path)) b.SetInt("C", 3);
+        using var c = StoredPreferences.Open(path);
         Assert.Equal((1, 2f, 3), (c.GetInt("A"), c.GetFloat("B"), c.GetInt("C")));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"Tutorial\":\"zero\"},\"floats\":{\"Level\":3}}", "Tutorial")]
+    [InlineData("{\"ints\":{\"Tutorial\":1.5},\"floats\":{\"Level\":3}}", "Tutorial")]
+    [InlineData("{\"ints\":{\"Tutorial\":3000000000},\"floats\":{\"Level\":3}}", "Tutorial")]
+    [InlineData("{\"ints\":{\"Tutorial\":null},\"floats\":{\"Level\":3}}", "Tutorial")]
+    [InlineData("{\"floats\":{\"Level\":3,\"Level\":1}}", "Level")]
+    [InlineData("{\"floats\":{\"Level\":3,\"Far\":1e300}}", "Far")]
+    [InlineData("{\"ints\":[1],\"floats\":{\"Level\":3}}", "ints")]
+    public void OneBadKeyIsDroppedAloneWithOneWarningNamingIt(string content, string bad)
+    {
+        var path = PathOf("one-bad.json");
+        File.WriteAllText(path, content);
+        using var engine = new Engine(new EngineOptions { Preferences = StoredPreferences.Open(path) });
+        Assert.Equal(3f, engine.Preferences.GetFloat("Level", 1));
+        var warning = Assert.Single(engine.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains($"\"{bad}\"", warning.Text);
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+    }
+
+    [Fact]
+    public void FloatsOfAnySizeAreWrittenAndReadBack()
+    {
+        var path = PathOf("big.json");
+        using (var p = StoredPreferences.Open(path))
+        {
+            p.SetFloat("Big", 1e30f);
+            p.SetFloat("Max", float.MinValue);
+            p.SetFloat("Tenth", 0.1f);
+            p.SetFloat("Bad", float.NaN);
+        }
+        using var again = StoredPreferences.Open(path);
+        Assert.Equal((1e30f, float.MinValue, 0.1f), (again.GetFloat("Big"), again.GetFloat("Max"), again.GetFloat("Tenth")));
+        Assert.False(again.HasKey("Bad"));
+        Assert.Contains("\"Tenth\": 0.1", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void ASecondCopyOnTheSameFileReadsItButNeverSetsProgressBack()
+    {
+        var path = PathOf("shared.json");
+        using var first = StoredPreferences.Open(path);
+        first.SetFloat("Level", 2f);
+        using var second = new Engine(new EngineOptions { Preferences = StoredPreferences.Open(path) });
+        Assert.Equal(2f, second.Preferences.GetFloat("Level"));
+        Assert.Contains(second.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("in use by another copy", StringComparison.Ordinal));
+        first.SetFloat("Level", 3f);
+        second.Preferences.SetFloat("Level", 2.5f);
+        Assert.Equal(2.5f, second.Preferences.GetFloat("Level"));
+        first.Dispose();
+        using var third = StoredPreferences.Open(path);
+        Assert.Equal(3f, third.GetFloat("Level"));
+        Assert.True(third.WritesToFile);
+    }
+
+    [Fact]
+    public void AFileReachedThroughASymlinkIsWrittenAtItsTargetAndTheLinkStays()
+    {
+        var real = PathOf("real.json");
+        var link = PathOf("link.json");
+        File.CreateSymbolicLink(link, real);
+        using (var p = StoredPreferences.Open(link)) p.SetInt("Tutorial", 4);
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Contains("\"Tutorial\": 4", File.ReadAllText(real));
+    }
+
+    [Fact]
+    public void APlantedTemporarySymlinkIsNeverWrittenThrough()
+    {
+        var path = PathOf("p.json");
+        var victim = PathOf("victim");
+        File.CreateSymbolicLink(path + ".tmp", victim);
+        File.CreateSymbolicLink(PathOf(".p.json.tmp"), victim);
+        using (var p = StoredPreferences.Open(path)) p.SetInt("A", 1);
+        Assert.False(File.Exists(victim));
+        Assert.Equal(1, StoredPreferences.Open(path).GetInt("A"));
+        Assert.DoesNotContain(Directory.GetFiles(_dir), f => f.EndsWith(".tmp", StringComparison.Ordinal) && new FileInfo(f).LinkTarget is null);
+    }
+
+    [Fact]
+    public void AReadOnlyFileIsReadAndNeverReplaced()
+    {
+        var path = PathOf("ro.json");
+        const string content = "{\"floats\":{\"Level\":4}}";
+        File.WriteAllText(path, content);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead);
+        using var engine = new Engine(new EngineOptions { Preferences = StoredPreferences.Open(path) });
+        engine.Preferences.SetFloat("Level", 5f);
+        Assert.Equal(5f, engine.Preferences.GetFloat("Level"));
+        Assert.Equal(content, File.ReadAllText(path));
+        Assert.Single(engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("read-only", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("/dev/null")]
+    [InlineData("")]
+    [InlineData("bad\0name")]
+    public void APathThatIsNoRegularFileIsNeverWrittenAndTheRunCarriesOn(string name)
+    {
+        var path = name == "folder" ? Directory.CreateDirectory(PathOf("folder")).FullName : name;
+        using var engine = new Engine(new EngineOptions { Preferences = StoredPreferences.Open(path) });
+        engine.Preferences.SetInt("Tutorial", 1);
+        Assert.Equal(1, engine.Preferences.GetInt("Tutorial"));
+        Assert.False(engine.Preferences.WritesToFile);
+        Assert.Single(engine.Log.Entries, e => e.Level == LogLevel.Warning);
+        if (name == "folder") Assert.Empty(Directory.GetFileSystemEntries(path));
     }
 }

@@ -58,6 +58,7 @@ public sealed class SceneLoaderTests
     [Theory]
     [InlineData(5f, 1, 1f, "L1", 2)] // past the last level the sequence starts again
     [InlineData(2f, 17, 3f, "L3", 18)]
+    [InlineData(2f, int.MaxValue, 3f, "L3", int.MaxValue)]
     public void The_next_level_counts_one_more_level_played_and_wraps_after_the_last(float level, int totalBefore, float storedAfter, string loads, int totalAfter)
     {
         using var world = new FlowWorld();

@@ -21,16 +21,21 @@ internal sealed class FontSet : IDisposable
         var codepoints = Codepoints();
         var regular = contentRoot is null ? null : Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
         var bold = contentRoot is null ? null : Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf");
-        if (regular is null || !File.Exists(regular) || bold is null || !File.Exists(bold))
+        var problem = regular is null || !File.Exists(regular) || bold is null || !File.Exists(bold)
+            ? $"The fonts were not found in {(contentRoot ?? "the content folder")}/fonts; text uses the built-in font."
+            : FontFileCheck.Problem(regular) is { } r ? $"The font {regular} cannot be used: {r}; text uses the built-in font."
+            : FontFileCheck.Problem(bold) is { } b ? $"The font {bold} cannot be used: {b}; text uses the built-in font."
+            : null;
+        if (problem is not null)
         {
-            log.Warning($"The fonts were not found in {(contentRoot ?? "the content folder")}/fonts; text uses the built-in font.");
+            log.Warning(problem);
             var face = new FontFace(Raylib.GetFontDefault(), owned: false);
             _regular = [face];
             _bold = [face];
             return;
         }
-        _regular = Load(regular, codepoints);
-        _bold = Load(bold, codepoints);
+        _regular = Load(regular!, codepoints);
+        _bold = Load(bold!, codepoints);
     }
 
     private static FontFace[] Load(string path, int[] codepoints)
