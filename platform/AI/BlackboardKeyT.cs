@@ -13,7 +13,12 @@ public sealed class BlackboardKey<T> : BlackboardKey
     public override Type ValueType => typeof(T);
 
     /// <summary>True when the key holds a value (a transform that still exists).</summary>
-    public bool HasValue => _set && (_value is not EngineObject o || o != null);
+    public bool HasValue => _set && _value switch
+    {
+        Transform t => t.SceneObject != null,
+        EngineObject o => o != null,
+        _ => true,
+    };
 
     /// <summary>The value, or the type's default when unset.</summary>
     public T Value => HasValue ? _value : default!;
