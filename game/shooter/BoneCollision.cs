@@ -54,7 +54,7 @@ public sealed class BoneCollision : Component
         if (isWeakSpot)
         {
             var m = weakSpotMultiplier * damage;
-            TryBreak(m);
+            TryBreak(m, 2f * m);
             if (!npc.IsDead) npc.OnHit(2f * m, body, force);
         }
         else
@@ -74,13 +74,18 @@ public sealed class BoneCollision : Component
     /// <summary>A bullet's hit: its damage (read once, which spends it) and its push.</summary>
     public bool OnHit(Bullet bullet) => OnHit(bullet.Damage, bullet.Force);
 
-    public void TryBreak(float damage)
+    public void TryBreak(float damage) => TryBreak(damage, damage);
+
+    /// <param name="damage">Structural damage to the breaking bone.</param>
+    /// <param name="characterDamage">What the character is about to take from the same hit (twice as much on a weak
+    /// spot): a hit that kills always breaks the bone, head shots included.</param>
+    public void TryBreak(float damage, float characterDamage)
     {
         var breaking = this;
         while (breaking is not null && !breaking.canBreak) breaking = breaking.parent;
         if (breaking is null || breaking.health <= 0f) return;
         breaking.health -= damage;
-        var npcAfter = npc is null ? 0f : npc.Health.Value - damage;
+        var npcAfter = npc is null ? 0f : npc.Health.Value - characterDamage;
         // The killing blow always breaks the bone it lands on.
         if (npcAfter <= 0f) breaking.health = 0f;
         Log.MessageFormat("{0} took {1} damage, health is now {2}, npc health is {3}", breaking.Name, damage, breaking.health, npcAfter);

@@ -79,7 +79,8 @@ public sealed class Bullet : Component, ICollisionListener
         {
             var o = touch.SceneObject;
             if (o == SceneObject || o.CompareTag("Bullet")) continue;
-            if (o.GetComponent<NonPlayerCharacter>() is not { } npc || _taken.Contains(npc)) continue;
+            // The character may sit above the struck bone, as it does for the gun.
+            if (o.GetComponentInParent<NonPlayerCharacter>() is not { } npc || _taken.Contains(npc)) continue;
             _taken.Add(npc);
             bones.Add(new BulletHit { name = o.Name, gameObject = o, time = Vector3.Distance(Transform.Position, touch.Point) / speed });
         }

@@ -21,6 +21,8 @@ public sealed class GunnerAim : Component
     public float turnSpeed = 540f;
 
     [NonSerialized] private float _cool;
+    [NonSerialized] private bool _armed;
+    [NonSerialized] private bool _wasPlaying;
     [NonSerialized] private readonly List<RayHit> _hits = new();
     [NonSerialized] private static readonly Comparison<RayHit> ByDistance = (a, b) => a.Distance.CompareTo(b.Distance);
 
@@ -30,8 +32,13 @@ public sealed class GunnerAim : Component
     {
         _cool -= Time.DeltaTime;
         var input = Engine.Input();
-        var aiming = StateManager.States.Play is { isActive: true } && player is { IsDead: false } && input.PointerHeld
-            && !(EventDispatcher.Current is { } ui && ui.IsPointerOverElement());
+        var playing = StateManager.States.Play is { isActive: true } && player is { IsDead: false };
+        // Only a press that begins in play, off the buttons, aims: the tap that starts the level is not a shot.
+        // (the start area starts play on the very press that would otherwise be read here as well).
+        if (input.PointerPressedThisFrame) _armed = playing && _wasPlaying && !(EventDispatcher.Current is { } ui && ui.IsPointerOverElement());
+        _wasPlaying = playing;
+        if (!input.PointerHeld) _armed = false;
+        var aiming = playing && _armed;
         if (crosshair is not null) crosshair.SceneObject.SetActive(aiming);
         var camera = Camera.Main;
         if (!aiming || camera is null || aimTarget is null) return;

@@ -24,12 +24,13 @@ public sealed class ShooterWinBot : ScriptedPlayer
         var screen = new ScreenView(engine);
         if (!_started)
         {
-            if (StateManager.States.Play is { isActive: true })
+            // The hand finishes its tap (lets go) before the aiming starts.
+            if (StateManager.States.Play is { isActive: true } && _hand.IsIdle)
             {
                 _started = true;
                 return;
             }
-            if (_hand.IsIdle)
+            if (_hand.IsIdle && StateManager.States.Play is not { isActive: true })
             {
                 if (screen.TryFindPressable(IdleBot.StartArea, out var at)) _hand.Tap(at).Wait(0.3f);
                 else _hand.Wait(0.4f).Tap(screen.Centre).Wait(0.3f);
