@@ -20,6 +20,9 @@ public sealed class GunnerAim : Component
     public float fireInterval = 0.22f;
     public float turnSpeed = 540f;
 
+    /// <summary>Off on a practice range that has no game flow: the gun answers the pointer at once.</summary>
+    public bool onlyInPlay = true;
+
     [NonSerialized] private float _cool;
     [NonSerialized] private bool _armed;
     [NonSerialized] private bool _wasPlaying;
@@ -32,7 +35,7 @@ public sealed class GunnerAim : Component
     {
         _cool -= Time.DeltaTime;
         var input = Engine.Input();
-        var playing = StateManager.States.Play is { isActive: true } && player is { IsDead: false };
+        var playing = (!onlyInPlay || StateManager.States.Play is { isActive: true }) && player is { IsDead: false };
         // Only a press that begins in play, off the buttons, aims: the tap that starts the level is not a shot.
         // (the start area starts play on the very press that would otherwise be read here as well).
         if (input.PointerPressedThisFrame) _armed = playing && _wasPlaying && !(EventDispatcher.Current is { } ui && ui.IsPointerOverElement());

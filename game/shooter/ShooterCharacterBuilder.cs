@@ -18,13 +18,14 @@ namespace Tovrel;
 ///   named by "tree" (default ai/Soldier or ai/Zombie) and a perception source; its death turns the
 ///   ragdoll on;</item>
 /// <item>"shooter/dummy": a plain character that does not think, for breaking bones on the range;</item>
-/// <item>"shooter/gunner": the <see cref="Player"/>, tagged "Player" bone and all, with a perception source.</item>
+/// <item>"shooter/gunner": the <see cref="Player"/>, tagged "Player" bone and all, with a perception source;</item>
+/// <item>"shooter/target": a <see cref="SimplePlayer"/> for soldiers to shoot at, tagged "Player" likewise.</item>
 /// </list>
 /// Optional arguments: "team", "skin", "scale", "speed", "tree", "health".
 /// </summary>
 public static class ShooterCharacterBuilder
 {
-    public static readonly string[] Roles = ["soldier", "zombie", "dummy", "gunner"];
+    public static readonly string[] Roles = ["soldier", "zombie", "dummy", "gunner", "target"];
 
     public static void Build(SceneObject target, string role, BuilderArgs args)
     {
@@ -42,12 +43,19 @@ public static class ShooterCharacterBuilder
         toggle.Bodies.AddRange(bodies);
         var shadow = humanoid.Hips.SceneObject.AddComponent<BlobShadow>();
         shadow.Radius = 0.45f * shape.Scale;
-        if (role == "gunner")
+        if (role is "gunner" or "target")
         {
             target.Tag = "Player";
             foreach (var t in humanoid.Bones)
                 if (t is not null) t.SceneObject.Tag = "Player";
             target.AddComponent<PerceptionSource>();
+            if (role == "target")
+            {
+                var simple = target.AddComponent<SimplePlayer>();
+                simple.maxHealth = args.Float("health", 100f);
+                simple.rigidBodyToggle = toggle;
+                return;
+            }
             var player = target.AddComponent<Player>();
             player.maxHealth = args.Float("health", 100f);
             player.rigidBodyToggle = toggle;
