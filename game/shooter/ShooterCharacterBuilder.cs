@@ -71,6 +71,8 @@ public static class ShooterCharacterBuilder
             Ragdoll(target, toggle);
             return;
         }
+        // A horde comes by the dozen: a pose every other frame reads the same.
+        humanoid.Animator.PoseInterval = 2;
         var agent = target.AddComponent<NavigationAgent>();
         agent.Speed = args.Float("speed", role == "zombie" ? 2.6f : 3f);
         agent.Acceleration = 12f;
