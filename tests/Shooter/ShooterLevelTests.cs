@@ -35,6 +35,12 @@ public sealed class ShooterLevelTests : IDisposable
     [InlineData(4, 3)]
     [InlineData(4, 4)]
     [InlineData(4, 5)]
+    [InlineData(5, 1)]
+    [InlineData(5, 2)]
+    [InlineData(5, 3)]
+    [InlineData(6, 1)]
+    [InlineData(6, 2)]
+    [InlineData(6, 3)]
     public void The_win_bot_wins_through_the_pointer(int level, int seed)
     {
         var outcome = Play(level, "win", seed, out var engine);
@@ -47,6 +53,8 @@ public sealed class ShooterLevelTests : IDisposable
 
     [Theory]
     [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
     public void Standing_still_loses_once_the_horde_comes(int level)
     {
         var outcome = Play(level, "idle", 1, out var engine);
