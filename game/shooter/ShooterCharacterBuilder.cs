@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Animation;
+using Tovrel.Platform.Audio;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Rendering;
@@ -122,11 +123,18 @@ public static class ShooterCharacterBuilder
         npc.SceneObject.AddComponent<SkeletonBuilder>();
     }
 
-    // Wired as the scene would wire it, so that clones of a template keep it.
+    // Wired as the scene would wire it, so that clones of a template keep it: death into the ragdoll,
+    // and a flash and a thud on every hit.
     private static void Ragdoll(SceneObject target, RigidBodyToggle toggle)
     {
         var npc = target.GetComponent<NonPlayerCharacter>()!;
         npc.onDeath.Bindings.Add(new HookBinding { Target = toggle, Method = nameof(RigidBodyToggle.SetActive), Argument = true, HasArgument = true });
+        var flash = target.AddComponent<HitFlash>();
+        npc.onHit.Bindings.Add(new HookBinding { Target = flash, Method = nameof(HitFlash.Flash) });
+        var thud = new SceneObject("HitSound", target.Transform).AddComponent<AudioSource>();
+        thud.Sound = SynthSound.Hit;
+        thud.Volume = 0.6f;
+        npc.onHit.Bindings.Add(new HookBinding { Target = thud, Method = nameof(AudioSource.Play) });
     }
 
     public static ContentBuilder FromContent(string role) => (target, args) => Build(target, role, args);

@@ -14,6 +14,11 @@ public sealed class ShooterWinBot : ScriptedPlayer
 {
     public const string MoveUpButton = "MoveUpButton";
 
+    /// <summary>The second weapon's slot: taken once, as soon as the level offers it.</summary>
+    public const string SecondSlot = "Slot2";
+
+    private bool _triedSlot;
+
     private readonly ScriptedHand _hand = new();
     private bool _started;
     private float _settle;
@@ -46,6 +51,11 @@ public sealed class ShooterWinBot : ScriptedPlayer
         {
             _settle += engine.Time.UnscaledDeltaTime;
             return;
+        }
+        if (!_triedSlot && _hand.IsIdle && screen.TryFindPressable(SecondSlot, out var slot))
+        {
+            _triedSlot = true;
+            _hand.Tap(slot).Wait(0.2f);
         }
         // An arrow to the next cover is taken at once; the hand lets go of the aim for it.
         if (!_hand.IsIdle || screen.TryFindPressable(MoveUpButton, out _))

@@ -63,6 +63,40 @@ public sealed class ShooterLevelTests : IDisposable
     }
 
     [Fact]
+    public void The_chosen_weapon_slot_survives_a_restart()
+    {
+        var prefs = Path.Combine(_dir, "prefs-slot.json");
+        for (var run = 0; run < 2; run++)
+        {
+            var options = new LaunchOptions { PreferencesPath = prefs, Level = 5, Seed = 1 };
+            using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
+            engine.Input().FeedScreenSize(new Vector2(1280, 720));
+            Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
+            var hand = new ScriptedHand();
+            for (var i = 0; i < 600 && StateManager.States.Play is not { isActive: true }; i++)
+            {
+                if (hand.IsIdle) hand.Tap(new Vector2(640, 360)).Wait(0.4f);
+                hand.Feed(engine, engine.Input());
+                engine.Step(1f / 60f);
+            }
+            var player = engine.FindFirst<Player>()!;
+            if (run == 0)
+            {
+                Assert.Equal("Gun", player.gun!.Name);
+                hand.TapElement("Slot2");
+                for (var i = 0; i < 60; i++)
+                {
+                    hand.Feed(engine, engine.Input());
+                    engine.Step(1f / 60f);
+                }
+            }
+            Assert.Equal("Shotgun", player.gun!.Name);
+            Assert.False(player.gun.holstered);
+            Assert.True(engine.FindObject("Gun")!.GetComponent<Gun>()!.holstered);
+        }
+    }
+
+    [Fact]
     public void The_first_level_teaches_until_the_first_shot()
     {
         var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, "prefs-hint.json"), Level = 4, Seed = 1 };
