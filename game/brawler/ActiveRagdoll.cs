@@ -73,6 +73,9 @@ public sealed class ActiveRagdoll : Component
 
     protected override void OnStart()
     {
+        // Components added after this one (by code, in any order) are found here too.
+        _characterController ??= GetComponent<CapsuleMover>();
+        _knockDown ??= GetComponent<KnockDown>();
         maxHitPoints = _hitPoints;
         if (physicalAnimator is null || animatedAnimator is null) return;
         var joints = physicalAnimator.SceneObject.GetComponentsInChildren<ConfigurableJoint>();

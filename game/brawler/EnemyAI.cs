@@ -27,6 +27,7 @@ public sealed class EnemyAI : Component
     [NonSerialized] private Grabbable? _target;
     [NonSerialized] private PlayerController? _targetPlayer;
     [NonSerialized] private float _baseSpeed;
+    [NonSerialized] private readonly ListenerBag _listeners = new();
 
     private static readonly int SpeedId = Animator.IdOf("Speed");
 
@@ -46,16 +47,22 @@ public sealed class EnemyAI : Component
 
     protected override void OnStart()
     {
+        _agent ??= GetComponent<NavigationAgent>();
+        _playerController ??= GetComponent<PlayerController>();
+        _knockDown ??= GetComponent<KnockDown>();
         targetGroupParent ??= Engine.FindFirst<GrabbableContainer>()?.Transform;
         if (targetGroupParent is not null) targets.AddRange(targetGroupParent.SceneObject.GetComponentsInChildren<Grabbable>());
         else Log.Error("No target group parent found", this);
-        PlayState?.onEnter.AddListener(() => _pickTargetTask = StartTask(DecisionLoop()));
-        PlayState?.onExit.AddListener(() =>
+        if (PlayState is not null)
         {
-            StopTask(_pickTargetTask);
-            _pickTargetTask = null;
-            if (OnMesh) _agent!.IsStopped = true;
-        });
+            _listeners.Add(PlayState.onEnter, () => _pickTargetTask = StartTask(DecisionLoop()));
+            _listeners.Add(PlayState.onExit, () =>
+            {
+                StopTask(_pickTargetTask);
+                _pickTargetTask = null;
+                if (OnMesh) _agent!.IsStopped = true;
+            });
+        }
         if (_knockDown is not null)
         {
             _knockDown.OnKnockOut.AddListener(() =>
@@ -71,6 +78,8 @@ public sealed class EnemyAI : Component
         }
         _baseSpeed = _agent?.Speed ?? 0f;
     }
+
+    protected override void OnDestroy() => _listeners.Release();
 
     private bool OnMesh => _agent is { IsOnNavMesh: true };
 

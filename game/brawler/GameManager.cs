@@ -30,6 +30,8 @@ public sealed class GameManager : Component
     public EndGameMode _winCondition = EndGameMode.AllCollected;
 
     /// <summary>The record that won, once the game has ended.</summary>
+    [NonSerialized] private readonly ListenerBag _listeners = new();
+
     [field: NonSerialized]
     public Score? Winner { get; private set; }
 
@@ -37,8 +39,10 @@ public sealed class GameManager : Component
     {
         if (endGameCamera is not null) endGameCamera.Priority = 0;
         _winnerName.Value = "";
-        PlayState?.onEnter.AddListener(OnPlay);
+        if (PlayState is not null) _listeners.Add(PlayState.onEnter, OnPlay);
     }
+
+    protected override void OnDestroy() => _listeners.Release();
 
     private void OnPlay()
     {

@@ -18,6 +18,7 @@ public sealed class GrabbableContainer : Component
     public EventHook onAllCollected = new();
 
     [NonSerialized] private readonly List<Collider> _overlaps = new();
+    [NonSerialized] private readonly ListenerBag _listeners = new();
 
     public float UnclaimedCount
     {
@@ -49,9 +50,11 @@ public sealed class GrabbableContainer : Component
 
     protected override void OnStart()
     {
-        PlayState?.onEnter.AddListener(() => StartTask(CheckForEnd()));
+        if (PlayState is not null) _listeners.Add(PlayState.onEnter, () => StartTask(CheckForEnd()));
         foreach (var item in grabbables) Scatter(item);
     }
+
+    protected override void OnDestroy() => _listeners.Release();
 
     private void Scatter(Grabbable item)
     {

@@ -38,6 +38,7 @@ public sealed class KnockDown : Component
     /// <summary>Knocks the character out through <paramref name="body"/>, which must be one of the ragdoll's driven bodies.</summary>
     public void KnockOut(RigidBody? body, Vector3 direction, float force)
     {
+        _ragdoll ??= GetComponent<ActiveRagdoll>();
         Log.MessageFormat("KnockOut: {0}, via {1}, knockedOut: {2}, force: {3}", Name, body?.Name, _knockedOut, force);
         if (_knockedOut || body is null || _ragdoll is null || !IsDriven(body)) return;
         _knockedOut = true;

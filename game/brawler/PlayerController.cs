@@ -64,12 +64,15 @@ public sealed class PlayerController : Component, ITriggerListener
         _animator ??= GetComponent<Animator>() ?? GetComponent<ActiveRagdoll>()?.animatedAnimator;
         _knockDown = GetComponent<KnockDown>();
         _punchable = GetComponent<Punchable>();
-        // The whole body, not only the capsule: a carried item must not push against its carrier's own limbs.
-        _colliders.AddRange(GetComponentsInChildren<Collider>());
     }
 
     protected override void OnStart()
     {
+        _ikController ??= GetComponent<IKController>();
+        _knockDown ??= GetComponent<KnockDown>();
+        _punchable ??= GetComponent<Punchable>();
+        // The whole body, not only the capsule: a carried item must not push against its carrier's own limbs.
+        _colliders.AddRange(GetComponentsInChildren<Collider>());
         foreach (var hand in new[] { _leftGrabber, _rightGrabber })
         {
             if (hand is null) continue;

@@ -76,6 +76,8 @@ public sealed class TwoDControl : Component
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotation * Maths.Deg2Rad);
     }
 
+    protected override void OnDestroy() => EventManager.RemoveListener("Reset", DoReset);
+
     public void DoReset()
     {
         rotation = 0f;
