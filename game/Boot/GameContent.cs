@@ -13,8 +13,10 @@ internal static class GameContent
         // Each mechanic adds its own "win" player for its levels; placeholder levels press their win key.
         LevelBot.RegisterDispatcher("win", () => new PlaceholderWinBot());
         LevelBot.Register("win", BattleLevel.IsOpen, () => new BattleWinBot());
+        LevelBot.Register("win", BrawlerLevel.IsOpen, () => new BrawlerWinBot());
         CharacterContent.Register();
         BattleContent.Register();
+        BrawlerProps.Register();
     }
 
     public static void RegisterScenes(Engine engine)
