@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
+using Tovrel.Platform.Navigation;
 
 namespace Tovrel;
 
@@ -22,6 +23,7 @@ public sealed class BrawlerWinBot : ScriptedPlayer
     private int _sideSign = 1;
     private float _reach;
     private Engine? _engine;
+    private readonly NavPath _path = new();
 
     public override string Name => "win";
 
@@ -55,7 +57,7 @@ public sealed class BrawlerWinBot : ScriptedPlayer
         }
         var here = player.Transform.Position;
         var goal = Goal(engine, player);
-        var to = goal is { } g ? g - here : Vector3.Zero;
+        var to = goal is { } g ? Waypoint(engine, here, g) - here : Vector3.Zero;
         to.Y = 0f;
         var dt = engine.Time.UnscaledDeltaTime > 0 ? engine.Time.UnscaledDeltaTime : 1 / 60f;
         Unstick(here, to, dt);
@@ -72,7 +74,7 @@ public sealed class BrawlerWinBot : ScriptedPlayer
         }
         var forward = Flat(camera.Forward);
         var right = Flat(camera.Right);
-        var strength = MathF.Min(1f, to.Length() / 1.2f + 0.35f);
+        var strength = goal is { } end && Vector3.Distance(end, here) > 1.5f ? 1f : MathF.Min(1f, to.Length() / 1.2f + 0.35f);
         var stick = new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, forward)) * strength;
         Hold(input, screen, stick);
     }
@@ -118,6 +120,19 @@ public sealed class BrawlerWinBot : ScriptedPlayer
         if (item.GrabbedBy is not { } carrier || ReferenceEquals(carrier, player) || item.value.Value < 2f) return false;
         if (carrier.dropZone is not { } home) return distance < 7f;
         return distance < 1.4f * Vector3.Distance(carrier.Transform.Position, home.Transform.Position) + 1f;
+    }
+
+    // Around the crates, not into them: the next corner of the way over the walkable ground, as a player reads it off the arena.
+    private Vector3 Waypoint(Engine engine, Vector3 here, Vector3 goal)
+    {
+        if (engine.FindSystem<NavigationSystem>()?.Mesh is not { } mesh || !mesh.FindPath(here, goal, _path) || _path.Corners.Length < 2) return goal;
+        var corners = _path.Corners;
+        for (var i = 1; i < corners.Length; i++)
+        {
+            var c = corners[i];
+            if (i == corners.Length - 1 || new Vector2(c.X - here.X, c.Z - here.Z).Length() > 0.35f) return i == corners.Length - 1 ? goal : c;
+        }
+        return goal;
     }
 
     private static Vector3 Flat(Vector3 v)
