@@ -15,12 +15,14 @@ internal static class GameContent
         LevelBot.RegisterDispatcher("win", () => new PlaceholderWinBot());
         LevelBot.Register("win", BattleLevel.IsOpen, () => new BattleWinBot());
         LevelBot.Register("win", ShooterLevel.IsOpen, () => new ShooterWinBot());
+        LevelBot.Register("win", BrawlerLevel.IsOpen, () => new BrawlerWinBot());
         LevelBot.Register("win", ThrowLevel.IsOpen, () => new ThrowWinBot());
         LevelBot.Register("win", RunnerLevel.IsOpen, () => new RunnerWinBot());
         LevelBot.Register("win", CrowdLevel.IsOpen, () => new CrowdWinBot());
         CharacterContent.Register();
         BattleContent.Register();
         ShooterContent.Register();
+        BrawlerProps.Register();
         EffectsContent.Register();
     }
 
