@@ -31,6 +31,9 @@ public sealed class General : Component
     public EventHook onPromote = new();
     public EventHook onDiceUpgrade = new();
 
+    /// <summary>Seconds the computer holds back before its first decision: a first level gives the player time to learn the throw.</summary>
+    public float firstDecisionDelay;
+
     [NonSerialized] private readonly List<Unit> _idle = new();
     [NonSerialized] private int _results;
     [NonSerialized] private Action? _onPlay;
@@ -161,6 +164,7 @@ public sealed class General : Component
 
     private IEnumerator PowerUpLoop()
     {
+        if (firstDecisionDelay > 0f) yield return Wait.Seconds(firstDecisionDelay);
         while (true)
         {
             var pace = AISpeed.Value;

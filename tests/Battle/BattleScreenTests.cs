@@ -22,9 +22,12 @@ public sealed class BattleScreenTests : IDisposable
     }
 
     [Fact]
-    public void Tapping_throw_throws_the_die_toward_the_enemy_pays_for_it_and_brings_soldiers()
+    public void Tapping_throw_throws_the_die_toward_the_enemy_pays_for_it_and_brings_soldiers_and_the_hint_stays_until_it_lands()
     {
         using var run = Start();
+        // The first level gives the player a moment: the computer has not decided anything yet.
+        Assert.Equal(0, run.Log.Count("Powerup"));
+        Assert.True(run.Screen.IsShown("Hint"));
         var coins = run.Asset<FloatVariable>("vars/battle/PlayerCoins");
         var army = run.Engine.FindObject("PlayerArmy")!.GetComponent<Army>()!;
         var die = run.Engine.FindObject("PlayerDie")!.GetComponent<Dice>()!;
@@ -34,7 +37,9 @@ public sealed class BattleScreenTests : IDisposable
         run.Press(BattleWinBot.ThrowButton);
         Assert.True(die.Active);
         Assert.Equal(before.coins - 10, coins.Value);
+        Assert.True(run.Screen.IsShown("Hint"));
         run.Until(() => results.Count == 1, 10f, "the thrown die gave no result");
+        Assert.False(run.Screen.IsShown("Hint"));
         Assert.True(die.Transform.Position.Z > -14f, "the die should land on the field, toward the enemy");
         run.Frame();
         Assert.True(army.units.Count >= before.units + results[0] - 2);
