@@ -177,6 +177,9 @@ public sealed class LevelFlowTests : IDisposable
         run.Press("SoundSwitch");
         Assert.False(run.Asset<BoolVariable>("vars/settings/Sound").Value);
         Assert.Equal(0, run.Engine.Preferences.GetInt("Sound", 1));
+        run.Press("AnalyticsSwitch");
+        Assert.False(run.Asset<BoolVariable>("vars/settings/Analytics").Value);
+        Assert.Equal(0, run.Engine.Preferences.GetInt("Analytics", 1));
         Assert.Equal(0f, run.Engine.AudioVolume);
 
         run.Key(Key.Escape);
@@ -258,7 +261,7 @@ public sealed class LevelFlowTests : IDisposable
         run.Key(Key.Escape);
         run.Press("SettingsButton");
         run.Seconds(0.5f);
-        foreach (var n in new[] { "SoundSwitch", "HapticsSwitch", "BatterySaverSwitch", "DoneButton", "CloseButton" }) Fits(n);
+        foreach (var n in new[] { "SoundSwitch", "HapticsSwitch", "BatterySaverSwitch", "AnalyticsSwitch", "DoneButton", "CloseButton" }) Fits(n);
         run.Press("DoneButton");
         run.Press("ResumeButton");
         run.Key(Key.W);
