@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tovrel.Platform;
+using Tovrel.Platform.UI;
 using Tovrel.Tests.Flow;
 
 namespace Tovrel.Tests.Battle;
@@ -10,9 +12,9 @@ public sealed class BattleScreenTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private GameRun Start()
+    private GameRun Start(Vector2? screen = null)
     {
-        var run = new GameRun(Path.Combine(_dir, "prefs.json"), level: 1);
+        var run = new GameRun(Path.Combine(_dir, "prefs.json"), level: 1, screen: screen);
         run.Engine.Assets.Get<BoolVariable>("vars/HasSplashed")!.Value = true;
         run.Frame();
         run.Press(IdleBot.StartArea);
@@ -44,4 +46,59 @@ public sealed class BattleScreenTests : IDisposable
         run.Frame();
         Assert.True(army.units.Count >= before.units + results[0] - 2);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1920, 1080)]
+    public void In_play_the_display_leaves_the_die_and_its_podium_clear_and_nothing_of_it_overlaps(int width, int height)
+    {
+        using var run = Start(new Vector2(width, height));
+        // Long enough for the camera to settle on the play view.
+        run.Seconds(2.5f);
+        var e = run.Engine;
+        var parts = new List<(string Name, CanvasRect Rect)>();
+        void Add(string path)
+        {
+            var o = e.FindObject(path.Split('/')[0])!.Transform;
+            foreach (var step in path.Split('/').Skip(1)) o = o.Find(step)!;
+            parts.Add((path, o.SceneObject.GetComponent<UIRect>()!.ScreenRect));
+        }
+        foreach (var p in new[] { "Balance", "PlayerSide/Name", "PlayerSide/Coins", "PlayerSide/Health", "EnemySide/Name", "EnemySide/Coins",
+                     "EnemySide/Health", "PromoteButton", "UpgradeButton", "ThrowButton", "Hud/Root/Hint", "HudPanel/PauseButton", "HudPanel/LevelPill" })
+            Add(p);
+        var screen = new CanvasRect(0, 0, width, height);
+        foreach (var (name, r) in parts) Assert.True(Inside(r, screen), $"{name} ({r}) is not wholly on the {width}x{height} screen");
+        for (var i = 0; i < parts.Count; i++)
+            for (var j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} overlaps {parts[j].Name} at {width}x{height}");
+
+        // The die and its podium as the camera shows them: the box around their corners.
+        var view = new ScreenView(e);
+        var podium = e.FindObject("PlayerPodium")!.Transform.Position;
+        // From the ground under the podium to the top of the die standing on it.
+        var seen = ScreenBox(view, new Vector3(podium.X, 1f, podium.Z), new Vector3(1.3f, 1f, 1.3f));
+        Assert.True(Inside(seen, screen), $"the die and podium ({seen}) are not wholly on screen");
+        foreach (var (name, r) in parts) Assert.False(Overlap(seen, r), $"{name} covers the player's die or podium at {width}x{height}");
+    }
+
+    private static CanvasRect ScreenBox(ScreenView view, Vector3 centre, Vector3 half)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var k = 0; k < 8; k++)
+        {
+            var corner = centre + new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
+            Assert.True(view.TryWorldToScreen(corner, out var p));
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new CanvasRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static bool Inside(CanvasRect r, CanvasRect screen) =>
+        r.X >= screen.X - 0.5f && r.Y >= screen.Y - 0.5f && r.X + r.Width <= screen.X + screen.Width + 0.5f && r.Y + r.Height <= screen.Y + screen.Height + 0.5f;
+
+    private static bool Overlap(CanvasRect a, CanvasRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
