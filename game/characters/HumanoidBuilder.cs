@@ -1,7 +1,7 @@
 using Tovrel.Platform;
-using Tovrel.Platform.Rendering;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Content;
+using Tovrel.Platform.Rendering;
 
 namespace Tovrel;
 
