@@ -108,6 +108,12 @@ public sealed class ShootController : Component
     private void Aim()
     {
         if (!startDelayComplete || payload is null) return;
+        // Once the battle is won or lost the launcher rests: a drag in progress ends, and its arc with it.
+        if (PlayState is not null && !PlayState.isActive)
+        {
+            if (!_autoAiming) mouseDown = false;
+            return;
+        }
         if (Coins.Value < powerUpCost)
         {
             canDrag = false;
