@@ -32,6 +32,9 @@ public sealed class LandscapePlacement : Component
 
     protected override void OnStart() => Apply();
 
+    // An element shown only now and then (a short message) takes its place the moment it appears.
+    protected override void OnEnable() => Apply();
+
     // The window may be turned or resized at any time; the layout follows on the next frame.
     protected override void OnFrame() => Apply();
 

@@ -47,6 +47,28 @@ public sealed class BattleScreenTests : IDisposable
         Assert.True(army.units.Count >= before.units + results[0] - 2);
     }
 
+    [Fact]
+    public void A_tap_on_a_power_up_the_player_cannot_afford_buys_nothing_but_shakes_it_and_says_why()
+    {
+        using var run = Start();
+        var coins = run.Asset<FloatVariable>("vars/battle/PlayerCoins");
+        coins.Value = 3;
+        run.Frame();
+        var upgrade = run.Engine.FindObject(BattleWinBot.UpgradeButton)!;
+        var rest = upgrade.GetComponent<UIRect>()!.AnchoredPosition;
+        Assert.False(run.Screen.IsShown("NoCoins"));
+        Assert.True(run.Screen.TryLocate(BattleWinBot.UpgradeButton, out var at));
+        run.Hand.Tap(at.Center);
+        run.Until(() => run.Screen.IsShown("NoCoins"), 1f, "no word of why nothing was bought");
+        run.Frame();
+        Assert.NotEqual(rest, upgrade.GetComponent<UIRect>()!.AnchoredPosition);
+        Assert.Equal(3, coins.Value);
+        Assert.Equal(1, run.Engine.FindObject("PlayerDie")!.GetComponent<Dice>()!.Level);
+        run.Seconds(PowerUpButton.RefusalSeconds + 0.2f);
+        Assert.False(run.Screen.IsShown("NoCoins"));
+        Assert.Equal(rest, upgrade.GetComponent<UIRect>()!.AnchoredPosition);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
