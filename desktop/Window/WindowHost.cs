@@ -42,8 +42,14 @@ public static class WindowHost
         });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Smooth edges where the driver offers multisampling; where asking for it costs the window, ask again without.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Math.Max(160, options.Width), Math.Max(160, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Math.Max(160, options.Width), Math.Max(160, options.Height), options.Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             output.WriteLine("The window could not be opened on this display.");
