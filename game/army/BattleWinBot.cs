@@ -80,8 +80,11 @@ public sealed class BattleWinBot : ScriptedPlayer
     {
         var coins = Shown(engine, "PlayerSide", "Coins");
         var throwPrice = Shown(engine, ThrowButton, "Price");
-        // The first upgrades come before anything else: each one multiplies what every later throw brings.
-        if (_upgrades < 3 && Lit(engine, UpgradeButton) && coins >= Shown(engine, UpgradeButton, "Price") + throwPrice
+        var blue = Soldiers(engine, "UnitBlue", out _);
+        var red = Soldiers(engine, "UnitRed", out _);
+        // Upgrades come first while the army holds its own: each one multiplies what every later throw brings.
+        // Outnumbered, soldiers come first.
+        if (_upgrades < 3 && 5 * blue >= 4 * red && Lit(engine, UpgradeButton) && coins >= Shown(engine, UpgradeButton, "Price") + throwPrice
             && screen.TryFindPressable(UpgradeButton, out var up))
         {
             Buy(engine, up, "upgrade");
@@ -90,9 +93,7 @@ public sealed class BattleWinBot : ScriptedPlayer
         }
         // Then soldiers: a throw whenever the die is back and one is affordable, unless the battle is going well
         // and an upgrade is nearly paid for: then the coins are saved for it.
-        var blue = Soldiers(engine, "UnitBlue", out _);
-        var red = Soldiers(engine, "UnitRed", out _);
-        var saving = _upgrades < 3 && blue >= red && coins >= 0.5f * Shown(engine, UpgradeButton, "Price");
+        var saving = _upgrades < 3 && blue >= red + 4 && coins >= 0.5f * Shown(engine, UpgradeButton, "Price");
         if (!saving && Lit(engine, ThrowButton) && DieReady(engine) && screen.TryWorldToScreen(DragStart, out var from))
         {
             _target = Target(engine);
@@ -130,6 +131,7 @@ public sealed class BattleWinBot : ScriptedPlayer
             if ((miss.Length() < 0.7f && _aimFrames > 30) || _aimFrames > 110)
             {
                 if (screen.TryWorldToScreen(_aimEnd, out var last)) input.FeedPointer(last, false);
+                engine.Log.Message("Win bot throws");
                 _phase = Phase.Playing;
                 _hand.Wait(0.6f);
                 return;
