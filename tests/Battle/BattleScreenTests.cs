@@ -45,6 +45,12 @@ public sealed class BattleScreenTests : IDisposable
         Assert.True(die.Transform.Position.Z > -14f, "the die should land on the field, toward the enemy");
         run.Frame();
         Assert.True(army.units.Count >= before.units + results[0] - 2);
+        // The puff over the new soldiers draws under the display and under the pause and end panels.
+        var panels = run.Engine.FindObject("Canvas")!.GetComponent<Canvas>()!;
+        var hud = run.Engine.FindObject("Hud")!.GetComponent<Canvas>()!;
+        var puffs = run.Engine.FindAll<Canvas>().Where(c => c.Name == "Tag").ToList();
+        Assert.NotEmpty(puffs);
+        Assert.All(puffs, c => Assert.True(c.SortOrder < Math.Min(panels.SortOrder, hud.SortOrder)));
     }
 
     [Fact]
