@@ -54,6 +54,23 @@ public sealed class BattleScreenTests : IDisposable
     }
 
     [Fact]
+    public void Retrying_a_battle_from_the_pause_screen_waits_for_the_tap_with_the_display_hidden_and_both_generals_idle()
+    {
+        using var run = Start();
+        run.Seconds(7f);
+        run.Key(Tovrel.Platform.Input.Key.Escape);
+        run.Press("RetryButton");
+        run.Frame();
+        var decided = run.Log.Count("Powerup");
+        run.Seconds(9f);
+        Assert.Same(run.Asset<State>("states/Initial"), run.State);
+        Assert.False(run.Asset<State>("states/Play").isActive);
+        Assert.Equal(0f, run.Engine.FindObject("Hud")!.Transform.Find("Root")!.SceneObject.GetComponent<UIGroup>()!.Alpha);
+        Assert.Equal(decided, run.Log.Count("Powerup"));
+        Assert.All(run.Engine.FindAll<Unit>(), u => Assert.False(u.HasTarget));
+    }
+
+    [Fact]
     public void A_tap_on_a_power_up_the_player_cannot_afford_buys_nothing_but_shakes_it_and_says_why()
     {
         using var run = Start();
