@@ -11,6 +11,8 @@ namespace Tovrel;
 /// on a wide one. With <see cref="placesCamera"/> the camera's position and the point it looks at move
 /// the same way, from the portrait pair to the landscape pair: a tall screen wants a high camera that
 /// keeps both side fences in, a wide one a lower, longer view that lets the field fill the width.
+/// <see cref="movesLookAt"/> moves only the point looked at, for a camera that follows something: an
+/// end-of-battle camera puts the army that won beside or below the panel that comes up over the middle.
 /// </summary>
 public sealed class AspectFieldOfView : Component
 {
@@ -20,6 +22,7 @@ public sealed class AspectFieldOfView : Component
     public float portraitAspect = 9f / 16f;
     public float landscapeAspect = 16f / 9f;
     public bool placesCamera;
+    public bool movesLookAt;
     public Vector3 portraitPosition;
     public Vector3 landscapePosition;
     public Vector3 portraitLookAtOffset;
@@ -38,8 +41,7 @@ public sealed class AspectFieldOfView : Component
         var aspect = size.Y > 0f ? size.X / size.Y : 1f;
         var t = Maths.InverseLerp(portraitAspect, landscapeAspect, aspect);
         virtualCamera.FieldOfView = Maths.Lerp(portraitFov, landscapeFov, t);
-        if (!placesCamera) return;
-        Transform.Position = Vector3.Lerp(portraitPosition, landscapePosition, t);
-        virtualCamera.LookAtOffset = Vector3.Lerp(portraitLookAtOffset, landscapeLookAtOffset, t);
+        if (placesCamera) Transform.Position = Vector3.Lerp(portraitPosition, landscapePosition, t);
+        if (placesCamera || movesLookAt) virtualCamera.LookAtOffset = Vector3.Lerp(portraitLookAtOffset, landscapeLookAtOffset, t);
     }
 }
