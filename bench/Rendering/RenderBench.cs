@@ -73,6 +73,8 @@ public sealed class RenderBench : BenchCase
             Width = 1280,
             Height = 720,
             Unpaced = true,
+            // Single-sampled, as the figures before multisampling were: on the software rasteriser it would triple them.
+            Multisampling = false,
             MaxFrames = WarmUpFrames + MeasuredFrames,
             Output = TextWriter.Null,
             FrameTimed = ms =>

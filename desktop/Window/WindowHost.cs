@@ -41,8 +41,14 @@ public static class WindowHost
         var (askedWidth, askedHeight) = (Math.Max(160, options.Width), Math.Max(160, options.Height));
         var (width, height, _) = DisplayProbe.Fit(askedWidth, askedHeight, null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Smooth edges where the driver offers multisampling; where asking for it costs the window, ask again without.
+        Raylib.SetConfigFlags(options.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(width, height, options.Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             output.WriteLine("The window could not be opened on this display.");

@@ -11,6 +11,12 @@ public sealed class WindowOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>
+    /// Ask for a 4x multisampled window (smooth edges where the driver gives it). Nearly free on a graphics
+    /// card; on a software rasteriser it triples the frame time (the 1000-renderer bench frame: 9 ms, 27 ms).
+    /// </summary>
+    public bool Multisampling { get; init; } = true;
+
     /// <summary>Run <see cref="Seconds"/> of game time on a fixed 1/60 s step, save the last frame as a PNG here, and exit.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -15,6 +15,9 @@ public sealed class Army : Component
 {
     public const string SpawnPuffFormat = "+{0} Units";
 
+    /// <summary>The puff's text for a single new unit: "+1 Units" reads as a mistake.</summary>
+    public const string SpawnPuffSingle = "+1 Unit";
+
     public List<Unit> units = new();
     public SceneObject? unitTemplate;
     [ValueRange(0, 2000, WholeNumber = true)] public int unitCount = 25;
@@ -86,7 +89,7 @@ public sealed class Army : Component
         var puff = Engine.Clone(SpawnPuffTemplate, (min + max) * 0.5f, Quaternion.Identity);
         var text = puff.GetComponentInChildren<Text>(includeInactive: true);
         if (text is null) return;
-        text.Content = GameLog.Format(SpawnPuffFormat, count);
+        text.Content = count == 1 ? SpawnPuffSingle : GameLog.Format(SpawnPuffFormat, count);
         text.Color = colour;
     }
 

@@ -7,7 +7,7 @@ namespace Tovrel;
 /// The numbers that make one battle level harder than another, set on the battle stage by each level
 /// file and handed to the stage's pieces when the level is made (before any of them starts): the
 /// size of both starting armies, the coins each side starts with, how fast the computer general
-/// decides, and the price list; and the look of the field (its turf and its stripes).
+/// decides and how long it holds back at first, and the price list; and the look of the field (its turf and its stripes).
 /// </summary>
 public sealed class BattleLevel : Component
 {
@@ -22,6 +22,7 @@ public sealed class BattleLevel : Component
     public int playerCoins = 20;
     public int enemyCoins = 20;
     public float enemyThinkSeconds = 6f;
+    public float enemyFirstWait;
     public int promotePrice = 30;
     public int upgradePrice = 40;
     public int throwPrice = 10;
@@ -43,6 +44,7 @@ public sealed class BattleLevel : Component
         {
             enemyGeneral.startingCoins = enemyCoins;
             enemyGeneral.AISpeed = new FloatReference(enemyThinkSeconds);
+            enemyGeneral.firstDecisionDelay = enemyFirstWait;
         }
         Paint(turfRenderers, turf);
         Paint(stripeRenderers, stripes);

@@ -29,6 +29,7 @@ public sealed class BattleWinBot : ScriptedPlayer
     private Vector3 _aimEnd;
     private Vector3 _target;
     private int _upgrades;
+    private int _promotions;
 
     private enum Phase
     {
@@ -79,8 +80,21 @@ public sealed class BattleWinBot : ScriptedPlayer
     {
         var coins = Shown(engine, "PlayerSide", "Coins");
         var throwPrice = Shown(engine, ThrowButton, "Price");
-        // Soldiers first: a throw whenever the die is back and one is affordable.
-        if (Lit(engine, ThrowButton) && DieReady(engine) && screen.TryWorldToScreen(DragStart, out var from))
+        var blue = Soldiers(engine, "UnitBlue", out _);
+        var red = Soldiers(engine, "UnitRed", out _);
+        // Upgrades come first while the army holds its own: each one multiplies what every later throw brings.
+        // Outnumbered, soldiers come first.
+        if (_upgrades < 3 && 5 * blue >= 4 * red && Lit(engine, UpgradeButton) && coins >= Shown(engine, UpgradeButton, "Price") + throwPrice
+            && screen.TryFindPressable(UpgradeButton, out var up))
+        {
+            Buy(engine, up, "upgrade");
+            _upgrades++;
+            return;
+        }
+        // Then soldiers: a throw whenever the die is back and one is affordable, unless the battle is going well
+        // and an upgrade is nearly paid for: then the coins are saved for it.
+        var saving = _upgrades < 3 && blue >= red + 4 && coins >= 0.5f * Shown(engine, UpgradeButton, "Price");
+        if (!saving && Lit(engine, ThrowButton) && DieReady(engine) && screen.TryWorldToScreen(DragStart, out var from))
         {
             _target = Target(engine);
             _aimEnd = DragStart + new Vector3(0f, 0f, 3f);
@@ -89,18 +103,19 @@ public sealed class BattleWinBot : ScriptedPlayer
             engine.Input().FeedPointer(from, true);
             return;
         }
-        // Spare coins go on the die, as long as the next throw stays paid for.
-        if (_upgrades < 4 && Lit(engine, UpgradeButton) && coins >= Shown(engine, UpgradeButton, "Price") + throwPrice
-            && screen.TryFindPressable(UpgradeButton, out var up))
-        {
-            _upgrades++;
-            _hand.Tap(up).Wait(0.2f);
-            return;
-        }
-        var blue = Soldiers(engine, "UnitBlue", out _);
-        if (blue >= 18 && Lit(engine, PromoteButton) && coins >= Shown(engine, PromoteButton, "Price") + throwPrice
+        // A big army of level-one soldiers gets a promotion, as long as the next throw stays paid for.
+        if (_promotions < 2 && blue >= 16 + 8 * _promotions && Lit(engine, PromoteButton) && coins >= Shown(engine, PromoteButton, "Price") + throwPrice
             && screen.TryFindPressable(PromoteButton, out var promote))
-            _hand.Tap(promote).Wait(0.2f);
+        {
+            Buy(engine, promote, "promotion");
+            _promotions++;
+        }
+    }
+
+    private void Buy(Engine engine, System.Numerics.Vector2 at, string what)
+    {
+        engine.Log.Message("Win bot buys a " + what);
+        _hand.Tap(at).Wait(0.2f);
     }
 
     // Holds the pointer down and moves it until the crosshair sits on the target, then lets go (after half a
@@ -116,6 +131,7 @@ public sealed class BattleWinBot : ScriptedPlayer
             if ((miss.Length() < 0.7f && _aimFrames > 30) || _aimFrames > 110)
             {
                 if (screen.TryWorldToScreen(_aimEnd, out var last)) input.FeedPointer(last, false);
+                engine.Log.Message("Win bot throws");
                 _phase = Phase.Playing;
                 _hand.Wait(0.6f);
                 return;

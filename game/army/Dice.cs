@@ -41,6 +41,7 @@ public sealed class Dice : Component, ICollisionListener
     public float settleDrag = 6f;
 
     private FrameTask? _throwTask;
+    private FrameTask? _resetTask;
     private float _restingFaceless;
 
     /// <summary>The multiplier of every face: 1 after start, one more per upgrade.</summary>
@@ -75,13 +76,44 @@ public sealed class Dice : Component, ICollisionListener
         }
     }
 
-    /// <summary>Marks a throw under way; the launcher gives the push and the spin.</summary>
+    /// <summary>
+    /// Marks a throw under way; the launcher gives the push and the spin. The die leaves the hand in a
+    /// pose drawn evenly from all turns, so whatever the push and the landing do, no face is favoured:
+    /// a die lifted off its podium always 6-up, given a capped spin, would come down on its first faces.
+    /// </summary>
     public void Throw()
     {
         isThrowing = true;
         _restingFaceless = 0f;
+        // A throw made while the last result's put-back is pending keeps the die where it is: the put-back
+        // would otherwise swallow the throw, and its result, after it was paid for.
+        StopTask(_resetTask);
+        _resetTask = null;
         StopTask(_throwTask);
         _throwTask = StartTask(WatchAfterDelay());
+        TurnAtRandom();
+    }
+
+    // Turns the die to an evenly random pose about its centre, raised just enough that no corner dips into what it stood on.
+    private void TurnAtRandom()
+    {
+        var turn = EvenTurn(Engine.Random);
+        var half = (GetComponent<BoxCollider>()?.Size.X ?? 1f) * 0.5f;
+        var m = Matrix4x4.CreateFromQuaternion(turn);
+        var reach = half * (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32));
+        Transform.Position += new Vector3(0f, MathF.Max(0f, reach - half) + 0.02f, 0f);
+        Transform.Rotation = turn;
+    }
+
+    /// <summary>A rotation drawn evenly from all rotations (every pose as likely as every other).</summary>
+    internal static Quaternion EvenTurn(GameRandom random)
+    {
+        var u1 = random.Value;
+        var u2 = random.Value * MathF.Tau;
+        var u3 = random.Value * MathF.Tau;
+        var a = MathF.Sqrt(1f - u1);
+        var b = MathF.Sqrt(u1);
+        return Quaternion.Normalize(new Quaternion(a * MathF.Sin(u2), a * MathF.Cos(u2), b * MathF.Sin(u3), b * MathF.Cos(u3)));
     }
 
     private IEnumerator WatchAfterDelay()
@@ -91,11 +123,16 @@ public sealed class Dice : Component, ICollisionListener
     }
 
     /// <summary>Puts the die back on its start, still and hanging, a moment from now.</summary>
-    public void Reset() => StartTask(ResetAfterDelay());
+    public void Reset()
+    {
+        StopTask(_resetTask);
+        _resetTask = StartTask(ResetAfterDelay());
+    }
 
     private IEnumerator ResetAfterDelay()
     {
         yield return Wait.Seconds(WatchDelay);
+        _resetTask = null;
         PutBack();
         // A die put back waits for a new throw: its start pose has a face on the ground, and reading it would be a result nobody threw.
         StopTask(_throwTask);
@@ -185,13 +222,15 @@ public sealed class Dice : Component, ICollisionListener
         rigidBody.AddTorque(random.OnUnitSphere() * rigidBody.Mass, ForceMode.Impulse);
     }
 
-    // Thrown over the fence: drop it back onto its start so the throw still ends in a result.
+    // Thrown over the fence: drop it back onto its start, in a fresh random pose, so the throw still ends in
+    // a fair result (put back upright it would read its top face every time).
     private void Rescue()
     {
         rigidBody!.Velocity = Vector3.Zero;
         rigidBody.AngularVelocity = Vector3.Zero;
         Transform.Position = startPosition + new Vector3(0f, 1.5f, 0f);
-        Transform.Rotation = Quaternion.Identity;
+        TurnAtRandom();
+        rigidBody.AddTorque(Engine.Random.OnUnitSphere() * rigidBody.Mass, ForceMode.Impulse);
     }
 
     public void OnCollisionEnter(CollisionInfo collision)

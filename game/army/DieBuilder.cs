@@ -73,6 +73,9 @@ public static class DieBuilder
             side.value = value;
             side.oppositeValue = 7 - value;
         }
+        var shadow = target.AddComponent<BlobShadow>();
+        shadow.FitsRenderers = true;
+        shadow.Opacity = 0.45f;
         return target.GetComponent<Dice>() ?? target.AddComponent<Dice>();
     }
 

@@ -71,9 +71,10 @@ public static class DieFaceArt
         if (digits.Length == 0) return;
         var width = digits.Length == 1 ? 0.7f : digits.Length == 2 ? 0.62f : 0.44f;
         var height = 1.1f;
-        var gap = width * 0.35f;
+        var gap = width * 0.3f;
         var total = digits.Length * width + (digits.Length - 1) * gap;
-        var thickness = width * 0.12f;
+        // Bold strokes: an upgraded face has to read from across the field, at a few dozen pixels.
+        var thickness = width * 0.17f;
         for (var i = 0; i < digits.Length; i++)
         {
             var left = -total * 0.5f + i * (width + gap);

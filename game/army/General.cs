@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Tovrel.Platform;
 
 namespace Tovrel;
@@ -29,6 +30,9 @@ public sealed class General : Component
     public List<FrameTask> tasks = new();
     public EventHook onPromote = new();
     public EventHook onDiceUpgrade = new();
+
+    /// <summary>Seconds the computer holds back before its first decision: a first level gives the player time to learn the throw.</summary>
+    public float firstDecisionDelay;
 
     [NonSerialized] private readonly List<Unit> _idle = new();
     [NonSerialized] private int _results;
@@ -100,11 +104,37 @@ public sealed class General : Component
         onDiceUpgrade.Invoke();
     }
 
+    /// <summary>
+    /// The computer's general throws by itself. The player's (the THROW button) throws at once toward the
+    /// enemy, landing the new soldiers a little ahead of its own; a drag on the field stays the aimed throw.
+    /// </summary>
     public void ThrowDice()
     {
         if (shootController is null) return;
-        if (AIControl) shootController.AutoThrow();
-        else shootController.SetCanDrag(true);
+        if (AIControl)
+        {
+            shootController.AutoThrow();
+            return;
+        }
+        shootController.SetCanDrag(true);
+        shootController.ThrowAt(ThrowTarget());
+    }
+
+    // A third of the way from the own army's centre to the enemy's; with either army empty, just ahead of the own lines.
+    internal Vector3 ThrowTarget()
+    {
+        var home = army is not null ? army.Transform.Position + army.Transform.Forward * 4f : Vector3.Zero;
+        if (army is null || enemy?.army is null || army.units.Count == 0 || enemy.army.units.Count == 0) return home;
+        var aim = Vector3.Lerp(Centre(army.units), Centre(enemy.army.units), 0.33f);
+        aim.Y = 0f;
+        return aim;
+    }
+
+    private static Vector3 Centre(List<Unit> units)
+    {
+        var sum = Vector3.Zero;
+        foreach (var u in units) sum += u.Transform.Position;
+        return sum / units.Count;
     }
 
     private bool Playing => PlayState is not null && PlayState.isActive;
@@ -134,6 +164,7 @@ public sealed class General : Component
 
     private IEnumerator PowerUpLoop()
     {
+        if (firstDecisionDelay > 0f) yield return Wait.Seconds(firstDecisionDelay);
         while (true)
         {
             var pace = AISpeed.Value;

@@ -1,5 +1,8 @@
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Tovrel.Platform;
+using Tovrel.Platform.Audio;
 using Tovrel.Platform.UI;
 
 namespace Tovrel;
@@ -7,9 +10,14 @@ namespace Tovrel;
 /// <summary>
 /// A button that sells one power-up: it shows the price and is greyed out while the player cannot
 /// afford it. What a click does besides charging is wired to the button's click hook in the scene.
+/// A tap on a greyed-out button is answered all the same: the button shakes, a short line says why
+/// (<see cref="refusal"/>, shown for a moment) and <see cref="refusalSound"/> plays.
 /// </summary>
-public sealed class PowerUpButton : Component
+public sealed class PowerUpButton : Component, IPointerClickHandler
 {
+    /// <summary>Seconds the refusal line stays up and the button shakes for.</summary>
+    public const float RefusalSeconds = 1.3f;
+
     public PowerUp powerUp;
     public float _cost;
     public Button? button;
@@ -17,9 +25,13 @@ public sealed class PowerUpButton : Component
     public List<Image> images = new();
     public List<Text> texts = new();
     public bool clickable = true;
+    public SceneObject? refusal;
+    public AudioSource? refusalSound;
 
     // The manager refreshes every frame; remember what was applied so unchanged frames cost nothing.
     private int _shown = -1;
+    private FrameTask? _refusing;
+    private Vector2 _rest;
 
     /// <summary>The price shown and required; writing it shows it in the cost text as a plain number.</summary>
     public float Cost
@@ -53,5 +65,31 @@ public sealed class PowerUpButton : Component
             if (image is not null) image.Color = image.Color with { A = alpha };
         foreach (var text in texts)
             if (text is not null) text.Color = text.Color with { A = alpha };
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (button is null || button.Interactable || !SceneObject.ActiveInHierarchy) return;
+        if (_refusing is not null) StopTask(_refusing);
+        else if (GetComponent<UIRect>() is { } rect) _rest = rect.AnchoredPosition;
+        _refusing = StartTask(Refuse());
+        refusalSound?.Stop();
+        refusalSound?.Play();
+    }
+
+    private IEnumerator Refuse()
+    {
+        refusal?.SetActive(true);
+        var rect = GetComponent<UIRect>();
+        for (var t = 0f; t < RefusalSeconds; t += Time.UnscaledDeltaTime)
+        {
+            // A quick side-to-side shake that dies out in the first third of a second.
+            var k = MathF.Max(0f, 1f - t / 0.35f);
+            if (rect is not null) rect.AnchoredPosition = _rest + new Vector2(MathF.Sin(t * 60f) * 12f * k, 0f);
+            yield return null;
+        }
+        if (rect is not null) rect.AnchoredPosition = _rest;
+        refusal?.SetActive(false);
+        _refusing = null;
     }
 }

@@ -1,6 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Content;
+using Tovrel.Platform.Rendering;
 
 namespace Tovrel;
 
@@ -22,6 +23,8 @@ public static class HumanoidBuilder
     {
         var bones = HumanoidSkeleton.Build(target.Transform, shape);
         var body = withBody ? HumanoidParts.Dress(target, bones, shape) : null;
+        // Every dressed character stands on a soft shadow that follows its limbs (a ragdoll's too).
+        if (withBody && target.GetComponent<BlobShadow>() is null) target.AddComponent<BlobShadow>().FitsRenderers = true;
         var animator = target.GetComponent<Animator>() ?? target.AddComponent<Animator>();
         animator.Controller = HumanoidControllers.For(target.Engine, controller ?? HumanoidControllers.DefaultFor(shape.Kind), shape);
         return new Humanoid(target, bones, shape, animator, body);

@@ -16,19 +16,32 @@ public sealed class ItemSorter : Component
 
     [NonSerialized] private Comparison<Item?>? _compare;
     [NonSerialized] private bool _started;
+    [NonSerialized] private FrameTask? _loop;
 
     protected override void OnStart()
     {
         if (items.Count == 0)
             foreach (var child in Transform.Children) items.Add(new Item { itemObject = child.SceneObject });
         _started = true;
-        StartTask(SortForever());
+        Resume();
     }
 
-    // Deactivation stops the task; coming back on screen starts it again.
+    // One loop at a time: a sorter switched off stops sorting, and switched on again picks up its one loop.
     protected override void OnEnable()
     {
-        if (_started) StartTask(SortForever());
+        if (_started) Resume();
+    }
+
+    protected override void OnDisable()
+    {
+        StopTask(_loop);
+        _loop = null;
+    }
+
+    private void Resume()
+    {
+        StopTask(_loop);
+        _loop = StartTask(SortForever());
     }
 
     private IEnumerator SortForever()

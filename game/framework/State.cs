@@ -44,7 +44,8 @@ public sealed class State : BaseState
 
     protected override void OnUnloaded() => ResetRunState();
 
-    private void ResetRunState()
+    /// <summary>Not active, no time spent: as the state is before a level first enters it.</summary>
+    internal void ResetRunState()
     {
         isActive = false;
         TimeElapsed = 0;

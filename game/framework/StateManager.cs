@@ -48,6 +48,9 @@ public sealed class StateManager : BaseStateMachine
     protected override void OnCreate()
     {
         base.OnCreate();
+        // The states are shared assets and outlive a scene: a level left mid-play (a retry from the pause
+        // screen, a new level) would otherwise begin with play still marked active before the first tap.
+        foreach (var state in new[] { PlayState, WinState, FailState, _initialState }) state?.ResetRunState();
         _stateMap = BuildMap();
     }
 

@@ -64,7 +64,8 @@ public static class UIPieces
         return r;
     }
 
-    private static Vector2 Point(string name) => name switch
+    /// <summary>The anchor point of a named anchor (center, top, bottom-left, ...); an unknown name throws with the list of names.</summary>
+    internal static Vector2 Point(string name) => name switch
     {
         "center" => new Vector2(0.5f, 0.5f),
         "top" => new Vector2(0.5f, 1f),
@@ -301,6 +302,8 @@ public static class UIPieces
         var slider = Add<Slider>(o);
         slider.Interactable = false;
         slider.TargetGraphic = null;
+        // A bar only shows a value: its colours must not be greyed out as a switched-off control's are.
+        slider.DisabledColor = Color.White;
         slider.FillRect = br;
         slider.SetValueWithoutNotify(a.Float("value"));
     }

@@ -108,6 +108,12 @@ public sealed class ShootController : Component
     private void Aim()
     {
         if (!startDelayComplete || payload is null) return;
+        // Once the battle is won or lost the launcher rests: a drag in progress ends, and its arc with it.
+        if (PlayState is not null && !PlayState.isActive)
+        {
+            if (!_autoAiming) mouseDown = false;
+            return;
+        }
         if (Coins.Value < powerUpCost)
         {
             canDrag = false;
@@ -153,6 +159,27 @@ public sealed class ShootController : Component
                 Coins.Value -= powerUpCost;
             }
         }
+    }
+
+    /// <summary>
+    /// A throw without a drag, for a button: lands the payload about at <paramref name="point"/> with the
+    /// usual lift and spin, and pays the price of a throw. False, and nothing paid, when no throw can be made now
+    /// (not armed yet, an aim in progress, the payload still moving, or the coins short).
+    /// </summary>
+    public bool ThrowAt(Vector3 point)
+    {
+        if (!startDelayComplete || payload is null || mouseDown || Coins.Value < powerUpCost || payload.Speed >= RestSpeed) return false;
+        var from = payload.Transform.Position;
+        var mass = payload.Mass;
+        var lift = upwardForceMultiplier / mass;
+        var g = trajectoryController is { gravity: > 0f } arc ? arc.gravity : 9.81f;
+        var flight = (lift + MathF.Sqrt(lift * lift + 2f * g * MathF.Max(0f, from.Y - point.Y))) / g;
+        var flat = new Vector3(point.X - from.X, 0f, point.Z - from.Z);
+        force = flat / flight * mass / ragdollMultipler + Vector3.UnitY * upwardForceMultiplier;
+        FacePoint(point);
+        Launch();
+        Coins.Value -= powerUpCost;
+        return true;
     }
 
     private static bool OverScreenElement() => EventDispatcher.Current is { } ui && ui.IsPointerOverElement();

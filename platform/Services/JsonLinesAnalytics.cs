@@ -10,6 +10,9 @@ namespace Tovrel.Platform.Services;
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
+    // Without a byte-order mark: strict JSON-lines readers take the first byte as the start of a value.
+    private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly List<AnalyticsEvent> _events = new();
     private readonly GameLog? _log;
     private bool _warned;
@@ -39,7 +42,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         {
             var dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.AppendAllText(FilePath, Line(e) + "\n", Encoding.UTF8);
+            File.AppendAllText(FilePath, Line(e) + "\n", Utf8NoMark);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {

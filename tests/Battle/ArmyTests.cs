@@ -127,5 +127,7 @@ public class ArmyTests
 
         army.AddUnits(0);
         Assert.Contains(f.Engine.FindAll<Text>(), t => t.Content == "+0 Units");
+        army.AddUnits(1);
+        Assert.Contains(f.Engine.FindAll<Text>(), t => t.Content == "+1 Unit");
     }
 }

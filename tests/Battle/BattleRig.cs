@@ -69,13 +69,13 @@ internal sealed class BattleRig : IDisposable
         Step();
     }
 
-    public Dice Die(Vector3 position, Quaternion? rotation = null, float mass = 1f)
+    public Dice Die(Vector3 position, Quaternion? rotation = null, float mass = 1f, float size = 1f)
     {
         var o = new SceneObject("Die");
         o.SetActive(false);
         o.Transform.Position = position;
         o.Transform.Rotation = rotation ?? Quaternion.Identity;
-        var dice = DieBuilder.Build(o, mass: mass);
+        var dice = DieBuilder.Build(o, size, mass: mass);
         o.SetActive(true);
         return dice;
     }

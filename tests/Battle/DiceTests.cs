@@ -25,13 +25,14 @@ public class DiceTests
         return results;
     }
 
-    // Drops an already started die from a little height with the face down, as a throw ends.
+    // Drops an already started die from a little height with the face down, as a throw ends. The pose is
+    // set after the throw, which leaves the die in a random one.
     private static void Drop(BattleRig rig, Dice dice, int faceDown)
     {
+        dice.Throw();
         dice.Transform.Position = new Vector3(0, 1.2f, 0);
         dice.Transform.Rotation = FaceDown(faceDown);
         dice.rigidBody!.IsKinematic = false;
-        dice.Throw();
     }
 
     [Theory]
@@ -86,9 +87,10 @@ public class DiceTests
         dice.settleDrag = 0f;
         rig.Step(2);
         var results = Results(dice);
-        dice.Transform.Position = new Vector3(-20, 0.5f, 0);
-        dice.rigidBody!.IsKinematic = false;
         dice.Throw();
+        dice.Transform.Position = new Vector3(-20, 0.5f, 0);
+        dice.Transform.Rotation = Quaternion.Identity;
+        dice.rigidBody!.IsKinematic = false;
         rig.Step(2);
         dice.rigidBody.Velocity = new Vector3(2f, 0, 0);
         rig.Seconds(1f);
@@ -108,6 +110,7 @@ public class DiceTests
         rig.Step(2);
         var results = Results(dice);
         dice.Throw();
+        dice.Transform.SetPositionAndRotation(new Vector3(0, 0.5f, 0), Quaternion.Identity);
         rig.Seconds(0.5f);
         // Resting on its 1, and something also touching the 2's sensor.
         dice.sides.First(s => s.value == 2).isDown = true;

@@ -136,6 +136,27 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void Retrying_from_the_pause_screen_starts_the_level_over_with_play_not_yet_begun()
+    {
+        using var run = Run(level: 2);
+        run.Frame();
+        StartPlaying(run);
+        var play = run.Asset<State>("states/Play");
+        run.Seconds(0.5f);
+        run.Key(Key.Escape);
+        run.Press("RetryButton");
+        run.Frame();
+        Assert.Equal("Level2", run.SceneName);
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+        Assert.Same(run.Asset<State>("states/Initial"), run.State);
+        Assert.False(play.isActive);
+        Assert.Equal(0f, play.TimeElapsed);
+        Assert.True(run.Screen.IsShown("TapToPlay"));
+        StartPlaying(run);
+        Assert.True(play.isActive);
+    }
+
+    [Fact]
     public void Esc_stops_the_clock_behind_a_pause_screen_whose_settings_switches_persist()
     {
         using var run = Run(level: 1);
@@ -156,6 +177,9 @@ public sealed class LevelFlowTests : IDisposable
         run.Press("SoundSwitch");
         Assert.False(run.Asset<BoolVariable>("vars/settings/Sound").Value);
         Assert.Equal(0, run.Engine.Preferences.GetInt("Sound", 1));
+        run.Press("AnalyticsSwitch");
+        Assert.False(run.Asset<BoolVariable>("vars/settings/Analytics").Value);
+        Assert.Equal(0, run.Engine.Preferences.GetInt("Analytics", 1));
         Assert.Equal(0f, run.Engine.AudioVolume);
 
         run.Key(Key.Escape);
@@ -237,7 +261,7 @@ public sealed class LevelFlowTests : IDisposable
         run.Key(Key.Escape);
         run.Press("SettingsButton");
         run.Seconds(0.5f);
-        foreach (var n in new[] { "SoundSwitch", "HapticsSwitch", "BatterySaverSwitch", "DoneButton", "CloseButton" }) Fits(n);
+        foreach (var n in new[] { "SoundSwitch", "HapticsSwitch", "BatterySaverSwitch", "AnalyticsSwitch", "DoneButton", "CloseButton" }) Fits(n);
         run.Press("DoneButton");
         run.Press("ResumeButton");
         run.Key(Key.W);

@@ -248,6 +248,30 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_sorter_switched_off_stops_sorting_and_switched_on_again_sorts_with_one_loop()
+    {
+        var list = new SceneObject("List");
+        var value = new FloatReference(1f);
+        var items = new List<ItemSorter.Item>();
+        foreach (var (n, v) in new[] { ("A", new FloatReference(2f)), ("B", value) })
+            items.Add(new ItemSorter.Item { itemObject = new SceneObject(n, list.Transform), value = v });
+        var sorter = list.AddComponent<ItemSorter>();
+        sorter.items = items;
+        _world.Seconds(0.3f);
+        Assert.Equal("B,A", string.Join(",", list.Transform.Children.Select(c => c.SceneObject.Name)));
+        var running = _world.Engine.Tasks.RunningCount;
+        sorter.Enabled = false;
+        value.Value = 3f;
+        _world.Seconds(0.6f);
+        Assert.Equal("B,A", string.Join(",", list.Transform.Children.Select(c => c.SceneObject.Name)));
+        sorter.Enabled = true;
+        _world.Step();
+        Assert.Equal(running, _world.Engine.Tasks.RunningCount);
+        _world.Seconds(0.3f);
+        Assert.Equal("A,B", string.Join(",", list.Transform.Children.Select(c => c.SceneObject.Name)));
+    }
+
+    [Fact]
     public void ShowObject_sets_its_object_once_at_start()
     {
         var show = Bool("vars/Show", false);

@@ -81,7 +81,7 @@ public sealed class FrameworkLevelFileTests : IDisposable
     }
 
     [Fact]
-    public void Two_levels_share_one_state_object_and_its_run_values()
+    public void Two_levels_share_one_state_object_and_the_new_level_starts_it_afresh()
     {
         using var engine = Open();
         engine.Scenes.LoadSceneNow(0);
@@ -98,6 +98,8 @@ public sealed class FrameworkLevelFileTests : IDisposable
         Assert.Equal("Level2", engine.Scenes.ActiveScene.Name);
         Assert.Same(play, StateManager.States.Play);
         Assert.Same(win, StateManager.States.Win);
-        Assert.True(win.isActive);
+        // The game-flow machine of the new level starts from its initial state: nothing carries over as active.
+        Assert.False(win.isActive);
+        Assert.False(play.isActive);
     }
 }

@@ -47,6 +47,8 @@ public class ServicesTests
             analytics.TrackLevel(LevelEventKind.Complete, 3);
             var lines = File.ReadAllLines(path);
             Assert.Equal(2, lines.Length);
+            // Strict line readers take the first byte as the start of a JSON value: no byte-order mark.
+            Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]);
             using var doc = System.Text.Json.JsonDocument.Parse(lines[1]);
             Assert.Equal("complete", doc.RootElement.GetProperty("event").GetString());
             Assert.Equal(3, doc.RootElement.GetProperty("level").GetInt32());

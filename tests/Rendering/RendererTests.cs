@@ -152,6 +152,27 @@ public class RendererTests
     }
 
     [Fact]
+    public void A_fitted_blob_shadow_lies_under_its_renderers_and_grows_with_them()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var root = new SceneObject("Soldier");
+        var part = new SceneObject("Body", root.Transform);
+        part.Transform.LocalPosition = new Vector3(2, 1, 0);
+        part.AddComponent<MeshFilter>().Shape = MeshShape.Box;
+        part.AddComponent<MeshRenderer>();
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.FitsRenderers = true;
+        shadow.GroundHeight = 0f;
+        var (centre, r0, _) = shadow.Footprint();
+        Assert.Equal(2f, centre.X, 3);
+        Assert.Equal(0f, centre.Y);
+        root.Transform.LocalScale = new Vector3(2f);
+        var (moved, r1, _) = shadow.Footprint();
+        Assert.Equal(4f, moved.X, 3);
+        Assert.True(r1 > r0 * 1.5f, $"radius {r0} then {r1}");
+    }
+
+    [Fact]
     public void Lines_keep_their_points_when_growing_and_map_local_points_to_the_world()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });

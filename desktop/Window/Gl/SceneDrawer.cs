@@ -344,10 +344,8 @@ internal sealed class SceneDrawer : IDisposable
 
     private void AddShadow(BlobShadow shadow)
     {
-        var (radius, opacity) = shadow.Look();
+        var (c, radius, opacity) = shadow.Footprint();
         if (radius <= 0f || opacity <= 0.002f) return;
-        var p = shadow.Transform.Position;
-        var c = new Vector3(p.X, shadow.GroundHeight, p.Z);
         var dark = new PColor(0.05f, 0.06f, 0.1f, opacity);
         _strips.Quad(c + new Vector3(-radius, 0, -radius), c + new Vector3(radius, 0, -radius), c + new Vector3(radius, 0, radius), c + new Vector3(-radius, 0, radius), dark, dark, dark, dark);
     }

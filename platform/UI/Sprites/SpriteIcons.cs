@@ -86,6 +86,23 @@ internal static class SpriteIcons
             .Badge(UIPalette.Green, arrow: false)
             .ToSprite("add-units");
 
+    /// <summary>Two soldiers become one stronger one: a big figure with a rank chevron between two small ones, and an up arrow.</summary>
+    public static Sprite Promote() =>
+        new SpritePainter(Size)
+            .Layer(q => Person(q, V(-0.62f, -0.22f), 0.46f), UIPalette.FromHex(0xD6E9FF))
+            .Layer(q => Person(q, V(0.26f, -0.22f), 0.46f), UIPalette.FromHex(0xD6E9FF))
+            .Layer(q => Person(q, V(-0.18f, 0.1f), 0.84f), Color.White)
+            .Fill(q => Sdf.Union(Sdf.Segment(q, V(-0.4f, -0.2f), V(-0.18f, -0.04f), 0.07f), Sdf.Segment(q, V(-0.18f, -0.04f), V(0.04f, -0.2f), 0.07f)), UIPalette.FromHex(0xFFB000))
+            .Badge(UIPalette.FromHex(0xFFB000), arrow: true)
+            .ToSprite("promote");
+
+    /// <summary>Three rising bars: play statistics.</summary>
+    public static Sprite Chart() =>
+        new SpritePainter(Size)
+            .Layer(q => Sdf.Union(Sdf.Union(Sdf.Box(q, V(-0.5f, -0.3f), V(0.16f, 0.3f), 0.06f), Sdf.Box(q, V(0f, -0.1f), V(0.16f, 0.5f), 0.06f)),
+                Sdf.Box(q, V(0.5f, 0.1f), V(0.16f, 0.7f), 0.06f)), Color.White)
+            .ToSprite("chart");
+
     private static SpritePainter Die(this SpritePainter p, Vector2 at, float half, int pips)
     {
         p.Layer(q => Sdf.Box(q, at, V(half, half), half * 0.32f), Color.White);

@@ -16,6 +16,8 @@ public static class UISprites
         ["coin"] = SpriteIcons.Coin,
         ["crosshair"] = SpriteIcons.Crosshair,
         ["add-units"] = SpriteIcons.AddUnits,
+        ["promote"] = SpriteIcons.Promote,
+        ["chart"] = SpriteIcons.Chart,
         ["upgrade-die"] = SpriteIcons.UpgradeDie,
         ["extra-throw"] = SpriteIcons.ExtraThrow,
         ["pistol"] = SpriteIcons.Pistol,
