@@ -5,6 +5,7 @@ using Tovrel.Platform.Animation;
 namespace Tovrel.Tests.Animation;
 
 /// <summary>The per-frame work allocates nothing once warm: thousands of characters animate every frame.</summary>
+[Collection(Tovrel.Tests.Core.AllocationCounts.Name)]
 public class AllocationTests
 {
     private sealed class Reach : Component, IAnimatorIKReceiver

@@ -4,6 +4,7 @@ using static Tovrel.Tests.Navigation.NavTestGeometry;
 
 namespace Tovrel.Tests.Navigation;
 
+[Collection(Tovrel.Tests.Core.AllocationCounts.Name)]
 public class NavCrowdTests
 {
     private const float Dt = 1f / 60;
