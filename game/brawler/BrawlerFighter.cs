@@ -43,7 +43,13 @@ public static class BrawlerFighter
         ragdoll.physicalAnimator = rig.PhysicalAnimator;
         ragdoll._root = hips;
         ragdoll._hitPoints = 2;
-        target.AddComponent<KnockDown>();
+        var knockDown = target.AddComponent<KnockDown>();
+        // A knock-out is the brawl's big hit: the view shakes with it (only then, not on every bump).
+        var shake = target.AddComponent<ShakeOnImpact>();
+        shake.intensity = 1.2f;
+        shake.time = 0.3f;
+        shake.minimumSpeed = float.PositiveInfinity;
+        knockDown.OnKnockOut.AddListener(shake.Shake);
         var punchable = target.AddComponent<Punchable>();
         punchable.health = new FloatReference(health);
         punchable.recoveryRate = new FloatReference(0.25f);
