@@ -53,7 +53,8 @@ public sealed class NavAgentsBench : BenchCase
         var spec = arena.WriteSpec(Frames, Retarget, Dt, report.Runs);
         try
         {
-            var peer = RecastPeer.Run("agents", spec, "msPerFrame", out var problem, out var peerLeft);
+            var peer = RecastPeer.Run("agents", spec, "msPerFrame", out var problem, out var extras);
+            double? peerLeft = extras.TryGetValue("left", out var l) ? l : null;
             report.PeerLine(Name, BenchReport.Median(samples), peer, problem, $"alloc {allocated / Frames} B/frame");
             var start = arena.Starts.Select((s, i) => Vector3.Distance(s, arena.SecondGoals[i])).Average();
             if (peerLeft != null) report.Note($"mean distance to the second goal at the end: ours {left:0.0}, peer {peerLeft:0.0} units (straight line from the start {start:0.0})");
