@@ -11,7 +11,7 @@ namespace Tovrel.Bench.Battle;
 /// <summary>
 /// A dice battle of 500 units a side on an open field, headless and single-threaded: both generals
 /// hand out orders, the armies close in and fight (agents, animators, strikes, projectiles, deaths).
-/// After the armies have marched into each other, reports the median frame over 600 frames, the bytes allocated per frame, and the managed heap
+/// After the armies have marched into each other, reports the median of the runs' median frames (min and max of those medians), the 99th-percentile and worst frame over all runs, the bytes allocated per frame, and the managed heap
 /// after a full collection at the start and the end of the run (steady growth would show there).
 /// </summary>
 public sealed class BattleBench : BenchCase
@@ -26,6 +26,7 @@ public sealed class BattleBench : BenchCase
     public override void Run(BenchReport report)
     {
         var frameTimes = new List<double>();
+        var allFrames = new List<double>();
         long allocated = 0;
         long heapStart = 0, heapEnd = 0;
         int livingAtEnd = 0, deaths = 0;
@@ -49,6 +50,7 @@ public sealed class BattleBench : BenchCase
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             var heap1 = GC.GetTotalMemory(true);
             frameTimes.Add(BenchReport.Median(times));
+            allFrames.AddRange(times);
             allocated += bytes / Frames;
             heapStart += heap0;
             heapEnd += heap1;
@@ -57,8 +59,8 @@ public sealed class BattleBench : BenchCase
         }
         var runs = report.Runs;
         report.Line(Name, frameTimes, string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "alloc {0} B/frame, heap {1:0.0} MB -> {2:0.0} MB, {3} units fell per run",
-            allocated / runs, heapStart / runs / 1e6, heapEnd / runs / 1e6, deaths / runs));
+            "p99 frame {4:0.000} ms, worst {5:0.000} ms (over all {6} frames); alloc {0} B/frame, heap {1:0.0} MB -> {2:0.0} MB, {3} units fell per run (goal 2 ms median, 4 ms p99)",
+            allocated / runs, heapStart / runs / 1e6, heapEnd / runs / 1e6, deaths / runs, BenchReport.Percentile(allFrames, 0.99), allFrames.Max(), allFrames.Count));
         _ = livingAtEnd;
     }
 
