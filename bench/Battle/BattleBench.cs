@@ -25,14 +25,51 @@ public sealed class BattleBench : BenchCase
 
     public override void Run(BenchReport report)
     {
-        var frameTimes = new List<double>();
-        var allFrames = new List<double>();
-        long allocated = 0;
-        long heapStart = 0, heapEnd = 0;
-        int livingAtEnd = 0, deaths = 0;
+        // Runs alternate between the crowd spread over the worker threads and kept on one, so that
+        // both meet the same machine; the case's line is the spread one, the note the other.
+        var spread = new Runs();
+        var serial = new Runs();
         for (var run = 0; run < report.Runs; run++)
         {
-            using var battle = new Field(seed: 1 + run);
+            spread.Add(RunOnce(1 + run, serial: false));
+            serial.Add(RunOnce(1 + run, serial: true));
+        }
+        report.Line(Name, spread.Medians, spread.Describe(report.Runs) + $" ({Tovrel.Platform.ParallelWork.Threads} threads for the crowd; goal 2 ms median, 4 ms p99)");
+        report.Note("on one thread: " + string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "median {0:0.000} ms (min {1:0.000}, max {2:0.000}), ", BenchReport.Median(serial.Medians), serial.Medians.Min(), serial.Medians.Max())
+            + serial.Describe(report.Runs));
+    }
+
+    private sealed record Measured(double[] Times, long Allocated, long HeapStart, long HeapEnd, int Deaths);
+
+    private sealed class Runs
+    {
+        public readonly List<double> Medians = [];
+        private readonly List<double> _all = [];
+        private long _allocated, _heapStart, _heapEnd;
+        private int _deaths;
+
+        public void Add(Measured m)
+        {
+            Medians.Add(BenchReport.Median(m.Times));
+            _all.AddRange(m.Times);
+            _allocated += m.Allocated;
+            _heapStart += m.HeapStart;
+            _heapEnd += m.HeapEnd;
+            _deaths += m.Deaths;
+        }
+
+        public string Describe(int runs) => string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "p99 frame {0:0.000} ms, worst {1:0.000} ms (over all {2} frames); alloc {3} B/frame, heap {4:0.0} MB -> {5:0.0} MB, {6} units fell per run",
+            BenchReport.Percentile(_all, 0.99), _all.Max(), _all.Count, _allocated / runs / Frames, _heapStart / runs / 1e6, _heapEnd / runs / 1e6, _deaths / runs);
+    }
+
+    private static Measured RunOnce(int seed, bool serial)
+    {
+        Tovrel.Platform.ParallelWork.Serial = serial;
+        try
+        {
+            using var battle = new Field(seed);
             battle.Warm();
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -49,19 +86,12 @@ public sealed class BattleBench : BenchCase
             }
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             var heap1 = GC.GetTotalMemory(true);
-            frameTimes.Add(BenchReport.Median(times));
-            allFrames.AddRange(times);
-            allocated += bytes / Frames;
-            heapStart += heap0;
-            heapEnd += heap1;
-            livingAtEnd += battle.Living;
-            deaths += 2 * UnitsPerSide - battle.Living;
+            return new Measured(times, bytes, heap0, heap1, 2 * UnitsPerSide - battle.Living);
         }
-        var runs = report.Runs;
-        report.Line(Name, frameTimes, string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "p99 frame {4:0.000} ms, worst {5:0.000} ms (over all {6} frames); alloc {0} B/frame, heap {1:0.0} MB -> {2:0.0} MB, {3} units fell per run (goal 2 ms median, 4 ms p99)",
-            allocated / runs, heapStart / runs / 1e6, heapEnd / runs / 1e6, deaths / runs, BenchReport.Percentile(allFrames, 0.99), allFrames.Max(), allFrames.Count));
-        _ = livingAtEnd;
+        finally
+        {
+            Tovrel.Platform.ParallelWork.Serial = false;
+        }
     }
 
     /// <summary>The code-built field: ground, navigation, the flow states, two armies and their generals.</summary>

@@ -49,13 +49,30 @@ public sealed class NavAgentsBench : BenchCase
             for (var i = 0; i < AgentCount; i++) left += Vector3.Distance(crowd.Agents[i].Position, arena.SecondGoals[i]) / AgentCount;
             return ms / Frames;
         }
-        var samples = report.Measure(Body);
+        // Runs alternate between the crowd spread over the worker threads and kept on one.
+        Body();
+        var samples = new double[report.Runs];
+        var serial = new double[report.Runs];
+        for (var r = 0; r < report.Runs; r++)
+        {
+            samples[r] = Body();
+            Tovrel.Platform.ParallelWork.Serial = true;
+            try
+            {
+                serial[r] = Body();
+            }
+            finally
+            {
+                Tovrel.Platform.ParallelWork.Serial = false;
+            }
+        }
         var spec = arena.WriteSpec(Frames, Retarget, Dt, report.Runs);
         try
         {
             var peer = RecastPeer.Run("agents", spec, "msPerFrame", out var problem, out var extras);
             double? peerLeft = extras.TryGetValue("left", out var l) ? l : null;
-            report.PeerLine(Name, BenchReport.Median(samples), peer, problem, $"alloc {allocated / Frames} B/frame");
+            report.PeerLine(Name, BenchReport.Median(samples), peer, problem,
+                $"alloc {allocated / Frames} B/frame (ours on {Tovrel.Platform.ParallelWork.Threads} threads; peer: Detour's crowd in WASM on one thread, corner anticipation and separation on, velocity-sampling avoidance off; goal 1 ms)");
             var start = arena.Starts.Select((s, i) => Vector3.Distance(s, arena.SecondGoals[i])).Average();
             if (peerLeft != null) report.Note($"mean distance to the second goal at the end: ours {left:0.0}, peer {peerLeft:0.0} units (straight line from the start {start:0.0})");
         }
@@ -63,6 +80,6 @@ public sealed class NavAgentsBench : BenchCase
         {
             File.Delete(spec);
         }
-        report.Note($"ours min {samples.Min():0.0000} max {samples.Max():0.0000} ms per frame");
+        report.Note($"ours min {samples.Min():0.0000} max {samples.Max():0.0000} ms per frame; on one thread median {BenchReport.Median(serial):0.0000} (min {serial.Min():0.0000}, max {serial.Max():0.0000})");
     }
 }

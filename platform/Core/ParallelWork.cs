@@ -8,12 +8,11 @@ namespace Tovrel.Platform;
 /// caller takes the slices left and never waits for a thread that has not started. One loop runs on
 /// the workers at a time; a loop asked for meanwhile (another engine on another thread) runs on its
 /// caller alone. Results must not depend on which thread ran a slice: each index writes only its own
-/// outputs, so a loop gives the same numbers as it would run in order. TOVREL_SERIAL=1 in the
-/// environment keeps every loop on its caller (for measuring what the spreading buys).
+/// outputs, so a loop gives the same numbers as it would run in order.
 /// </summary>
-internal static class ParallelWork
+public static class ParallelWork
 {
-    private static readonly int Workers = Environment.GetEnvironmentVariable("TOVREL_SERIAL") == "1" ? 0 : Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
+    private static readonly int Workers = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
     private static readonly object Gate = new();
     private static readonly SemaphoreSlim Wake = new(0);
     private static readonly ManualResetEventSlim Done = new(false, spinCount: 200);
@@ -35,18 +34,24 @@ internal static class ParallelWork
     private static int s_unfinished;
     private static ExceptionDispatchInfo? s_error;
 
+    /// <summary>Keeps every loop on its caller: the benchmarks set it to measure what spreading buys.</summary>
+    public static bool Serial { get; set; }
+
+    /// <summary>Threads a loop may run on at once, the caller's included.</summary>
+    public static int Threads => Serial ? 1 : Workers + 1;
+
     /// <summary>How many scratch slots a loop body may index with its worker number.</summary>
-    public static int Slots => Workers + 1;
+    internal static int Slots => Workers + 1;
 
     /// <summary>
     /// Runs <paramref name="work"/> over 0 to <paramref name="count"/> in slices of at least
     /// <paramref name="grain"/> indices; returns when every slice is done. Short loops run in place.
     /// </summary>
-    public static void For(int count, int grain, RangeWork work)
+    internal static void For(int count, int grain, RangeWork work)
     {
         if (count <= 0) return;
         grain = Math.Max(1, grain);
-        if (Workers == 0 || count < 2 * grain || !Monitor.TryEnter(Gate))
+        if (Workers == 0 || Serial || count < 2 * grain || !Monitor.TryEnter(Gate))
         {
             work.Run(0, count, 0);
             return;
