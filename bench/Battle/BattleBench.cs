@@ -25,19 +25,18 @@ public sealed class BattleBench : BenchCase
 
     public override void Run(BenchReport report)
     {
-        // Runs alternate between the crowd spread over the worker threads and kept on one, so that
-        // both meet the same machine; the case's line is the spread one, the note the other.
-        var spread = new Runs();
-        var serial = new Runs();
+        // Runs take turns between the crowd spread over the default threads, over fewer, and kept on
+        // one, so that all meet the same machine; the case's line is the default, the notes the others.
+        var shipped = ParallelWork.MaxThreads;
+        int[] counts = shipped > 4 ? [shipped, 4, 1] : shipped > 1 ? [shipped, 1] : [1];
+        var results = counts.Select(_ => new Runs()).ToArray();
         for (var run = 0; run < report.Runs; run++)
-        {
-            spread.Add(RunOnce(1 + run, serial: false));
-            serial.Add(RunOnce(1 + run, serial: true));
-        }
-        report.Line(Name, spread.Medians, spread.Describe(report.Runs) + $" ({Tovrel.Platform.ParallelWork.Threads} threads for the crowd; goal 2 ms median, 4 ms p99)");
-        report.Note("on one thread: " + string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "median {0:0.000} ms (min {1:0.000}, max {2:0.000}), ", BenchReport.Median(serial.Medians), serial.Medians.Min(), serial.Medians.Max())
-            + serial.Describe(report.Runs));
+            for (var c = 0; c < counts.Length; c++) results[c].Add(RunOnce(1 + run, counts[c]));
+        report.Line(Name, results[0].Medians, results[0].Describe(report.Runs) + $" ({counts[0]} threads for the crowd; goal 2 ms median, 4 ms p99)");
+        for (var c = 1; c < counts.Length; c++)
+            report.Note($"crowd on {counts[c]} thread{(counts[c] == 1 ? "" : "s")}: " + string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "median {0:0.000} ms (min {1:0.000}, max {2:0.000}), ", BenchReport.Median(results[c].Medians), results[c].Medians.Min(), results[c].Medians.Max())
+                + results[c].Describe(report.Runs));
     }
 
     private sealed record Measured(double[] Times, long Allocated, long HeapStart, long HeapEnd, int Deaths);
@@ -64,9 +63,10 @@ public sealed class BattleBench : BenchCase
             BenchReport.Percentile(_all, 0.99), _all.Max(), _all.Count, _allocated / runs / Frames, _heapStart / runs / 1e6, _heapEnd / runs / 1e6, _deaths / runs);
     }
 
-    private static Measured RunOnce(int seed, bool serial)
+    private static Measured RunOnce(int seed, int threads)
     {
-        Tovrel.Platform.ParallelWork.Serial = serial;
+        var shipped = ParallelWork.MaxThreads;
+        ParallelWork.MaxThreads = threads;
         try
         {
             using var battle = new Field(seed);
@@ -90,7 +90,7 @@ public sealed class BattleBench : BenchCase
         }
         finally
         {
-            Tovrel.Platform.ParallelWork.Serial = false;
+            ParallelWork.MaxThreads = shipped;
         }
     }
 

@@ -56,14 +56,15 @@ public sealed class NavAgentsBench : BenchCase
         for (var r = 0; r < report.Runs; r++)
         {
             samples[r] = Body();
-            Tovrel.Platform.ParallelWork.Serial = true;
+            var shipped = Tovrel.Platform.ParallelWork.MaxThreads;
+            Tovrel.Platform.ParallelWork.MaxThreads = 1;
             try
             {
                 serial[r] = Body();
             }
             finally
             {
-                Tovrel.Platform.ParallelWork.Serial = false;
+                Tovrel.Platform.ParallelWork.MaxThreads = shipped;
             }
         }
         var spec = arena.WriteSpec(Frames, Retarget, Dt, report.Runs);
@@ -72,7 +73,7 @@ public sealed class NavAgentsBench : BenchCase
             var peer = RecastPeer.Run("agents", spec, "msPerFrame", out var problem, out var extras);
             double? peerLeft = extras.TryGetValue("left", out var l) ? l : null;
             report.PeerLine(Name, BenchReport.Median(samples), peer, problem,
-                $"alloc {allocated / Frames} B/frame (ours on {Tovrel.Platform.ParallelWork.Threads} threads; peer: Detour's crowd in WASM on one thread, corner anticipation and separation on, velocity-sampling avoidance off; goal 1 ms)");
+                $"alloc {allocated / Frames} B/frame (ours on {Tovrel.Platform.ParallelWork.MaxThreads} threads; peer: Detour's crowd in WASM on one thread, corner anticipation and separation on, velocity-sampling avoidance off; goal 1 ms)");
             var start = arena.Starts.Select((s, i) => Vector3.Distance(s, arena.SecondGoals[i])).Average();
             if (peerLeft != null) report.Note($"mean distance to the second goal at the end: ours {left:0.0}, peer {peerLeft:0.0} units (straight line from the start {start:0.0})");
         }

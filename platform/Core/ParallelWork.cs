@@ -34,11 +34,20 @@ public static class ParallelWork
     private static int s_unfinished;
     private static ExceptionDispatchInfo? s_error;
 
-    /// <summary>Keeps every loop on its caller: the benchmarks set it to measure what spreading buys.</summary>
-    public static bool Serial { get; set; }
+    private static int s_maxThreads = Workers + 1;
 
-    /// <summary>Threads a loop may run on at once, the caller's included.</summary>
-    public static int Threads => Serial ? 1 : Workers + 1;
+    /// <summary>
+    /// Threads a loop may run on at once, the caller's included: one less than the cores, at most
+    /// eight, by default. One keeps every loop on its caller (the benchmarks compare the two).
+    /// </summary>
+    public static int MaxThreads
+    {
+        get => s_maxThreads;
+        set => s_maxThreads = Math.Clamp(value, 1, Workers + 1);
+    }
+
+    /// <summary>The most threads a loop can be given on this machine.</summary>
+    public static int AvailableThreads => Workers + 1;
 
     /// <summary>How many scratch slots a loop body may index with its worker number.</summary>
     internal static int Slots => Workers + 1;
@@ -51,7 +60,8 @@ public static class ParallelWork
     {
         if (count <= 0) return;
         grain = Math.Max(1, grain);
-        if (Workers == 0 || Serial || count < 2 * grain || !Monitor.TryEnter(Gate))
+        var threads = s_maxThreads;
+        if (threads == 1 || count < 2 * grain || !Monitor.TryEnter(Gate))
         {
             work.Run(0, count, 0);
             return;
@@ -59,7 +69,7 @@ public static class ParallelWork
         try
         {
             EnsureStarted();
-            var slices = Math.Min((count + grain - 1) / grain, Slots * 4);
+            var slices = Math.Min((count + grain - 1) / grain, threads * 4);
             s_work = work;
             s_count = count;
             s_sliceSize = (count + slices - 1) / slices;
@@ -69,7 +79,7 @@ public static class ParallelWork
             Done.Reset();
             var generation = s_generation = (s_generation + 1) & 0xFFFFFF;
             Interlocked.Exchange(ref s_ticket, ((long)generation << (2 * SliceBits)) | ((long)slices << SliceBits));
-            var helpers = Math.Min(Workers, slices - 1);
+            var helpers = Math.Min(threads - 1, slices - 1);
             if (Wake.CurrentCount < helpers) Wake.Release(helpers - Wake.CurrentCount);
             RunSlices(generation, 0);
             Done.Wait();

@@ -28,16 +28,15 @@ public sealed class NavCrowd
     private readonly int[][] _query;
     private readonly int[][] _chain;
     private readonly Vector3[][] _corners;
-    private readonly PhaseWork _gather;
     private readonly PhaseWork _steer;
     private readonly PhaseWork _overlap;
-    private readonly PhaseWork _move;
+    private readonly PhaseWork _overlapAndMove;
     private float _stepDt;
     private float _reach;
     private Vector2[] _pos = [];
     private Vector2[] _vel = [];
     private Vector2[] _next = [];
-    private Vector2[] _disp = [];
+    private Vector2[] _after = [];
     private float[] _radius = [];
     private bool[] _wasSettled = [];
     private bool[] _settled = [];
@@ -62,10 +61,9 @@ public sealed class NavCrowd
             _corners[w] = new Vector3[2];
         }
         _walkers[0] = new NavSurfaceWalker(mesh);
-        _gather = new PhaseWork(this, Phase.Gather);
         _steer = new PhaseWork(this, Phase.Steer);
         _overlap = new PhaseWork(this, Phase.Overlap);
-        _move = new PhaseWork(this, Phase.Move);
+        _overlapAndMove = new PhaseWork(this, Phase.OverlapAndMove);
         CornerScratch = new Vector3[mesh.PolygonCount + 2];
     }
 
@@ -210,19 +208,24 @@ public sealed class NavCrowd
         _reach = reach;
         _stepDt = dt;
         // Each phase reads what the one before wrote and each agent writes only its own slots, so
-        // spreading a phase over the cores gives the numbers running it in order would.
-        ParallelWork.For(n, Grain, _gather);
+        // spreading a phase over the cores gives the numbers running it in order would. An agent's
+        // neighbours and steering need nothing of the others' this step, so they share a phase; each
+        // overlap pass needs every agent's result of the pass before (double-buffered), and the last
+        // one moves each agent as soon as its own position is final.
         ParallelWork.For(n, Grain, _steer);
-        ResolveOverlaps(n);
-        ParallelWork.For(n, Grain, _move);
+        for (var pass = 0; pass < CollisionPasses - 1; pass++)
+        {
+            ParallelWork.For(n, Grain, _overlap);
+            (_next, _after) = (_after, _next);
+        }
+        ParallelWork.For(n, Grain, _overlapAndMove);
     }
 
     private enum Phase
     {
-        Gather,
         Steer,
         Overlap,
-        Move,
+        OverlapAndMove,
     }
 
     /// <summary>One per-agent phase of a step, as a loop body the workers can share.</summary>
@@ -232,17 +235,18 @@ public sealed class NavCrowd
         {
             switch (phase)
             {
-                case Phase.Gather:
-                    for (var i = start; i < end; i++) crowd.GatherNeighbours(i, crowd._reach, crowd._query[worker]);
-                    break;
                 case Phase.Steer:
-                    for (var i = start; i < end; i++) crowd.SteerAgent(i, crowd._stepDt, crowd._corners[worker]);
+                    for (var i = start; i < end; i++)
+                    {
+                        crowd.GatherNeighbours(i, crowd._reach, crowd._query[worker]);
+                        crowd.SteerAgent(i, crowd._stepDt, crowd._corners[worker]);
+                    }
                     break;
                 case Phase.Overlap:
-                    for (var i = start; i < end; i++) crowd.Separate(i);
+                    for (var i = start; i < end; i++) crowd._after[i] = crowd._next[i] + crowd.Separation(i);
                     break;
-                case Phase.Move:
-                    for (var i = start; i < end; i++) crowd.MoveAgentStep(i, crowd._stepDt, worker);
+                case Phase.OverlapAndMove:
+                    for (var i = start; i < end; i++) crowd.MoveAgentStep(i, crowd._next[i] + crowd.Separation(i), crowd._stepDt, worker);
                     break;
             }
         }
@@ -272,12 +276,12 @@ public sealed class NavCrowd
         _idle[i] = desired.LengthSquared() < 1e-6f;
     }
 
-    private void MoveAgentStep(int i, float dt, int worker)
+    private void MoveAgentStep(int i, Vector2 next, float dt, int worker)
     {
         var a = _agents[i];
         if (a.poly < 0) return;
         var from = a.position;
-        MoveOnSurface(a, new Vector3(_next[i].X, from.Y, _next[i].Y), worker);
+        MoveOnSurface(a, new Vector3(next.X, from.Y, next.Y), worker);
         a.velocity = (a.position - from) / dt;
         a.settled = _settled[i];
     }
@@ -457,17 +461,8 @@ public sealed class NavCrowd
         return steer;
     }
 
-    private void ResolveOverlaps(int n)
-    {
-        for (var pass = 0; pass < CollisionPasses; pass++)
-        {
-            ParallelWork.For(n, Grain, _overlap);
-            for (var i = 0; i < n; i++) _next[i] += _disp[i];
-        }
-    }
-
     /// <summary>How far agent <paramref name="i"/> moves out of the agents it overlaps in this pass.</summary>
-    private void Separate(int i)
+    private Vector2 Separation(int i)
     {
         var disp = Vector2.Zero;
         var basis = i * MaxNeighbours;
@@ -486,7 +481,7 @@ public sealed class NavCrowd
         }
         var len = disp.Length();
         if (len > _radius[i]) disp *= _radius[i] / len;
-        _disp[i] = disp;
+        return disp;
     }
 
     /// <summary>A fixed direction to separate two agents standing on the same spot, opposite for the other one.</summary>
@@ -556,7 +551,7 @@ public sealed class NavCrowd
         _pos = new Vector2[size];
         _vel = new Vector2[size];
         _next = new Vector2[size];
-        _disp = new Vector2[size];
+        _after = new Vector2[size];
         _radius = new float[size];
         _wasSettled = new bool[size];
         _settled = new bool[size];
