@@ -17,6 +17,52 @@ public sealed class NavAgentsBench : BenchCase
 
     public override string Name => "nav.agents";
 
+    /// <summary>Two files walking head-on through each other, on both sides: how close any two agents come and when the last arrives.</summary>
+    private static void Crossing(BenchReport report, NavBenchArena arena, NavMesh mesh)
+    {
+        var crossing = arena.Crossing;
+        var crowd = new NavCrowd(mesh);
+        foreach (var (start, goal) in crossing)
+        {
+            var agent = crowd.AddAgent(start);
+            agent.Speed = 3.5f;
+            agent.Acceleration = 8f;
+            agent.Radius = NavBenchArena.AgentRadius;
+            agent.SetDestination(goal);
+        }
+        var closest = float.MaxValue;
+        var arrived = -1f;
+        for (var f = 0; f < 60 * 30 && arrived < 0; f++)
+        {
+            crowd.Step(Dt);
+            var all = true;
+            for (var i = 0; i < crossing.Count; i++)
+            {
+                var p = crowd.Agents[i].Position;
+                if (new Vector2(p.X - crossing[i].Goal.X, p.Z - crossing[i].Goal.Z).Length() > 1f) all = false;
+                for (var j = i + 1; j < crossing.Count; j++)
+                {
+                    var q = crowd.Agents[j].Position;
+                    closest = MathF.Min(closest, new Vector2(p.X - q.X, p.Z - q.Z).Length());
+                }
+            }
+            if (all) arrived = (f + 1) * Dt;
+        }
+        var spec = arena.WriteSpec(0, 0, Dt, 1);
+        try
+        {
+            RecastPeer.Run("crossing", spec, "closest", out var problem, out var extras);
+            var peer = problem is null
+                ? $"peer closest {extras.GetValueOrDefault("closest"):0.00}, all there after {extras.GetValueOrDefault("arrived"):0.0} s"
+                : "peer " + problem;
+            report.Note($"crossing (two files of 10 head-on, radius 0.5): ours closest {closest:0.00}, all there after {arrived:0.0} s; {peer} (-1: not all there in 30 s)");
+        }
+        finally
+        {
+            File.Delete(spec);
+        }
+    }
+
     public override void Run(BenchReport report)
     {
         var arena = new NavBenchArena(seed: 20240607, queryCount: 0, AgentCount);
@@ -81,6 +127,7 @@ public sealed class NavAgentsBench : BenchCase
         {
             File.Delete(spec);
         }
+        Crossing(report, arena, mesh);
         report.Note($"ours min {samples.Min():0.0000} max {samples.Max():0.0000} ms per frame; on one thread median {BenchReport.Median(serial):0.0000} (min {serial.Min():0.0000}, max {serial.Max():0.0000})");
     }
 }

@@ -101,8 +101,25 @@ public sealed partial class VirtualDisplay : IDisposable
     /// <summary>Makes this process's own window library use the display (the native environment, not only .NET's copy).</summary>
     public void UseInThisProcess()
     {
+        if (!_inUse) _previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        _inUse = true;
         Environment.SetEnvironmentVariable("DISPLAY", Name);
         if (OperatingSystem.IsLinux()) _ = SetEnv("DISPLAY", Name, 1);
+    }
+
+    // What DISPLAY was before this server was put in it: put back when the server stops, so a later
+    // check for a display does not find one that is gone.
+    private string? _previousDisplay;
+    private bool _inUse;
+
+    private void RestoreDisplay()
+    {
+        if (!_inUse) return;
+        _inUse = false;
+        Environment.SetEnvironmentVariable("DISPLAY", _previousDisplay);
+        if (!OperatingSystem.IsLinux()) return;
+        if (_previousDisplay is null) _ = UnsetEnv("DISPLAY");
+        else _ = SetEnv("DISPLAY", _previousDisplay, 1);
     }
 
     [LibraryImport("libc", EntryPoint = "kill")]
@@ -111,8 +128,12 @@ public sealed partial class VirtualDisplay : IDisposable
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
+
     public void Dispose()
     {
+        RestoreDisplay();
         try
         {
             if (!_server.HasExited)

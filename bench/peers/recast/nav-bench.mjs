@@ -181,7 +181,31 @@ if (mode === 'paths') {
   const samples = [];
   for (let r = 0; r < spec.runs; r++) samples.push(runOnce());
   console.log(JSON.stringify({ msPerFrame: median(samples), left, samples }));
+} else if (mode === 'crossing') {
+  // Two files of agents walking head-on through each other across the arena's open middle, with
+  // the same settings as the crowd run: how close any two come, and when the last one arrives.
+  const crowd = new Crowd(navMesh, { maxAgents: spec.crossing.length, maxAgentRadius: a.radius });
+  const agents = spec.crossing.map(([s]) =>
+    crowd.addAgent(v(s), {
+      radius: a.radius, height: a.height, maxAcceleration: a.acceleration, maxSpeed: a.speed,
+      updateFlags: AnticipateTurns | Separation, separationWeight: 2,
+    }));
+  agents.forEach((agent, i) => agent.requestMoveTarget(v(spec.crossing[i][1])));
+  let closest = Infinity;
+  let arrived = -1;
+  for (let f = 0; f < 60 * 30 && arrived < 0; f++) {
+    crowd.update(spec.deltaTime);
+    const ps = agents.map((ag) => ag.position());
+    let all = true;
+    for (let i = 0; i < ps.length; i++) {
+      const g = spec.crossing[i][1];
+      if (Math.hypot(ps[i].x - g[0], ps[i].z - g[2]) > 1) all = false;
+      for (let j = i + 1; j < ps.length; j++) closest = Math.min(closest, Math.hypot(ps[i].x - ps[j].x, ps[i].z - ps[j].z));
+    }
+    if (all) arrived = (f + 1) * spec.deltaTime;
+  }
+  console.log(JSON.stringify({ closest, arrived }));
 } else {
-  console.error('mode must be paths or agents');
+  console.error('mode must be paths, agents or crossing');
   process.exit(2);
 }
