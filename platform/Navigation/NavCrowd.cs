@@ -23,12 +23,12 @@ public sealed class NavCrowd
     private const int Grain = 64;
 
     private readonly NavAgentGrid _grid = new();
-    // Scratch for each thread a phase may run on (see ParallelWork.Slots): walker, query, chain, corners.
+    // Scratch for each thread a phase may run on (see ParallelWork.Slots): walker, query, chain.
     private readonly NavSurfaceWalker[] _walkers;
     private readonly int[][] _query;
     private readonly int[][] _chain;
-    private readonly Vector3[][] _corners;
-    private readonly PhaseWork _steer;
+    private readonly Vector3[] _corners = new Vector3[2];
+    private readonly PhaseWork _gather;
     private readonly PhaseWork _overlap;
     private readonly PhaseWork _overlapAndMove;
     private float _stepDt;
@@ -53,15 +53,13 @@ public sealed class NavCrowd
         _walkers = new NavSurfaceWalker[slots];
         _query = new int[slots][];
         _chain = new int[slots][];
-        _corners = new Vector3[slots][];
         for (var w = 0; w < slots; w++)
         {
             _query[w] = new int[96];
             _chain[w] = new int[48];
-            _corners[w] = new Vector3[2];
         }
         _walkers[0] = new NavSurfaceWalker(mesh);
-        _steer = new PhaseWork(this, Phase.Steer);
+        _gather = new PhaseWork(this, Phase.Gather);
         _overlap = new PhaseWork(this, Phase.Overlap);
         _overlapAndMove = new PhaseWork(this, Phase.OverlapAndMove);
         CornerScratch = new Vector3[mesh.PolygonCount + 2];
@@ -207,12 +205,14 @@ public sealed class NavCrowd
         _grid.Build(_pos.AsSpan(0, n), reach);
         _reach = reach;
         _stepDt = dt;
-        // Each phase reads what the one before wrote and each agent writes only its own slots, so
-        // spreading a phase over the cores gives the numbers running it in order would. An agent's
-        // neighbours and steering need nothing of the others' this step, so they share a phase; each
-        // overlap pass needs every agent's result of the pass before (double-buffered), and the last
-        // one moves each agent as soon as its own position is final.
-        ParallelWork.For(n, Grain, _steer);
+        // The spread phases read what the one before wrote and each agent writes only its own slots,
+        // so spreading them over the cores gives the numbers running them in order would. Steering
+        // stays on this thread, in the crowd's order: an agent leans away from the velocities its
+        // neighbours earlier in the order have just chosen, and the crowd moves as it always has.
+        // Each overlap pass needs every agent's result of the pass before (double-buffered), and the
+        // last one moves each agent as soon as its own position is final.
+        ParallelWork.For(n, Grain, _gather);
+        for (var i = 0; i < n; i++) SteerAgent(i, dt, _corners);
         for (var pass = 0; pass < CollisionPasses - 1; pass++)
         {
             ParallelWork.For(n, Grain, _overlap);
@@ -223,7 +223,7 @@ public sealed class NavCrowd
 
     private enum Phase
     {
-        Steer,
+        Gather,
         Overlap,
         OverlapAndMove,
     }
@@ -235,12 +235,8 @@ public sealed class NavCrowd
         {
             switch (phase)
             {
-                case Phase.Steer:
-                    for (var i = start; i < end; i++)
-                    {
-                        crowd.GatherNeighbours(i, crowd._reach, crowd._query[worker]);
-                        crowd.SteerAgent(i, crowd._stepDt, crowd._corners[worker]);
-                    }
+                case Phase.Gather:
+                    for (var i = start; i < end; i++) crowd.GatherNeighbours(i, crowd._reach, crowd._query[worker]);
                     break;
                 case Phase.Overlap:
                     for (var i = start; i < end; i++) crowd._after[i] = crowd._next[i] + crowd.Separation(i);
@@ -270,8 +266,7 @@ public sealed class NavCrowd
         var len = dv.Length();
         if (len > limit) dv *= limit / len;
         v += dv;
-        // The new velocity goes only into the move: every agent steers against the velocities its
-        // neighbours had at the start of the step, whatever order (or thread) they are steered in.
+        _vel[i] = v;
         _next[i] = _pos[i] + v * dt;
         _idle[i] = desired.LengthSquared() < 1e-6f;
     }
