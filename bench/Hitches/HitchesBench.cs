@@ -83,6 +83,8 @@ public sealed class HitchesBench : BenchCase
     /// <summary>The child's side: plays the level once, timing every frame, and prints the figures as JSON.</summary>
     public static int RunAsChild()
     {
+        // As the play command does at launch.
+        Tovrel.Desktop.Program.WarmCode();
         var dir = Directory.CreateTempSubdirectory("tovrel-bench-hitches").FullName;
         try
         {

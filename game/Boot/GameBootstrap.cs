@@ -30,8 +30,6 @@ public static class GameBootstrap
     public static Engine? CreateEngine(LaunchOptions options, bool headless, out string? error)
     {
         error = null;
-        // While the launch screen shows, compile the game's code in the background, so play does not stall on it.
-        CodeWarmer.Start(typeof(GameBootstrap).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly);
         RegisterContent();
         var root = ContentLoader.Locate(options.ContentRoot);
         if (root is null)
