@@ -16,7 +16,7 @@ public sealed class HitchesBench : BenchCase
 {
     public const string ChildFlag = "--hitches-child";
     private const int Level = 3;
-    private const float Seconds = 60f;
+    private const float Seconds = 150f;
 
     public override string Name => "hitches";
 
