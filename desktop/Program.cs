@@ -7,6 +7,13 @@ namespace Tovrel.Desktop;
 
 public static class Program
 {
+    /// <summary>
+    /// Compiles the game's code (and the physics library's) on a background thread while the level
+    /// loads and the start screen shows, so the first frames of play do not stop to compile.
+    /// </summary>
+    public static void WarmCode() => Tovrel.Platform.CodeWarmer.Start(
+        typeof(Program).Assembly, typeof(GameBootstrap).Assembly, typeof(Tovrel.Platform.Engine).Assembly, typeof(Jitter2.World).Assembly);
+
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args);
@@ -21,6 +28,7 @@ public static class Program
             return 2;
         }
         if (options.ListLevels) return ListLevels(options);
+        WarmCode();
         if (options.Headless) return HeadlessRunner.Run(options, Console.Out);
         return RunWindow(options);
     }

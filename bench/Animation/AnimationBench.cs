@@ -2,14 +2,16 @@ using System.Numerics;
 using Tovrel.Bench.Harness;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
+using Tovrel.Platform.Rendering;
 
 namespace Tovrel.Bench.Animation;
 
 /// <summary>
 /// 500 dressed humanoids, each sampling and blending its clips every frame: units and soldiers in
 /// locomotion blends, strikes cross-fading in and out, a brawler punch layer over walking legs.
-/// Reports the time of a frame (nothing else runs in it, so it is the animation system's, on one
-/// thread) and the bytes a frame allocates.
+/// After each step the case reads every renderer's draw matrix, as the window's drawer does when it
+/// gathers the frame, so that bone writes propagate to the body parts they move. Reports the time of a
+/// frame (the step and the reads, on one thread; the reads also on their own) and the bytes a frame allocates.
 /// </summary>
 public sealed class AnimationBench : BenchCase
 {
@@ -49,22 +51,47 @@ public sealed class AnimationBench : BenchCase
             frame++;
         }
 
+        var world = engine.GetSystem<RenderWorld>();
+        var sink = 0f;
+        void ReadMatrices()
+        {
+            foreach (var r in world.Renderers) sink += r.DrawMatrix.M41;
+        }
+
+        var reads = new double[Frames];
+        var frameTimes = new List<double>();
         double RunFrames()
         {
+            var sw = new System.Diagnostics.Stopwatch();
             var ms = 0.0;
             for (var f = 0; f < Frames; f++)
             {
                 if (f % 6 == 0) Poke();
-                ms += BenchReport.Time(() => engine.Step(Dt));
+                sw.Restart();
+                engine.Step(Dt);
+                var stepped = sw.Elapsed.TotalMilliseconds;
+                ReadMatrices();
+                var total = sw.Elapsed.TotalMilliseconds;
+                reads[f] = total - stepped;
+                frameTimes.Add(total);
+                ms += total;
             }
             return ms / Frames;
         }
 
         RunFrames();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < Frames; f++) engine.Step(Dt);
+        for (var f = 0; f < Frames; f++)
+        {
+            engine.Step(Dt);
+            ReadMatrices();
+        }
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        frameTimes.Clear();
         var samples = report.Measure(RunFrames, warmUp: false);
-        report.Line(Name, samples, $"alloc {allocated:0} B/frame ({Characters} humanoids, goal 2 ms)");
+        report.Line(Name, samples, string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "alloc {0:0} B/frame ({1} humanoids, {2} renderers read a frame; reads {3:0.000} ms of it; p99 frame {4:0.000} ms; goal 2 ms)",
+            allocated, Characters, world.Renderers.Length, BenchReport.Median(reads), BenchReport.Percentile(frameTimes, 0.99)));
+        GC.KeepAlive(sink);
     }
 }

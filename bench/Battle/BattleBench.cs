@@ -11,7 +11,7 @@ namespace Tovrel.Bench.Battle;
 /// <summary>
 /// A dice battle of 500 units a side on an open field, headless and single-threaded: both generals
 /// hand out orders, the armies close in and fight (agents, animators, strikes, projectiles, deaths).
-/// After the armies have marched into each other, reports the median frame over 600 frames, the bytes allocated per frame, and the managed heap
+/// After the armies have marched into each other, reports the median of the runs' median frames (min and max of those medians), the 99th-percentile and worst frame over all runs, the bytes allocated per frame, and the managed heap
 /// after a full collection at the start and the end of the run (steady growth would show there).
 /// </summary>
 public sealed class BattleBench : BenchCase
@@ -25,13 +25,51 @@ public sealed class BattleBench : BenchCase
 
     public override void Run(BenchReport report)
     {
-        var frameTimes = new List<double>();
-        long allocated = 0;
-        long heapStart = 0, heapEnd = 0;
-        int livingAtEnd = 0, deaths = 0;
+        // Runs take turns between the crowd spread over the default threads, over fewer, and kept on
+        // one, so that all meet the same machine; the case's line is the default, the notes the others.
+        var shipped = ParallelWork.MaxThreads;
+        int[] counts = shipped > 4 ? [shipped, 4, 1] : shipped > 1 ? [shipped, 1] : [1];
+        var results = counts.Select(_ => new Runs()).ToArray();
         for (var run = 0; run < report.Runs; run++)
+            for (var c = 0; c < counts.Length; c++) results[c].Add(RunOnce(1 + run, counts[c]));
+        report.Line(Name, results[0].Medians, results[0].Describe(report.Runs) + $" ({counts[0]} threads for the crowd; goal 2 ms median, 4 ms p99)");
+        for (var c = 1; c < counts.Length; c++)
+            report.Note($"crowd on {counts[c]} thread{(counts[c] == 1 ? "" : "s")}: " + string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "median {0:0.000} ms (min {1:0.000}, max {2:0.000}), ", BenchReport.Median(results[c].Medians), results[c].Medians.Min(), results[c].Medians.Max())
+                + results[c].Describe(report.Runs));
+    }
+
+    private sealed record Measured(double[] Times, long Allocated, long HeapStart, long HeapEnd, int Deaths);
+
+    private sealed class Runs
+    {
+        public readonly List<double> Medians = [];
+        private readonly List<double> _all = [];
+        private long _allocated, _heapStart, _heapEnd;
+        private int _deaths;
+
+        public void Add(Measured m)
         {
-            using var battle = new Field(seed: 1 + run);
+            Medians.Add(BenchReport.Median(m.Times));
+            _all.AddRange(m.Times);
+            _allocated += m.Allocated;
+            _heapStart += m.HeapStart;
+            _heapEnd += m.HeapEnd;
+            _deaths += m.Deaths;
+        }
+
+        public string Describe(int runs) => string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "p99 frame {0:0.000} ms, worst {1:0.000} ms (over all {2} frames); alloc {3} B/frame, heap {4:0.0} MB -> {5:0.0} MB, {6} units fell per run",
+            BenchReport.Percentile(_all, 0.99), _all.Max(), _all.Count, _allocated / runs / Frames, _heapStart / runs / 1e6, _heapEnd / runs / 1e6, _deaths / runs);
+    }
+
+    private static Measured RunOnce(int seed, int threads)
+    {
+        var shipped = ParallelWork.MaxThreads;
+        ParallelWork.MaxThreads = threads;
+        try
+        {
+            using var battle = new Field(seed);
             battle.Warm();
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -48,18 +86,12 @@ public sealed class BattleBench : BenchCase
             }
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             var heap1 = GC.GetTotalMemory(true);
-            frameTimes.Add(BenchReport.Median(times));
-            allocated += bytes / Frames;
-            heapStart += heap0;
-            heapEnd += heap1;
-            livingAtEnd += battle.Living;
-            deaths += 2 * UnitsPerSide - battle.Living;
+            return new Measured(times, bytes, heap0, heap1, 2 * UnitsPerSide - battle.Living);
         }
-        var runs = report.Runs;
-        report.Line(Name, frameTimes, string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "alloc {0} B/frame, heap {1:0.0} MB -> {2:0.0} MB, {3} units fell per run",
-            allocated / runs, heapStart / runs / 1e6, heapEnd / runs / 1e6, deaths / runs));
-        _ = livingAtEnd;
+        finally
+        {
+            ParallelWork.MaxThreads = shipped;
+        }
     }
 
     /// <summary>The code-built field: ground, navigation, the flow states, two armies and their generals.</summary>

@@ -50,7 +50,7 @@ public sealed class RagdollsBench : BenchCase
             report.PeerLine(Name + ".mt", BenchReport.Median(mt), peerMedian, problem, $"({PhysicsStepTimer.Threads} threads)");
             report.Note(string.Format(CultureInfo.InvariantCulture, "fastest body after the run: ours {0:0.00} m/s{1}; peer: {2}", _fastest,
                 peer is null ? "" : string.Format(CultureInfo.InvariantCulture, ", peer {0:0.00} m/s", peer.Fastest),
-                peer is null ? "none" : "@dimforge/rapier3d-compat (the scalar build; no SIMD build is installed in bench/peers/rapier)"));
+                peer is null ? "none" : peer.Describe()));
         }
         finally
         {

@@ -6,13 +6,16 @@ using Tovrel.Platform.Input;
 namespace Tovrel.Bench.Flow;
 
 /// <summary>
-/// The shipped level 1 at 720x1280, headless: one engine frame while playing (HUD, placeholder hero,
-/// chase camera, value-bound widgets, the whole canvas) and one with the win panel in (pop-ins, the
-/// orbiting camera), with the bytes each frame allocates.
+/// The shipped level 1 (a battle) at 720x1280, headless, played by its scripted player ("--bot win"):
+/// engine frames while playing (HUD, armies, camera, the whole canvas, the player's drags), then,
+/// once the player has won, frames with the win panel in (pop-ins, the orbiting camera), with the
+/// bytes each frame allocates.
 /// </summary>
 public sealed class LevelFrameBench : BenchCase
 {
-    private const int Frames = 1200;
+    private const int PlayFrames = 120;
+    private const int WinFrames = 1200;
+    private const float Dt = 1 / 60f;
 
     public override string Name => "flow.level";
 
@@ -25,19 +28,15 @@ public sealed class LevelFrameBench : BenchCase
             using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
             engine.Input().FeedScreenSize(new Vector2(720, 1280));
             if (!GameBootstrap.OpenFirstScene(engine, options, out error)) throw new InvalidOperationException(error);
-            engine.Assets.Get<BoolVariable>("vars/HasSplashed")!.Value = true;
-            engine.Step(1 / 60f);
+            var bot = ScriptedPlayer.Create("win") ?? throw new InvalidOperationException("there is no scripted player \"win\"");
 
-            var hand = new ScriptedHand();
-            hand.TapElement("StartPanel").Wait(0.5f);
-            Play(engine, hand);
-            Expect(engine, "states/Play");
-            Measure(report, engine, "flow.level.play");
+            PlayUntil(engine, bot, "states/Play", 20f);
+            // The armies are out and the player has started throwing: these are the frames of a level in play.
+            Play(engine, bot, 2f);
+            Measure(report, engine, "flow.level.play", PlayFrames, bot);
 
-            hand.Key(Key.W).Wait(2.5f);
-            Play(engine, hand);
-            Expect(engine, "states/Win");
-            Measure(report, engine, "flow.level.win");
+            PlayUntil(engine, bot, "states/Win", 240f);
+            Measure(report, engine, "flow.level.win", WinFrames, null);
         }
         finally
         {
@@ -45,32 +44,51 @@ public sealed class LevelFrameBench : BenchCase
         }
     }
 
-    private static void Play(Engine engine, ScriptedHand hand)
+    private static void Frame(Engine engine, ScriptedPlayer? bot)
     {
-        for (var i = 0; i < 600 && !hand.IsIdle; i++)
+        bot?.BeforeFrame(engine, engine.Input());
+        engine.Step(Dt);
+    }
+
+    private static void Play(Engine engine, ScriptedPlayer bot, float seconds)
+    {
+        for (var i = 0; i < (int)(seconds / Dt); i++) Frame(engine, bot);
+    }
+
+    private static void PlayUntil(Engine engine, ScriptedPlayer bot, string state, float seconds)
+    {
+        var target = engine.Assets.Get(state);
+        for (var i = 0; i < (int)(seconds / Dt); i++)
         {
-            hand.Feed(engine, engine.Input());
-            engine.Step(1 / 60f);
+            if (ReferenceEquals(StateManager.instance?.CurrentState, target)) return;
+            Frame(engine, bot);
         }
-    }
-
-    private static void Expect(Engine engine, string state)
-    {
         var current = StateManager.instance?.CurrentState;
-        if (!ReferenceEquals(current, engine.Assets.Get(state)))
-            throw new InvalidOperationException($"the level is in {current?.Name ?? "no state"}, not {state}");
+        throw new InvalidOperationException($"the level is in {current?.Name ?? "no state"}, not {state}, after {seconds:0} s of play");
     }
 
-    private static void Measure(BenchReport report, Engine engine, string name)
+    private static void Measure(BenchReport report, Engine engine, string name, int frames, ScriptedPlayer? bot)
     {
-        for (var i = 0; i < 120; i++) engine.Step(1 / 60f);
-        var samples = report.Measure(() => BenchReport.Time(() =>
+        for (var i = 0; i < 60; i++) Frame(engine, bot);
+        var all = new List<double>();
+        var sw = new System.Diagnostics.Stopwatch();
+        var samples = report.Measure(() =>
         {
-            for (var i = 0; i < Frames; i++) engine.Step(1 / 60f);
-        }, Frames));
+            var total = 0.0;
+            for (var i = 0; i < frames; i++)
+            {
+                sw.Restart();
+                Frame(engine, bot);
+                var ms = sw.Elapsed.TotalMilliseconds;
+                all.Add(ms);
+                total += ms;
+            }
+            return total / frames;
+        });
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Frames; i++) engine.Step(1 / 60f);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-        report.Line(name, samples, $"alloc {perFrame:0} B/frame");
+        for (var i = 0; i < frames; i++) Frame(engine, bot);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        report.Line(name, samples, string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "alloc {0:0} B/frame, p99 frame {1:0.000} ms", perFrame, BenchReport.Percentile(all, 0.99)));
     }
 }

@@ -36,6 +36,15 @@ public sealed class BenchReport
         return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
+    /// <summary>The sample below which <paramref name="fraction"/> of the samples lie (nearest rank).</summary>
+    public static double Percentile(IReadOnlyList<double> samples, double fraction)
+    {
+        if (samples.Count == 0) return double.NaN;
+        var sorted = samples.OrderBy(s => s).ToArray();
+        var rank = (int)Math.Ceiling(fraction * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
     /// <summary>Prints "CASE: median X ms (min A, max B)" with an optional suffix such as an allocation figure.</summary>
     public void Line(string name, IReadOnlyList<double> samples, string? suffix = null)
     {

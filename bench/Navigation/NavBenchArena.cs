@@ -52,6 +52,49 @@ internal sealed class NavBenchArena
 
     public List<Vector3> SecondGoals { get; } = [];
 
+    /// <summary>
+    /// Two files of ten agents, 1.2 apart, facing each other 16 units apart, each agent bound for the
+    /// spot across from it (offset by a third of a spacing, so no pair is exactly head-on), placed
+    /// where the arena is clearest.
+    /// </summary>
+    public List<(Vector3 Start, Vector3 Goal)> Crossing
+    {
+        get
+        {
+            var centre = ClearestSpot();
+            var list = new List<(Vector3, Vector3)>();
+            for (var i = 0; i < 10; i++)
+            {
+                var z = centre.Z - 5.4f + i * 1.2f;
+                list.Add((new Vector3(centre.X - 8, 0, z), new Vector3(centre.X + 8, 0, z)));
+                list.Add((new Vector3(centre.X + 8, 0, z + 0.4f), new Vector3(centre.X - 8, 0, z + 0.4f)));
+            }
+            return list;
+        }
+    }
+
+    private Vector3 ClearestSpot()
+    {
+        var best = Vector3.Zero;
+        var bestGap = float.MinValue;
+        for (var x = -36f; x <= 36f; x += 4f)
+            for (var z = -36f; z <= 36f; z += 4f)
+            {
+                var gap = float.MaxValue;
+                foreach (var o in Obstacles)
+                {
+                    var r = o.IsCylinder ? o.Radius : 0.5f * MathF.Sqrt(o.Size.X * o.Size.X + o.Size.Z * o.Size.Z);
+                    gap = MathF.Min(gap, new Vector2(x - o.Centre.X, z - o.Centre.Z).Length() - r);
+                }
+                if (gap > bestGap)
+                {
+                    bestGap = gap;
+                    best = new Vector3(x, 0, z);
+                }
+            }
+        return best;
+    }
+
     public NavMeshBuildSettings Settings => new() { AgentRadius = AgentRadius, AgentHeight = AgentHeight, StepHeight = StepHeight, CellSize = CellSize };
 
     public NavMeshSource ToSource()
@@ -80,6 +123,7 @@ internal sealed class NavBenchArena
             starts = Starts.Select(V),
             firstGoals = FirstGoals.Select(V),
             secondGoals = SecondGoals.Select(V),
+            crossing = Crossing.Select(c => new[] { V(c.Start), V(c.Goal) }),
             frames,
             retargetFrame,
             deltaTime,

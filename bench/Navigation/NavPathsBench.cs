@@ -31,8 +31,11 @@ public sealed class NavPathsBench : BenchCase
         var spec = arena.WriteSpec(frames: 0, retargetFrame: 0, deltaTime: 1 / 60f, runs: report.Runs);
         try
         {
-            var peer = RecastPeer.Run("paths", spec, "msPerQuery", out var problem, out _);
-            report.PeerLine(Name, BenchReport.Median(samples), peer, problem);
+            var peer = RecastPeer.Run("paths", spec, "msPerQuery", out var problem, out var extras);
+            report.PeerLine(Name, BenchReport.Median(samples), peer, problem,
+                "(peer: Detour's nearest-polygon, A*, closest-point and string-pulling calls with its buffers made once)");
+            if (extras.TryGetValue("answered", out var answered) && extras.TryGetValue("wrapperMsPerQuery", out var wrapper))
+                report.Note($"peer answered {answered} of {QueryCount}, spread {extras.GetValueOrDefault("min"):0.0000}-{extras.GetValueOrDefault("max"):0.0000} ms; through its one-call wrapper (buffers made per query) {wrapper:0.0000} ms");
         }
         finally
         {

@@ -21,7 +21,6 @@ internal static class PhysicsBenchScenes
 {
     public const float Step = 1f / 50f;
     public const int Steps = 600;
-    public const int Substeps = 2;
 
     // Drive of every chain joint: newton-metres per radian, per radian per second; a slight bend about Z.
     public const float Spring = 500f;
@@ -31,20 +30,40 @@ internal static class PhysicsBenchScenes
     /// <summary>A 20 x 10 grid, five layers high, 1.5 apart: piles that settle (ten-high ones keep a 6-pass solver churning).</summary>
     public static Vector3 GridPoint(int i) => new(i % 20 * 1.5f - 15f, 1f + i / 200 * 1.5f, i / 20 % 10 * 1.5f - 7.5f);
 
-    // The layer's defaults, given to the raw scenes so that both simulate the same thing.
+    // The layer's default friction, given to the raw scenes so that both simulate the same thing.
     private const float Friction = 0.5f;
-    private static readonly float AngularDampingPerStep = 1f - 1f / (1f + 0.05f * Step);
+
+    private static float AngularDampingPerStep(SolverEffort e) => 1f - 1f / (1f + e.AngularDamping * Step);
+
+    private static void Apply(PhysicsWorld world, SolverEffort e, bool multithreaded)
+    {
+        world.AllowSleeping = false;
+        world.Multithreaded = multithreaded;
+        world.SubstepCount = e.Substeps;
+        world.SolverIterations = e.Solver;
+        world.RelaxationIterations = e.Relaxation;
+    }
+
+    private static RigidBody AddBody(SceneObject o, SolverEffort e)
+    {
+        var body = o.AddComponent<RigidBody>();
+        body.SolverIterations = e.Solver;
+        body.SolverVelocityIterations = e.Relaxation;
+        body.AngularDamping = e.AngularDamping;
+        return body;
+    }
+
+    private static World RawWorld(SolverEffort e) =>
+        new() { SubstepCount = e.Substeps, SolverIterations = (e.Solver, e.Relaxation), AllowDeactivation = false };
 
     public static Vector3 ChainTop(int c) => new(c % 5 * 3f, 12f, c / 5 * 3f);
 
     /// <summary>1000 boxes and balls over a ground box, through the layer.</summary>
-    public static (Engine Engine, List<RigidBody> Bodies) Boxes(bool multithreaded)
+    public static (Engine Engine, List<RigidBody> Bodies) Boxes(SolverEffort effort, bool multithreaded)
     {
         var engine = new Engine(new EngineOptions { Seed = 1, FixedDeltaTime = Step });
         var world = engine.GetSystem<PhysicsWorld>();
-        world.AllowSleeping = false;
-        world.Multithreaded = multithreaded;
-        world.SubstepCount = Substeps;
+        Apply(world, effort, multithreaded);
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
@@ -55,19 +74,17 @@ internal static class PhysicsBenchScenes
             o.Transform.Position = GridPoint(i);
             if (i % 2 == 0) o.AddComponent<BoxCollider>();
             else o.AddComponent<SphereCollider>();
-            bodies.Add(o.AddComponent<RigidBody>());
+            bodies.Add(AddBody(o, effort));
         }
         return (engine, bodies);
     }
 
     /// <summary>20 chains of 11 capsules on driven joints, through the layer.</summary>
-    public static (Engine Engine, List<RigidBody> Bodies) Chains(bool multithreaded)
+    public static (Engine Engine, List<RigidBody> Bodies) Chains(SolverEffort effort, bool multithreaded)
     {
         var engine = new Engine(new EngineOptions { Seed = 1, FixedDeltaTime = Step });
         var world = engine.GetSystem<PhysicsWorld>();
-        world.AllowSleeping = false;
-        world.Multithreaded = multithreaded;
-        world.SubstepCount = Substeps;
+        Apply(world, effort, multithreaded);
         var bodies = new List<RigidBody>();
         // A joint target is the inverse of the turn asked for (see the joint's local-target formula).
         var target = Quaternion.Inverse(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Bend));
@@ -81,7 +98,7 @@ internal static class PhysicsBenchScenes
                 var capsule = o.AddComponent<CapsuleCollider>();
                 capsule.Radius = 0.08f;
                 capsule.Height = 0.46f;
-                var body = o.AddComponent<RigidBody>();
+                var body = AddBody(o, effort);
                 body.Mass = 2f;
                 var joint = o.AddComponent<ConfigurableJoint>();
                 joint.ConnectedBody = previous;
@@ -95,9 +112,9 @@ internal static class PhysicsBenchScenes
         return (engine, bodies);
     }
 
-    public static World RawBoxes()
+    public static World RawBoxes(SolverEffort effort)
     {
-        var w = new World { SubstepCount = Substeps, AllowDeactivation = false };
+        var w = RawWorld(effort);
         var ground = w.CreateRigidBody();
         ground.AddShape(new BoxShape(200, 1, 200));
         ground.Position = new JVector(0, -0.5f, 0);
@@ -110,14 +127,14 @@ internal static class PhysicsBenchScenes
             b.SetMassInertia(1f);
             b.Position = GridPoint(i);
             b.Friction = Friction;
-            b.Damping = (0f, AngularDampingPerStep);
+            b.Damping = (0f, AngularDampingPerStep(effort));
         }
         return w;
     }
 
-    public static World RawChains()
+    public static World RawChains(SolverEffort effort)
     {
-        var w = new World { SubstepCount = Substeps, AllowDeactivation = false };
+        var w = RawWorld(effort);
         // The same soft-constraint settings the layer derives from the spring and damper.
         var h = 2f * Step;
         var softness = 1f / (Damper + h * Spring);
@@ -134,7 +151,7 @@ internal static class PhysicsBenchScenes
                 b.SetMassInertia(2f);
                 b.Position = top - new Vector3(0, 0.25f, 0);
                 b.Friction = Friction;
-                b.Damping = (0f, AngularDampingPerStep);
+                b.Damping = (0f, AngularDampingPerStep(effort));
                 var ball = w.CreateConstraint<BallSocket>(previous, b);
                 ball.Initialize(top);
                 var servo = w.CreateConstraint<AngularServo>(previous, b);

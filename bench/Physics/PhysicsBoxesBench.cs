@@ -10,7 +10,7 @@ public sealed class PhysicsBoxesBench : BenchCase
 
     public override void Run(BenchReport report) =>
         PhysicsStepTimer.Report(report, Name,
-            mt => PhysicsBenchScenes.Boxes(mt).Engine,
+            (effort, mt) => PhysicsBenchScenes.Boxes(effort, mt).Engine,
             PhysicsBenchScenes.RawBoxes,
             engine => PhysicsBenchScenes.Fastest(engine.FindAll<RigidBody>()));
 }

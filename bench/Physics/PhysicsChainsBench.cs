@@ -10,7 +10,7 @@ public sealed class PhysicsChainsBench : BenchCase
 
     public override void Run(BenchReport report) =>
         PhysicsStepTimer.Report(report, Name,
-            mt => PhysicsBenchScenes.Chains(mt).Engine,
+            (effort, mt) => PhysicsBenchScenes.Chains(effort, mt).Engine,
             PhysicsBenchScenes.RawChains,
             engine => PhysicsBenchScenes.Fastest(engine.FindAll<RigidBody>()));
 }

@@ -9,8 +9,9 @@ namespace Tovrel.Bench.Rendering;
 /// <summary>
 /// 1000 mesh renderers of mixed shapes, each with its own colour, under a UI canvas of panels,
 /// bars and text, drawn at 1280x720 in a real window (Mesa's software GL under Xvfb when there is
-/// no screen). Reports the median time of a frame (stepping the engine, drawing and presenting)
-/// over a few runs.
+/// no screen), against the same frames with the scene drawn by plain Raylib calls
+/// (<see cref="PlainRaylibDrawer"/>). Reports the median time of a frame (stepping the engine, drawing
+/// and presenting) over a few runs of each, taking turns, with the spreads and the 99th percentile.
 /// </summary>
 public sealed class RenderBench : BenchCase
 {
@@ -35,19 +36,20 @@ public sealed class RenderBench : BenchCase
         try
         {
             // A frame's time swings with what else the machine's cores are doing, more between
-            // runs than within one: each run opens its own window, and the line reports the median
-            // of the runs' medians.
-            var runs = Math.Max(1, Math.Min(report.Runs, 3));
-            var medians = new List<double>(runs);
-            WindowRun? last = null;
+            // runs than within one: each run opens its own window, ours and the peer's take turns,
+            // and the line reports the median of the runs' medians.
+            var runs = Math.Max(3, Math.Min(report.Runs, 5));
+            var ours = new List<WindowRun>(runs);
+            var peer = new List<WindowRun>(runs);
             for (var r = 0; r < runs; r++)
             {
-                last = RunOnce();
-                if (last is null) return;
-                medians.Add(BenchReport.Median(last.Frames));
+                var o = RunOnce(BuildScene, peer: false);
+                var p = RunOnce(BuildScene, peer: true);
+                if (o is null || p is null) return;
+                ours.Add(o);
+                peer.Add(p);
             }
-            var each = string.Join(", ", medians.Select(m => m.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)));
-            report.Line(Name, medians, $"over {runs} runs ({each}); alloc {last!.AllocPerFrame} B/frame, cpu {last.CpuPerFrame:F1} ms/frame on all threads ({last.Renderers} renderers, {last.Frames.Count} frames a run, 1280x720{(display is null ? "" : ", Xvfb")})");
+            Report(report, Name, ours, peer, display is not null, "1000 renderers of five shapes, own colours, under a canvas of panels, bars and text");
         }
         finally
         {
@@ -55,14 +57,40 @@ public sealed class RenderBench : BenchCase
         }
     }
 
-    private sealed record WindowRun(List<double> Frames, long AllocPerFrame, double CpuPerFrame, int Renderers);
+    internal sealed record WindowRun(List<double> Frames, long AllocPerFrame, double CpuPerFrame, int Renderers);
 
-    private static WindowRun? RunOnce()
+    /// <summary>Prints the case's line (ours against the peer, median of the runs' medians) and a note with the spreads.</summary>
+    internal static void Report(BenchReport report, string name, List<WindowRun> ours, List<WindowRun> peer, bool xvfb, string scene)
     {
-        var samples = new List<double>(MeasuredFrames + 1);
-        using var engine = new Engine(new EngineOptions { Seed = 1, Headless = false, ContentRoot = ContentFolder() });
-        engine.Scenes.Register("render-bench", BuildScene);
-        engine.Scenes.LoadSceneNow("render-bench");
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var oursMedians = ours.Select(r => BenchReport.Median(r.Frames)).ToList();
+        var peerMedians = peer.Select(r => BenchReport.Median(r.Frames)).ToList();
+        string Spread(List<WindowRun> runs, List<double> medians) => string.Format(inv,
+            "run medians {0}; p99 frame {1:0.000} ms, frames {2:0.000}-{3:0.000} ms",
+            string.Join(", ", medians.Select(m => m.ToString("0.000", inv))),
+            BenchReport.Percentile(runs.SelectMany(r => r.Frames).ToList(), 0.99),
+            runs.Min(r => r.Frames.Min()), runs.Max(r => r.Frames.Max()));
+        var last = ours[^1];
+        report.PeerLine(name, BenchReport.Median(oursMedians), BenchReport.Median(peerMedians), null, string.Format(inv,
+            "(each side's frame: engine step, scene, overlay, present; peer: the same frame with the scene drawn by plain Raylib DrawMesh calls, one per renderer; {0} runs of {1} frames at 1280x720{2}; goal 0.5) alloc {3} B/frame, cpu {4:0.0} ms/frame on all threads, {5} renderers",
+            ours.Count, last.Frames.Count, xvfb ? ", Xvfb" : "", last.AllocPerFrame, last.CpuPerFrame, last.Renderers));
+        report.Note($"{scene}. ours: {Spread(ours, oursMedians)}");
+        report.Note($"peer: {Spread(peer, peerMedians)}");
+    }
+
+    internal static WindowRun? RunOnce(Action<Scene> build, bool peer, Action<Engine>? prepare = null, Action<Engine, Tovrel.Platform.Input.InputSystem>? beforeFrame = null,
+        Engine? given = null, int warmUpFrames = WarmUpFrames, int measuredFrames = MeasuredFrames)
+    {
+        var samples = new List<double>(measuredFrames + 1);
+        using var own = given is null ? new Engine(new EngineOptions { Seed = 1, Headless = false, ContentRoot = ContentFolder() }) : null;
+        var engine = given ?? own!;
+        if (given is null)
+        {
+            engine.Scenes.Register("render-bench", build);
+            engine.Scenes.LoadSceneNow("render-bench");
+        }
+        prepare?.Invoke(engine);
+        var drawer = peer ? new PlainRaylibDrawer() : null;
         var frame = 0;
         long allocStart = 0, allocEnd = 0;
         TimeSpan cpuStart = default, cpuEnd = default;
@@ -75,19 +103,22 @@ public sealed class RenderBench : BenchCase
             Unpaced = true,
             // Single-sampled, as the figures before multisampling were: on the software rasteriser it would triple them.
             Multisampling = false,
-            MaxFrames = WarmUpFrames + MeasuredFrames,
+            MaxFrames = warmUpFrames + measuredFrames,
             Output = TextWriter.Null,
+            DrawScene = drawer is null ? null : drawer.Draw,
+            BeforeFrame = beforeFrame,
+            ScreenshotPath = Environment.GetEnvironmentVariable("TOVREL_BENCH_SHOT") is { Length: > 0 } shot ? $"{shot}-{(peer ? "peer" : "ours")}.png" : null,
             FrameTimed = ms =>
             {
-                if (frame == WarmUpFrames)
+                if (frame == warmUpFrames)
                 {
                     allocStart = GC.GetAllocatedBytesForCurrentThread();
                     process.Refresh();
                     cpuStart = process.TotalProcessorTime;
                 }
-                if (frame++ >= WarmUpFrames) samples.Add(ms);
+                if (frame++ >= warmUpFrames) samples.Add(ms);
                 allocEnd = GC.GetAllocatedBytesForCurrentThread();
-                if (frame == WarmUpFrames + MeasuredFrames)
+                if (frame == warmUpFrames + measuredFrames)
                 {
                     process.Refresh();
                     cpuEnd = process.TotalProcessorTime;
@@ -96,7 +127,7 @@ public sealed class RenderBench : BenchCase
         });
         if (code != WindowHost.ExitOk || samples.Count == 0)
         {
-            Console.WriteLine($"render: skipped, the window did not run (exit code {code})");
+            Console.WriteLine($"render: skipped, the {(peer ? "peer's " : "")}window did not run (exit code {code})");
             return null;
         }
         var intervals = Math.Max(1, samples.Count - 1);
@@ -104,7 +135,7 @@ public sealed class RenderBench : BenchCase
             engine.GetSystem<RenderWorld>().Renderers.Length);
     }
 
-    private static string? ContentFolder()
+    internal static string? ContentFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -62,9 +62,11 @@ public sealed partial class VirtualDisplay : IDisposable
             process.OutputDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
             process.BeginOutputReadLine();
+            // The socket appears before the server takes clients: wait until it answers a connection.
+            var socket = $"/tmp/.X11-unix/X{n}";
             var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(process, $":{n}");
+            while (DateTime.UtcNow < deadline && !process.HasExited && !Answers(socket)) Thread.Sleep(50);
+            if (!process.HasExited && Answers(socket)) return new VirtualDisplay(process, $":{n}");
             if (!process.HasExited) process.Kill();
             process.Dispose();
         }
@@ -72,11 +74,52 @@ public sealed partial class VirtualDisplay : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Whether an X server at the socket accepts a client: it sends the protocol's opening request
+    /// (little-endian, version 11.0, no authorisation) and reads the first byte of the reply, 1 for success.
+    /// </summary>
+    internal static bool Answers(string socketPath)
+    {
+        if (!File.Exists(socketPath)) return false;
+        try
+        {
+            using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            s.ReceiveTimeout = 1000;
+            s.SendTimeout = 1000;
+            s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+            ReadOnlySpan<byte> hello = [(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+            s.Send(hello);
+            Span<byte> reply = stackalloc byte[8];
+            return s.Receive(reply) > 0 && reply[0] == 1;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Makes this process's own window library use the display (the native environment, not only .NET's copy).</summary>
     public void UseInThisProcess()
     {
+        if (!_inUse) _previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        _inUse = true;
         Environment.SetEnvironmentVariable("DISPLAY", Name);
         if (OperatingSystem.IsLinux()) _ = SetEnv("DISPLAY", Name, 1);
+    }
+
+    // What DISPLAY was before this server was put in it: put back when the server stops, so a later
+    // check for a display does not find one that is gone.
+    private string? _previousDisplay;
+    private bool _inUse;
+
+    private void RestoreDisplay()
+    {
+        if (!_inUse) return;
+        _inUse = false;
+        Environment.SetEnvironmentVariable("DISPLAY", _previousDisplay);
+        if (!OperatingSystem.IsLinux()) return;
+        if (_previousDisplay is null) _ = UnsetEnv("DISPLAY");
+        else _ = SetEnv("DISPLAY", _previousDisplay, 1);
     }
 
     [LibraryImport("libc", EntryPoint = "kill")]
@@ -85,8 +128,12 @@ public sealed partial class VirtualDisplay : IDisposable
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
+
     public void Dispose()
     {
+        RestoreDisplay();
         try
         {
             if (!_server.HasExited)

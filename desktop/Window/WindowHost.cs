@@ -231,6 +231,11 @@ public static class WindowHost
         private void DrawView(RenderWorld world, int width, int height, long frame)
         {
             var (vw, vh) = world.Quality.ViewSize(width, height);
+            if (_options.DrawScene is { } draw)
+            {
+                draw(_engine, width, height);
+                return;
+            }
             if (vw == width && vh == height)
             {
                 _scene.Draw(_engine, width, height, frame);

@@ -64,6 +64,7 @@ public sealed partial class Animator
         }
         pose.Write();
         MoveRoot(pose);
+        pose.UpdateWorldPoses();
         FireEvents();
         RunIK();
     }

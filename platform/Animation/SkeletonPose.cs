@@ -18,6 +18,7 @@ internal sealed class SkeletonPose
     public readonly bool[]?[] LayerMasks;
     public readonly int RootBone;
 
+    private readonly Transform[] _parentsFirst;
     private readonly Vector3[] _position;
     private readonly Quaternion[] _rotation;
     private readonly Vector4[] _rotSum;
@@ -68,6 +69,8 @@ internal sealed class SkeletonPose
 
         Bones = bones.ToArray();
         var n = Bones.Length;
+        // The bones by depth, so that after a write their world poses are made parent first in one pass.
+        _parentsFirst = Bones.OrderBy(Depth).ToArray();
         BindPosition = new Vector3[n];
         BindRotation = new Quaternion[n];
         for (var i = 0; i < n; i++)
@@ -188,6 +191,16 @@ internal sealed class SkeletonPose
             var t = Bones[b];
             if (t.SceneObject.IsAlive) t.SetLocalPositionAndRotation(_position[b], _rotation[b]);
         }
+    }
+
+    /// <summary>Makes the written bones' world poses parent first in one pass (after the root has moved, before anything reads them).</summary>
+    public void UpdateWorldPoses() => Transform.UpdateWorldTopDown(_parentsFirst);
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
     }
 
     private static Quaternion Normalize(Vector4 v, Quaternion fallback)

@@ -9,7 +9,10 @@ namespace Tovrel.Platform;
 /// </summary>
 public sealed class FrameTask
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The routine and the ones it nests: the outermost in a field, nested ones on a stack made only
+    // when a routine first nests, so that a plain task costs one object.
+    private IEnumerator? _routine;
+    private Stack<IEnumerator>? _nested;
     internal TaskPhase phase;
     internal float resumeAt;
     internal int yieldedFrame;
@@ -20,7 +23,20 @@ public sealed class FrameTask
     internal FrameTask(Component owner, IEnumerator routine)
     {
         Owner = owner;
-        stack.Push(routine);
+        _routine = routine;
+    }
+
+    internal bool HasRoutine => _routine is not null;
+
+    /// <summary>The innermost routine running.</summary>
+    internal IEnumerator Top => _nested is { Count: > 0 } n ? n.Peek() : _routine!;
+
+    internal void Push(IEnumerator nested) => (_nested ??= new Stack<IEnumerator>()).Push(nested);
+
+    internal void Pop()
+    {
+        if (_nested is { Count: > 0 } n) n.Pop();
+        else _routine = null;
     }
 
     public Component Owner { get; }
@@ -33,7 +49,8 @@ public sealed class FrameTask
     {
         if (!IsRunning) return;
         IsRunning = false;
-        stack.Clear();
+        _nested?.Clear();
+        _routine = null;
     }
 }
 

@@ -64,6 +64,7 @@ public sealed class TaskScheduler
         if (t.until is not null)
         {
             if (!t.until.Done()) return false;
+            t.until.Release();
             t.until = null;
             return true;
         }
@@ -90,9 +91,9 @@ public sealed class TaskScheduler
         Engine.Current = _engine;
         try
         {
-            while (t.IsRunning && t.stack.Count > 0)
+            while (t.IsRunning && t.HasRoutine)
             {
-                var top = t.stack.Peek();
+                var top = t.Top;
                 bool moved;
                 try
                 {
@@ -107,7 +108,7 @@ public sealed class TaskScheduler
                 if (!t.IsRunning) return;
                 if (!moved)
                 {
-                    t.stack.Pop();
+                    t.Pop();
                     continue;
                 }
                 if (Suspend(t, top.Current)) return;
@@ -145,9 +146,15 @@ public sealed class TaskScheduler
                 t.realtimeWait = s.Realtime;
                 t.resumeAt = (s.Realtime ? _engine.Time.UnscaledTime : _engine.Time.Time) + Math.Max(0f, s.Duration);
                 if (t.resumeAt <= 0) t.resumeAt = float.Epsilon;
+                // Read once, so it can serve the next wait asked for.
+                s.Release();
                 return true;
             case Wait.UntilWait u:
-                if (u.Done()) return false;
+                if (u.Done())
+                {
+                    u.Release();
+                    return false;
+                }
                 t.until = u;
                 return true;
             case FrameTask other:
@@ -155,7 +162,7 @@ public sealed class TaskScheduler
                 t.awaited = other;
                 return true;
             case IEnumerator nested:
-                t.stack.Push(nested);
+                t.Push(nested);
                 return false;
             default:
                 return true;

@@ -6,7 +6,8 @@ namespace Tovrel.Platform;
 /// Position, rotation and scale of a scene object relative to its parent, and the hierarchy.
 /// Axes: +Y is up, +Z is forward, +X is right. Rotations are quaternions; Euler angles are in
 /// degrees and applied in Z, X, Y order (roll, then pitch, then yaw), so yaw never tilts the horizon.
-/// World values are cached and recomputed only when this transform or an ancestor changed.
+/// The local matrix and world values are cached and recomputed only when this transform (or, for
+/// world values, an ancestor) changed.
 /// </summary>
 public sealed class Transform
 {
@@ -17,6 +18,9 @@ public sealed class Transform
     private readonly List<Transform> _children = new();
 
     private bool _worldDirty = true;
+    private bool _localDirty = true;
+    private bool _rotationDirty = true;
+    private Matrix4x4 _localMatrix;
     private Matrix4x4 _localToWorld;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -107,6 +111,7 @@ public sealed class Transform
         get
         {
             UpdateWorld();
+            if (_rotationDirty) UpdateRotation();
             return _worldRotation;
         }
         set
@@ -329,30 +334,85 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Descendants still to mark, shared by every transform on the thread so marking allocates nothing.</summary>
+    [ThreadStatic]
+    private static Stack<Transform>? t_marking;
+
+    /// <summary>
+    /// This transform's own values changed: its local matrix is stale, and the world pose of it and of
+    /// every descendant not already stale. Marks in one pass over an explicit stack, not by recursion,
+    /// and stops below any descendant already marked (its subtree was marked with it).
+    /// </summary>
     private void MarkDirty()
     {
+        _localDirty = true;
         if (_worldDirty) return;
         _worldDirty = true;
         Version++;
-        foreach (var c in _children) c.MarkDirty();
+        var children = _children;
+        if (children.Count == 0) return;
+        var stack = t_marking ??= new Stack<Transform>();
+        for (var i = 0; i < children.Count; i++) stack.Push(children[i]);
+        while (stack.TryPop(out var t))
+        {
+            if (t._worldDirty) continue;
+            t._worldDirty = true;
+            t.Version++;
+            var below = t._children;
+            for (var i = 0; i < below.Count; i++) stack.Push(below[i]);
+        }
     }
 
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_localDirty)
+        {
+            // Scale, then rotate, then translate, written out: the same numbers as the three matrices multiplied.
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X;
+            m.M12 *= s.X;
+            m.M13 *= s.X;
+            m.M21 *= s.Y;
+            m.M22 *= s.Y;
+            m.M23 *= s.Y;
+            m.M31 *= s.Z;
+            m.M32 *= s.Z;
+            m.M33 *= s.Z;
+            m.Translation = _localPosition;
+            _localMatrix = m;
+            _localDirty = false;
+        }
         if (_parent is null)
         {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
+            _localToWorld = _localMatrix;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            var parent = _parent;
+            parent.UpdateWorld();
+            _localToWorld = _localMatrix * parent._localToWorld;
         }
         _worldPosition = _localToWorld.Translation;
+        // Most world matrices are read only to draw: the world rotation is made when first asked for.
+        _rotationDirty = true;
         _worldDirty = false;
         Version++;
+    }
+
+    private void UpdateRotation()
+    {
+        _worldRotation = _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        _rotationDirty = false;
+    }
+
+    /// <summary>
+    /// Brings the world poses of <paramref name="ordered"/> up to date parent first, in one pass:
+    /// for skeletons whose bones were all just written, listed so that every bone comes after its parent.
+    /// </summary>
+    internal static void UpdateWorldTopDown(ReadOnlySpan<Transform> ordered)
+    {
+        for (var i = 0; i < ordered.Length; i++) ordered[i].UpdateWorld();
     }
 }

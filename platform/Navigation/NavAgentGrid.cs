@@ -5,6 +5,7 @@ namespace Tovrel.Platform.Navigation;
 /// <summary>
 /// Spatial hash of agent positions on the ground plane, rebuilt every step: a bucket head per hashed
 /// cell and a next link per agent, so a rebuild is two array passes and a query visits nine cells.
+/// Queries only read it, so several threads may query at once.
 /// </summary>
 internal sealed class NavAgentGrid
 {
@@ -12,7 +13,6 @@ internal sealed class NavAgentGrid
     private int[] _next = new int[32];
     private int _mask = 63;
     private float _inverseCell = 1;
-    private readonly int[] _visited = new int[9];
 
     public float CellSize { get; private set; } = 1;
 
@@ -48,6 +48,8 @@ internal sealed class NavAgentGrid
     public int Query(Vector2 p, Span<int> found)
     {
         int cx = Cell(p.X), cz = Cell(p.Y);
+        // On the stack, so that threads may query the same grid at once.
+        Span<int> visited = stackalloc int[9];
         var buckets = 0;
         var count = 0;
         for (var dz = -1; dz <= 1; dz++)
@@ -57,9 +59,9 @@ internal sealed class NavAgentGrid
                 var b = Bucket(cx + dx, cz + dz);
                 // Two cells may hash to one bucket; visiting it twice would count its agents twice.
                 var seen = false;
-                for (var k = 0; k < buckets; k++) seen |= _visited[k] == b;
+                for (var k = 0; k < buckets; k++) seen |= visited[k] == b;
                 if (seen) continue;
-                _visited[buckets++] = b;
+                visited[buckets++] = b;
                 for (var j = _heads[b]; j >= 0; j = _next[j])
                 {
                     if (count == found.Length) return count;

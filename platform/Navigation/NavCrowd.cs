@@ -19,15 +19,24 @@ public sealed class NavCrowd
 
     private readonly List<NavCrowdAgent> _agents = [];
     private readonly NavPathFinder _finder;
-    private readonly NavSurfaceWalker _walker;
+    // Agents per slice when a phase is spread over the cores; below two slices' worth it runs in place.
+    private const int Grain = 64;
+
     private readonly NavAgentGrid _grid = new();
-    private readonly int[] _query = new int[96];
-    private readonly int[] _chain = new int[48];
+    // Scratch for each thread a phase may run on (see ParallelWork.Slots): walker, query, chain.
+    private readonly NavSurfaceWalker[] _walkers;
+    private readonly int[][] _query;
+    private readonly int[][] _chain;
     private readonly Vector3[] _corners = new Vector3[2];
+    private readonly PhaseWork _gather;
+    private readonly PhaseWork _overlap;
+    private readonly PhaseWork _overlapAndMove;
+    private float _stepDt;
+    private float _reach;
     private Vector2[] _pos = [];
     private Vector2[] _vel = [];
     private Vector2[] _next = [];
-    private Vector2[] _disp = [];
+    private Vector2[] _after = [];
     private float[] _radius = [];
     private bool[] _wasSettled = [];
     private bool[] _settled = [];
@@ -40,7 +49,19 @@ public sealed class NavCrowd
     {
         Mesh = mesh ?? throw new ArgumentNullException(nameof(mesh));
         _finder = new NavPathFinder(mesh);
-        _walker = new NavSurfaceWalker(mesh);
+        var slots = ParallelWork.Slots;
+        _walkers = new NavSurfaceWalker[slots];
+        _query = new int[slots][];
+        _chain = new int[slots][];
+        for (var w = 0; w < slots; w++)
+        {
+            _query[w] = new int[96];
+            _chain[w] = new int[48];
+        }
+        _walkers[0] = new NavSurfaceWalker(mesh);
+        _gather = new PhaseWork(this, Phase.Gather);
+        _overlap = new PhaseWork(this, Phase.Overlap);
+        _overlapAndMove = new PhaseWork(this, Phase.OverlapAndMove);
         CornerScratch = new Vector3[mesh.PolygonCount + 2];
     }
 
@@ -182,42 +203,82 @@ public sealed class NavCrowd
         }
         var reach = 2 * maxRadius + NeighbourMargin;
         _grid.Build(_pos.AsSpan(0, n), reach);
-        for (var i = 0; i < n; i++) GatherNeighbours(i, reach);
-
-        for (var i = 0; i < n; i++)
+        _reach = reach;
+        _stepDt = dt;
+        // The spread phases read what the one before wrote and each agent writes only its own slots,
+        // so spreading them over the cores gives the numbers running them in order would. Steering
+        // stays on this thread, in the crowd's order: an agent leans away from the velocities its
+        // neighbours earlier in the order have just chosen, and the crowd moves as it always has.
+        // Each overlap pass needs every agent's result of the pass before (double-buffered), and the
+        // last one moves each agent as soon as its own position is final.
+        ParallelWork.For(n, Grain, _gather);
+        for (var i = 0; i < n; i++) SteerAgent(i, dt, _corners);
+        for (var pass = 0; pass < CollisionPasses - 1; pass++)
         {
-            var a = _agents[i];
-            _settled[i] = false;
-            if (a.poly < 0)
+            ParallelWork.For(n, Grain, _overlap);
+            (_next, _after) = (_after, _next);
+        }
+        ParallelWork.For(n, Grain, _overlapAndMove);
+    }
+
+    private enum Phase
+    {
+        Gather,
+        Overlap,
+        OverlapAndMove,
+    }
+
+    /// <summary>One per-agent phase of a step, as a loop body the workers can share.</summary>
+    private sealed class PhaseWork(NavCrowd crowd, Phase phase) : RangeWork
+    {
+        public override void Run(int start, int end, int worker)
+        {
+            switch (phase)
             {
-                _next[i] = _pos[i];
-                _idle[i] = true;
-                continue;
+                case Phase.Gather:
+                    for (var i = start; i < end; i++) crowd.GatherNeighbours(i, crowd._reach, crowd._query[worker]);
+                    break;
+                case Phase.Overlap:
+                    for (var i = start; i < end; i++) crowd._after[i] = crowd._next[i] + crowd.Separation(i);
+                    break;
+                case Phase.OverlapAndMove:
+                    for (var i = start; i < end; i++) crowd.MoveAgentStep(i, crowd._next[i] + crowd.Separation(i), crowd._stepDt, worker);
+                    break;
             }
-            var desired = Steer(a, i);
-            a.desiredVelocity = new Vector3(desired.X, 0, desired.Y);
-            var v = _vel[i];
-            var dv = desired - v;
-            var limit = a.Acceleration * dt;
-            var len = dv.Length();
-            if (len > limit) dv *= limit / len;
-            v += dv;
-            _vel[i] = v;
-            _next[i] = _pos[i] + v * dt;
-            _idle[i] = desired.LengthSquared() < 1e-6f;
         }
+    }
 
-        ResolveOverlaps(n);
-
-        for (var i = 0; i < n; i++)
+    private void SteerAgent(int i, float dt, Vector3[] corners)
+    {
+        var a = _agents[i];
+        _settled[i] = false;
+        if (a.poly < 0)
         {
-            var a = _agents[i];
-            if (a.poly < 0) continue;
-            var from = a.position;
-            MoveOnSurface(a, new Vector3(_next[i].X, from.Y, _next[i].Y));
-            a.velocity = (a.position - from) / dt;
-            a.settled = _settled[i];
+            _next[i] = _pos[i];
+            _idle[i] = true;
+            return;
         }
+        var desired = Steer(a, i, corners);
+        a.desiredVelocity = new Vector3(desired.X, 0, desired.Y);
+        var v = _vel[i];
+        var dv = desired - v;
+        var limit = a.Acceleration * dt;
+        var len = dv.Length();
+        if (len > limit) dv *= limit / len;
+        v += dv;
+        _vel[i] = v;
+        _next[i] = _pos[i] + v * dt;
+        _idle[i] = desired.LengthSquared() < 1e-6f;
+    }
+
+    private void MoveAgentStep(int i, Vector2 next, float dt, int worker)
+    {
+        var a = _agents[i];
+        if (a.poly < 0) return;
+        var from = a.position;
+        MoveOnSurface(a, new Vector3(next.X, from.Y, next.Y), worker);
+        a.velocity = (a.position - from) / dt;
+        a.settled = _settled[i];
     }
 
     private void PlanPaths()
@@ -247,22 +308,22 @@ public sealed class NavCrowd
         a.goal = status == NavPathStatus.Complete ? a.destination : Mesh.ClosestPoint(a.corridor[count - 1], a.destination);
     }
 
-    private void GatherNeighbours(int i, float reach)
+    private void GatherNeighbours(int i, float reach, int[] query)
     {
-        var found = _grid.Query(_pos[i], _query);
+        var found = _grid.Query(_pos[i], query);
         var basis = i * MaxNeighbours;
         var count = 0;
         var reach2 = reach * reach;
         for (var k = 0; k < found && count < MaxNeighbours; k++)
         {
-            var j = _query[k];
+            var j = query[k];
             if (j == i || Vector2.DistanceSquared(_pos[i], _pos[j]) > reach2) continue;
             _neighbours[basis + count++] = j;
         }
         _neighbourCount[i] = count;
     }
 
-    private Vector2 Steer(NavCrowdAgent a, int i)
+    private Vector2 Steer(NavCrowdAgent a, int i, Vector3[] corners)
     {
         if (!a.hasTarget || a.IsStopped || a.status == NavPathStatus.Invalid || a.corridorCount == 0)
         {
@@ -270,7 +331,7 @@ public sealed class NavCrowd
             return Vector2.Zero;
         }
 
-        var count = NavFunnel.StringPull(Mesh, a.position, a.goal, a.corridor.AsSpan(0, a.corridorCount), _corners, 2, out var reachesGoal);
+        var count = NavFunnel.StringPull(Mesh, a.position, a.goal, a.corridor.AsSpan(0, a.corridorCount), corners, 2, out var reachesGoal);
         var pos = _pos[i];
         Vector2 corner;
         float toGoal;
@@ -282,13 +343,13 @@ public sealed class NavCrowd
         }
         else
         {
-            a.steeringTarget = _corners[0];
-            corner = new Vector2(_corners[0].X, _corners[0].Z);
+            a.steeringTarget = corners[0];
+            corner = new Vector2(corners[0].X, corners[0].Z);
             toGoal = float.PositiveInfinity;
             if (reachesGoal)
             {
                 toGoal = Vector2.Distance(pos, corner);
-                if (count == 2) toGoal += Vector2.Distance(corner, new Vector2(_corners[1].X, _corners[1].Z));
+                if (count == 2) toGoal += Vector2.Distance(corner, new Vector2(corners[1].X, corners[1].Z));
             }
         }
 
@@ -395,33 +456,27 @@ public sealed class NavCrowd
         return steer;
     }
 
-    private void ResolveOverlaps(int n)
+    /// <summary>How far agent <paramref name="i"/> moves out of the agents it overlaps in this pass.</summary>
+    private Vector2 Separation(int i)
     {
-        for (var pass = 0; pass < CollisionPasses; pass++)
+        var disp = Vector2.Zero;
+        var basis = i * MaxNeighbours;
+        var wi = _idle[i] ? 0.25f : 1f;
+        for (var k = 0; k < _neighbourCount[i]; k++)
         {
-            for (var i = 0; i < n; i++)
-            {
-                var disp = Vector2.Zero;
-                var basis = i * MaxNeighbours;
-                var wi = _idle[i] ? 0.25f : 1f;
-                for (var k = 0; k < _neighbourCount[i]; k++)
-                {
-                    var j = _neighbours[basis + k];
-                    var combined = _radius[i] + _radius[j];
-                    var d = _next[i] - _next[j];
-                    var d2 = d.LengthSquared();
-                    if (d2 >= combined * combined) continue;
-                    var dist = MathF.Sqrt(d2);
-                    var dir = dist > 1e-4f ? d / dist : Apart(i, j);
-                    var wj = _idle[j] ? 0.25f : 1f;
-                    disp += dir * ((combined - dist) * wi / (wi + wj));
-                }
-                var len = disp.Length();
-                if (len > _radius[i]) disp *= _radius[i] / len;
-                _disp[i] = disp;
-            }
-            for (var i = 0; i < n; i++) _next[i] += _disp[i];
+            var j = _neighbours[basis + k];
+            var combined = _radius[i] + _radius[j];
+            var d = _next[i] - _next[j];
+            var d2 = d.LengthSquared();
+            if (d2 >= combined * combined) continue;
+            var dist = MathF.Sqrt(d2);
+            var dir = dist > 1e-4f ? d / dist : Apart(i, j);
+            var wj = _idle[j] ? 0.25f : 1f;
+            disp += dir * ((combined - dist) * wi / (wi + wj));
         }
+        var len = disp.Length();
+        if (len > _radius[i]) disp *= _radius[i] / len;
+        return disp;
     }
 
     /// <summary>A fixed direction to separate two agents standing on the same spot, opposite for the other one.</summary>
@@ -434,17 +489,19 @@ public sealed class NavCrowd
         return i == lo ? dir : -dir;
     }
 
-    private void MoveOnSurface(NavCrowdAgent a, Vector3 to)
+    private void MoveOnSurface(NavCrowdAgent a, Vector3 to, int worker = 0)
     {
-        var end = _walker.Move(a.poly, a.position, to, out var result, _chain, out var chainLength);
+        var walker = _walkers[worker] ??= new NavSurfaceWalker(Mesh);
+        var chain = _chain[worker];
+        var end = walker.Move(a.poly, a.position, to, out var result, chain, out var chainLength);
         result.Y = Mesh.HeightAt(end, result.X, result.Z);
         a.position = result;
-        if (end != a.poly) FollowCorridor(a, end, chainLength);
+        if (end != a.poly) FollowCorridor(a, end, chain, chainLength);
         a.poly = end;
     }
 
     /// <summary>Keeps the corridor starting at the agent's polygon after it moved from the corridor's first polygon into <paramref name="end"/>.</summary>
-    private void FollowCorridor(NavCrowdAgent a, int end, int chainLength)
+    private void FollowCorridor(NavCrowdAgent a, int end, int[] chain, int chainLength)
     {
         var corridor = a.corridor;
         var count = a.corridorCount;
@@ -471,7 +528,7 @@ public sealed class NavCrowd
             a.corridorTruncated = true;
         }
         Array.Copy(corridor, 0, corridor, extra, count);
-        for (var k = 0; k < extra; k++) corridor[k] = _chain[chainLength - 1 - k];
+        for (var k = 0; k < extra; k++) corridor[k] = chain[chainLength - 1 - k];
         a.corridorCount = count + extra;
     }
 
@@ -489,7 +546,7 @@ public sealed class NavCrowd
         _pos = new Vector2[size];
         _vel = new Vector2[size];
         _next = new Vector2[size];
-        _disp = new Vector2[size];
+        _after = new Vector2[size];
         _radius = new float[size];
         _wasSettled = new bool[size];
         _settled = new bool[size];

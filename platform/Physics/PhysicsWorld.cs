@@ -35,6 +35,8 @@ public sealed class PhysicsWorld : EngineSystem
     internal readonly Dictionary<ulong, Collider> shapeOwners = new();
     internal readonly List<ConfigurableJoint> joints = new();
     private readonly List<(ConfigurableJoint Joint, float Load)> _breaks = new();
+    private readonly BodySync _preSync = new(beforeStep: true);
+    private readonly BodySync _postSync = new(beforeStep: false);
     internal int removalMark;
 
     /// <summary>The physics of the engine running on this thread.</summary>
@@ -275,7 +277,9 @@ public sealed class PhysicsWorld : EngineSystem
         if (_solverDirty) ApplySolverSettings();
 
         var bodies = hosts.bodies;
-        for (var i = 0; i < bodies.Count; i++) bodies[i].PreStep(fixedDeltaTime);
+        if (Multithreaded) _preSync.Run(bodies, fixedDeltaTime);
+        else
+            for (var i = 0; i < bodies.Count; i++) bodies[i].PreStep(fixedDeltaTime);
         FollowStaticColliders();
         foreach (var m in hosts.movers) m.PreStep(fixedDeltaTime);
         hosts.Flush();
@@ -284,7 +288,9 @@ public sealed class PhysicsWorld : EngineSystem
         jitter.Step(fixedDeltaTime, Multithreaded);
         StepCount++;
 
-        for (var i = 0; i < bodies.Count; i++) bodies[i].PostStep();
+        if (Multithreaded) _postSync.Run(bodies, fixedDeltaTime);
+        else
+            for (var i = 0; i < bodies.Count; i++) bodies[i].PostStep();
         foreach (var m in hosts.movers) m.PostStep();
         for (var i = 0; i < joints.Count; i++)
             if (joints[i].PostStep(fixedDeltaTime, _substepCount) is { } load) _breaks.Add((joints[i], load));

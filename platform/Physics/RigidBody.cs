@@ -421,6 +421,36 @@ public sealed class RigidBody : Component
         _synced.Take(t);
     }
 
+    /// <summary>
+    /// Whether <see cref="PreStep"/> would do nothing: a free body on a root transform that code has
+    /// not moved, spinning within its limit. Only reads, so threads may ask for different bodies at once.
+    /// </summary>
+    internal bool PreStepIsIdle()
+    {
+        var t = Transform;
+        if (t.Parent is not null || _hasMoveTarget || !_synced.Matches(t) || host!.MovedColliders()) return false;
+        return _isKinematic || SpinWithinLimit();
+    }
+
+    /// <summary>
+    /// <see cref="PostStep"/> for a body that touches nothing shared doing it (a free body on a root
+    /// transform, spinning within its limit, so nothing wakes or schedules anything in the simulation);
+    /// false, having done nothing, for any other. Bodies on different root transforms share nothing, so
+    /// threads may run it for different bodies at once.
+    /// </summary>
+    internal bool TryPostStepAlone()
+    {
+        if (_isKinematic || Transform.Parent is not null || !SpinWithinLimit()) return false;
+        PostStep();
+        return true;
+    }
+
+    private bool SpinWithinLimit()
+    {
+        var limit = _maxAngularVelocity;
+        return ((Vector3)host!.body.Data.AngularVelocity).LengthSquared() <= limit * limit;
+    }
+
     /// <summary>Before the step: follow the transform if code moved it, and start kinematic moves.</summary>
     internal void PreStep(float dt)
     {

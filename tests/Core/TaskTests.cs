@@ -47,6 +47,38 @@ public class TaskTests
         h.Seen.Add("inner");
     }
 
+    private static IEnumerator WaitFor(Host h, string name, Func<bool> condition)
+    {
+        yield return Wait.Until(condition);
+        h.Seen.Add(name);
+    }
+
+    private static IEnumerator Pause(Host h, string name, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        h.Seen.Add(name);
+    }
+
+    [Fact]
+    public void WaitsServingLaterYieldsNeverChangeOneStillHeld()
+    {
+        // Waits are reused once taken up: one a task still holds must keep its own condition, and a
+        // reused seconds wait its own length, however many waits come and go meanwhile.
+        var (engine, host) = Make();
+        using var _ = engine;
+        var open = false;
+        host.StartTask(WaitFor(host, "held", () => open));
+        for (var i = 0; i < 5; i++) host.StartTask(WaitFor(host, "at once " + i, () => true));
+        host.StartTask(WaitFor(host, "never", () => false));
+        host.StartTask(Pause(host, "short", 0.1f));
+        host.StartTask(Pause(host, "long", 0.5f));
+        engine.RunFor(0.3f);
+        Assert.Equal(["at once 0", "at once 1", "at once 2", "at once 3", "at once 4", "short"], host.Seen);
+        open = true;
+        engine.RunFor(0.4f);
+        Assert.Equal(["at once 0", "at once 1", "at once 2", "at once 3", "at once 4", "short", "held", "long"], host.Seen);
+    }
+
     [Fact]
     public void WaitsResumeInOrderAtTheirTimes()
     {

@@ -152,6 +152,28 @@ public class NavCrowdTests
     }
 
     [Fact]
+    public void ALargeCrowdStepsTheSameEveryRun()
+    {
+        // Big enough that each phase is spread over the worker threads: a phase that read another
+        // agent's half-written state, or shared scratch between threads, would show as runs that differ.
+        Vector3[] RunOnce()
+        {
+            var crowd = new NavCrowd(MeshWithPillar());
+            for (var i = 0; i < 400; i++)
+            {
+                var x = -13 + i % 20 * 1.3f;
+                var z = -13 + i / 20 * 1.3f;
+                crowd.AddAgent(new Vector3(x, 0, z)).SetDestination(new Vector3(-x, 0, -z));
+            }
+            Run(crowd, 4);
+            return crowd.Agents.Select(a => a.Position).ToArray();
+        }
+
+        var first = RunOnce();
+        for (var run = 0; run < 3; run++) Assert.Equal(first, RunOnce());
+    }
+
+    [Fact]
     public void AnAgentInTheOpenWalksAStraightLine()
     {
         var crowd = new NavCrowd(NavMesh.Build(Ground(60)));

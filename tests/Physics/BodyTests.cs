@@ -23,6 +23,37 @@ public class BodyTests
         Assert.Equal(Vector3.Zero, box.Velocity);
     }
 
+    [Fact]
+    public void ManyBodiesSteppedOnWorkerThreadsWriteTheirPosesBackLikeOne()
+    {
+        // Enough bodies that the pose write-back is spread over the workers; they fall apart from one
+        // another, so both worlds simulate the same thing and every transform must end where the
+        // single-threaded one does. A few are kinematic, spin fast or sit under a parent: those go
+        // the serial way and must come out the same too.
+        float[] Fall(bool multithreaded)
+        {
+            using var s = new PhysicsScene();
+            s.World.Multithreaded = multithreaded;
+            var bodies = new List<RigidBody>();
+            for (var i = 0; i < 600; i++)
+            {
+                var b = s.Box(new Vector3(i % 30 * 3f, 5 + i / 30 * 3f, 0), size: new Vector3(0.5f));
+                if (i % 97 == 0) b.IsKinematic = true;
+                if (i % 89 == 0) b.AngularVelocity = new Vector3(0, 200, 0);
+                bodies.Add(b);
+            }
+            var holder = new SceneObject("Holder");
+            holder.Transform.Position = new Vector3(0, 0, 20);
+            var child = s.Box(new Vector3(0, 5, 20), size: new Vector3(0.5f));
+            child.Transform.SetParent(holder.Transform);
+            bodies.Add(child);
+            s.Steps(20);
+            return bodies.SelectMany(b => new[] { b.Transform.Position.Y, b.Transform.Rotation.Y }).ToArray();
+        }
+
+        Assert.Equal(Fall(false), Fall(true));
+    }
+
     [Theory]
     [InlineData(ForceMode.Impulse, 4f, 2f)]
     [InlineData(ForceMode.VelocityChange, 4f, 4f)]

@@ -3,7 +3,7 @@
 // Usage: node ragdolls.mjs <scene.json> [steps] [runs]
 // Prints one JSON line: {"scene": "ragdolls", "msPerStep": [run, ...], "fastest": m/s at the end}.
 import { readFileSync } from 'node:fs';
-import RAPIER from '@dimforge/rapier3d-compat';
+import RAPIER from '@dimforge/rapier3d-simd-compat';
 
 await RAPIER.init();
 
@@ -86,10 +86,12 @@ function run() {
       const v = b.linvel();
       fastest = Math.max(fastest, Math.hypot(v.x, v.y, v.z));
     }
+  settings = { solverIterations: world.numSolverIterations, internalPasses: world.integrationParameters.numInternalPgsIterations };
   world.free();
   return { ms, fastest };
 }
 
+let settings = {};
 run(); // warm-up
 const samples = [];
 let fastest = 0;
@@ -98,4 +100,4 @@ for (let r = 0; r < runs; r++) {
   samples.push(result.ms);
   fastest = result.fastest;
 }
-console.log(JSON.stringify({ scene: 'ragdolls', msPerStep: samples, fastest }));
+console.log(JSON.stringify({ scene: 'ragdolls', msPerStep: samples, fastest, ...settings }));

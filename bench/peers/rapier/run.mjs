@@ -1,7 +1,9 @@
-// The physics benchmark's peer: the same two scenes as bench/Physics, stepped by Rapier.
+// The physics benchmark's peer: the same two scenes as bench/Physics, stepped by Rapier's SIMD build
+// with its default solver settings and no damping (the bench sets our side to match for one line).
 // Usage: node run.mjs <boxes|chains> [steps] [runs]
-// Prints one JSON line: {"scene": ..., "msPerStep": [run, ...], "fastest": m/s at the end}.
-import RAPIER from '@dimforge/rapier3d-compat';
+// Prints one JSON line: {"scene": ..., "msPerStep": [run, ...], "fastest": m/s at the end,
+// "solverIterations": n, "internalPasses": n}.
+import RAPIER from '@dimforge/rapier3d-simd-compat';
 
 await RAPIER.init();
 
@@ -61,8 +63,10 @@ function buildChains() {
   return { world, bodies };
 }
 
+let settings = {};
 function run() {
   const { world, bodies } = scene === 'chains' ? buildChains() : buildBoxes();
+  settings = { solverIterations: world.numSolverIterations, internalPasses: world.integrationParameters.numInternalPgsIterations };
   const start = process.hrtime.bigint();
   for (let s = 0; s < steps; s++) world.step();
   const ms = Number(process.hrtime.bigint() - start) / 1e6 / steps;
@@ -83,4 +87,4 @@ for (let r = 0; r < runs; r++) {
   samples.push(result.ms);
   fastest = result.fastest;
 }
-console.log(JSON.stringify({ scene, msPerStep: samples, fastest }));
+console.log(JSON.stringify({ scene, msPerStep: samples, fastest, ...settings }));

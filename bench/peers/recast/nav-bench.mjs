@@ -3,7 +3,7 @@
 // Usage: node nav-bench.mjs <spec.json> paths|agents   (prints one JSON line with the result)
 import { readFileSync } from 'node:fs';
 import { performance } from 'node:perf_hooks';
-import { init, NavMeshQuery, Crowd } from 'recast-navigation';
+import { init, NavMeshQuery, Crowd, Raw, UnsignedIntArray, UnsignedCharArray, FloatArray, statusSucceed } from 'recast-navigation';
 import { generateSoloNavMesh } from 'recast-navigation/generators';
 
 const [, , specPath, mode] = process.argv;
@@ -87,6 +87,8 @@ if (!success) {
   process.exit(1);
 }
 
+const AnticipateTurns = 1;
+const Separation = 4;
 const v = (p) => ({ x: p[0], y: p[1], z: p[2] });
 const median = (xs) => {
   const s = [...xs].sort((p, q) => p - q);
@@ -94,25 +96,72 @@ const median = (xs) => {
 };
 
 if (mode === 'paths') {
+  // The same Detour calls as the wrapper's computePath (nearest polygons, A*, closest point on the
+  // last polygon when the end is off it, string pulling), made the way a user who cares about speed
+  // makes them: every result buffer and out-parameter is created once and reused, and the query
+  // points are converted to the arrays Detour takes before timing starts.
   const query = new NavMeshQuery(navMesh);
-  const queries = spec.queries.map(([s, e]) => [v(s), v(e)]);
+  const filter = query.defaultFilter.raw;
+  const extents = [1, 1, 1];
+  const maxPolys = 256;
+  const maxPoints = 256;
+  const ref = new Raw.UnsignedIntRef();
+  const point = new Raw.Vec3();
+  const over = new Raw.BoolRef();
+  const polys = new UnsignedIntArray();
+  polys.resize(maxPolys);
+  const straight = new FloatArray();
+  straight.resize(maxPoints * 3);
+  const flags = new UnsignedCharArray();
+  flags.resize(maxPoints);
+  const refs = new UnsignedIntArray();
+  refs.resize(maxPoints);
+  const count = new Raw.IntRef();
+  const closest = [0, 0, 0];
+  const pathOnce = (s, e) => {
+    if (!statusSucceed(query.raw.findNearestPoly(s, extents, filter, ref, point, over))) return false;
+    const startRef = ref.value;
+    if (!statusSucceed(query.raw.findNearestPoly(e, extents, filter, ref, point, over))) return false;
+    const endRef = ref.value;
+    if (!statusSucceed(query.raw.findPath(startRef, endRef, s, e, filter, polys.raw, maxPolys))) return false;
+    const n = polys.size;
+    if (n <= 0) return false;
+    let end = e;
+    if (polys.get(n - 1) !== endRef) {
+      if (!statusSucceed(query.raw.closestPointOnPoly(polys.get(n - 1), e, point, over))) return false;
+      closest[0] = point.x; closest[1] = point.y; closest[2] = point.z;
+      end = closest;
+    }
+    return statusSucceed(query.raw.findStraightPath(s, end, polys.raw, straight.raw, flags.raw, refs.raw, count, maxPoints, 0))
+      && count.value > 0;
+  };
+  const queries = spec.queries.map(([s, e]) => [[s[0], s[1], s[2]], [e[0], e[1], e[2]]]);
   let answered = 0;
   const runOnce = () => {
     answered = 0;
     const t0 = performance.now();
-    for (const [s, e] of queries) if (query.computePath(s, e).success) answered++;
+    for (const [s, e] of queries) if (pathOnce(s, e)) answered++;
     return (performance.now() - t0) / queries.length;
   };
   runOnce();
   const samples = [];
   for (let r = 0; r < spec.runs; r++) samples.push(runOnce());
-  console.log(JSON.stringify({ msPerQuery: median(samples), answered, samples }));
+  // The wrapper's one-call query, timed once for the record: it creates and frees its buffers per call.
+  const t0 = performance.now();
+  for (const [s, e] of spec.queries) query.computePath(v(s), v(e));
+  const wrapper = (performance.now() - t0) / spec.queries.length;
+  console.log(JSON.stringify({ msPerQuery: median(samples), answered, min: Math.min(...samples), max: Math.max(...samples), wrapperMsPerQuery: wrapper }));
 } else if (mode === 'agents') {
   let left = 0;
   const runOnce = () => {
     const crowd = new Crowd(navMesh, { maxAgents: spec.starts.length, maxAgentRadius: a.radius });
+    // Like for like with ours: corner anticipation and separation (our agents push apart and lean
+    // away from oncoming ones), without Detour's velocity-sampling obstacle avoidance, which ours lacks.
     const agents = spec.starts.map((p) =>
-      crowd.addAgent(v(p), { radius: a.radius, height: a.height, maxAcceleration: a.acceleration, maxSpeed: a.speed }));
+      crowd.addAgent(v(p), {
+        radius: a.radius, height: a.height, maxAcceleration: a.acceleration, maxSpeed: a.speed,
+        updateFlags: AnticipateTurns | Separation, separationWeight: 2,
+      }));
     agents.forEach((agent, i) => agent.requestMoveTarget(v(spec.firstGoals[i])));
     const t0 = performance.now();
     for (let f = 0; f < spec.frames; f++) {
@@ -132,7 +181,31 @@ if (mode === 'paths') {
   const samples = [];
   for (let r = 0; r < spec.runs; r++) samples.push(runOnce());
   console.log(JSON.stringify({ msPerFrame: median(samples), left, samples }));
+} else if (mode === 'crossing') {
+  // Two files of agents walking head-on through each other across the arena's open middle, with
+  // the same settings as the crowd run: how close any two come, and when the last one arrives.
+  const crowd = new Crowd(navMesh, { maxAgents: spec.crossing.length, maxAgentRadius: a.radius });
+  const agents = spec.crossing.map(([s]) =>
+    crowd.addAgent(v(s), {
+      radius: a.radius, height: a.height, maxAcceleration: a.acceleration, maxSpeed: a.speed,
+      updateFlags: AnticipateTurns | Separation, separationWeight: 2,
+    }));
+  agents.forEach((agent, i) => agent.requestMoveTarget(v(spec.crossing[i][1])));
+  let closest = Infinity;
+  let arrived = -1;
+  for (let f = 0; f < 60 * 30 && arrived < 0; f++) {
+    crowd.update(spec.deltaTime);
+    const ps = agents.map((ag) => ag.position());
+    let all = true;
+    for (let i = 0; i < ps.length; i++) {
+      const g = spec.crossing[i][1];
+      if (Math.hypot(ps[i].x - g[0], ps[i].z - g[2]) > 1) all = false;
+      for (let j = i + 1; j < ps.length; j++) closest = Math.min(closest, Math.hypot(ps[i].x - ps[j].x, ps[i].z - ps[j].z));
+    }
+    if (all) arrived = (f + 1) * spec.deltaTime;
+  }
+  console.log(JSON.stringify({ closest, arrived }));
 } else {
-  console.error('mode must be paths or agents');
+  console.error('mode must be paths, agents or crossing');
   process.exit(2);
 }

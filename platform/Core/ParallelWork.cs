@@ -1,0 +1,142 @@
+using System.Runtime.ExceptionServices;
+
+namespace Tovrel.Platform;
+
+/// <summary>
+/// Spreads a loop over a few long-lived worker threads and the calling thread. The range is cut into
+/// slices that whoever is free takes next, so a worker the machine is slow to wake costs nothing: the
+/// caller takes the slices left and never waits for a thread that has not started. One loop runs on
+/// the workers at a time; a loop asked for meanwhile (another engine on another thread) runs on its
+/// caller alone. Results must not depend on which thread ran a slice: each index writes only its own
+/// outputs, so a loop gives the same numbers as it would run in order.
+/// </summary>
+public static class ParallelWork
+{
+    private static readonly int Workers = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
+    private static readonly object Gate = new();
+    private static readonly SemaphoreSlim Wake = new(0);
+    private static readonly ManualResetEventSlim Done = new(false, spinCount: 200);
+    private static readonly object StartGate = new();
+    private static bool s_started;
+
+    // The loop in progress. A slice is claimed by moving the ticket on by one, which holds the loop's
+    // number (bits 40 up), its slice count (bits 20 to 39) and the next slice (bits 0 to 19): a claim
+    // checks that it is a slice of the loop its thread meant, so a late worker still holding an
+    // earlier loop's number never takes a slice of a later one, and the loop's other fields cannot
+    // change under a valid claim (the loop is not done while one of its slices is running).
+    private const int SliceBits = 20;
+    private const long SliceMask = (1L << SliceBits) - 1;
+    private static long s_ticket;
+    private static int s_generation;
+    private static RangeWork? s_work;
+    private static int s_count;
+    private static int s_sliceSize;
+    private static int s_unfinished;
+    private static ExceptionDispatchInfo? s_error;
+
+    private static int s_maxThreads = Workers + 1;
+
+    /// <summary>
+    /// Threads a loop may run on at once, the caller's included: one less than the cores, at most
+    /// eight, by default. One keeps every loop on its caller (the benchmarks compare the two).
+    /// </summary>
+    public static int MaxThreads
+    {
+        get => s_maxThreads;
+        set => s_maxThreads = Math.Clamp(value, 1, Workers + 1);
+    }
+
+    /// <summary>The most threads a loop can be given on this machine.</summary>
+    public static int AvailableThreads => Workers + 1;
+
+    /// <summary>How many scratch slots a loop body may index with its worker number.</summary>
+    internal static int Slots => Workers + 1;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> over 0 to <paramref name="count"/> in slices of at least
+    /// <paramref name="grain"/> indices; returns when every slice is done. Short loops run in place.
+    /// </summary>
+    internal static void For(int count, int grain, RangeWork work)
+    {
+        if (count <= 0) return;
+        grain = Math.Max(1, grain);
+        var threads = s_maxThreads;
+        if (threads == 1 || count < 2 * grain || !Monitor.TryEnter(Gate))
+        {
+            work.Run(0, count, 0);
+            return;
+        }
+        try
+        {
+            EnsureStarted();
+            var slices = Math.Min((count + grain - 1) / grain, threads * 4);
+            s_work = work;
+            s_count = count;
+            s_sliceSize = (count + slices - 1) / slices;
+            slices = (count + s_sliceSize - 1) / s_sliceSize;
+            s_unfinished = slices;
+            s_error = null;
+            Done.Reset();
+            var generation = s_generation = (s_generation + 1) & 0xFFFFFF;
+            Interlocked.Exchange(ref s_ticket, ((long)generation << (2 * SliceBits)) | ((long)slices << SliceBits));
+            var helpers = Math.Min(threads - 1, slices - 1);
+            if (Wake.CurrentCount < helpers) Wake.Release(helpers - Wake.CurrentCount);
+            RunSlices(generation, 0);
+            Done.Wait();
+            s_work = null;
+            s_error?.Throw();
+        }
+        finally
+        {
+            Monitor.Exit(Gate);
+        }
+    }
+
+    private static void RunSlices(int generation, int worker)
+    {
+        while (true)
+        {
+            // Claim only a slice of the loop this thread was woken for: a blind increment from a late
+            // thread would use up a slice of the next loop, which then nobody runs.
+            var ticket = Interlocked.Read(ref s_ticket);
+            if ((int)(ticket >> (2 * SliceBits)) != generation) return;
+            var slice = (int)(ticket & SliceMask);
+            if (slice >= (int)((ticket >> SliceBits) & SliceMask)) return;
+            if (Interlocked.CompareExchange(ref s_ticket, ticket + 1, ticket) != ticket) continue;
+            var start = slice * s_sliceSize;
+            try
+            {
+                s_work!.Run(start, Math.Min(s_count, start + s_sliceSize), worker);
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref s_error, ExceptionDispatchInfo.Capture(e), null);
+            }
+            if (Interlocked.Decrement(ref s_unfinished) == 0) Done.Set();
+        }
+    }
+
+    private static void EnsureStarted()
+    {
+        lock (StartGate)
+        {
+            if (s_started) return;
+            s_started = true;
+            for (var w = 1; w <= Workers; w++)
+            {
+                var worker = w;
+                new Thread(() => WorkerLoop(worker)) { IsBackground = true, Name = "Tovrel worker " + worker }.Start();
+            }
+        }
+    }
+
+    private static void WorkerLoop(int worker)
+    {
+        while (true)
+        {
+            Wake.Wait();
+            var ticket = Interlocked.Read(ref s_ticket);
+            RunSlices((int)(ticket >> (2 * SliceBits)), worker);
+        }
+    }
+}
