@@ -222,15 +222,21 @@ public class NavCrowdTests
         for (var i = 0; i < 200; i++) crowd.AddAgent(Point(ref rng)).SetDestination(Point(ref rng));
         Run(crowd, 0.5f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+        // The first pass warms every path the measured one takes (new goals, the workers' first loop).
+        long Pass()
         {
-            if (i == 30)
-                for (var k = 0; k < crowd.Agents.Count; k++) crowd.Agents[k].SetDestination(Point(ref rng));
-            crowd.Step(Dt);
-            _ = crowd.Agents[i].RemainingDistance;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                if (i == 30)
+                    for (var k = 0; k < crowd.Agents.Count; k++) crowd.Agents[k].SetDestination(Point(ref rng));
+                crowd.Step(Dt);
+                _ = crowd.Agents[i].RemainingDistance;
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Pass();
+        Assert.Equal(0, Pass());
     }
 
     [Fact]
