@@ -11,7 +11,7 @@ namespace Tovrel;
 /// The gunner: fires its gun, and each shot wakes the nearest character within earshot; flinches
 /// when hit, and at the end of its health falls as a ragdoll and fails the level.
 /// </summary>
-public sealed class Player : Component
+public sealed class Player : Component, ICollisionListener
 {
     private static readonly int HitId = Animator.IdOf("Hit");
 
@@ -25,6 +25,7 @@ public sealed class Player : Component
 
     [NonSerialized] private Animator? _animator;
     [NonSerialized] private readonly List<Collider> _near = new();
+    [NonSerialized] private readonly List<Bullet> _struck = new();
 
     public bool IsDead => health.Value <= 0f;
 
@@ -61,6 +62,17 @@ public sealed class Player : Component
             nearest = npc;
         }
         nearest?.Alert(true);
+    }
+
+    /// <summary>A body tagged "Bullet" that strikes the gunner hurts it by what the bullet has left.</summary>
+    public void OnCollisionEnter(CollisionInfo collision)
+    {
+        if (!collision.SceneObject.CompareTag("Bullet") || collision.SceneObject.GetComponent<Bullet>() is not { } bullet) return;
+        // One bullet strikes once, even when it touches two bones in the same step.
+        if (_struck.Contains(bullet)) return;
+        if (_struck.Count > 8) _struck.RemoveAt(0);
+        _struck.Add(bullet);
+        OnHit(bullet.Damage);
     }
 
     public void OnHit(float damage)
