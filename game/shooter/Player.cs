@@ -15,6 +15,9 @@ public sealed class Player : Component, ICollisionListener
 {
     private static readonly int HitId = Animator.IdOf("Hit");
 
+    private const float HurtShake = 1.6f;
+    private const float HurtShakeTime = 0.3f;
+
     public float maxHealth = 100f;
     public FloatReference health = new(100f);
     public Gun? gun;
@@ -81,6 +84,7 @@ public sealed class Player : Component, ICollisionListener
         health.Value = MathF.Max(0f, health.Value - damage);
         if (_animator is not null && _animator.Enabled) _animator.SetTrigger(HitId);
         Engine.GetSystem<HapticsService>().Pulse(30);
+        CameraShaker.Instance?.ShakeCamera(HurtShake, HurtShakeTime);
         onHit.Invoke();
         if (health.Value <= 0f) Die();
     }
