@@ -8,7 +8,7 @@ using Tovrel.Platform.Rendering;
 namespace Tovrel;
 
 /// <summary>
-/// The duel's brute. While the fight is on it walks up to the gunner and attacks at a fixed
+/// The duel's brute. While <see cref="BattleState"/> is active it walks up to the gunner and attacks at a fixed
 /// rhythm the player can read: it stops, glows and raises its fists for <see cref="windUp"/>
 /// seconds, then the blow lands if the gunner is within reach. It flinches under fire; when
 /// beaten it is thrown back as a ragdoll, and the level is won once the body lies still. A blow
@@ -18,7 +18,10 @@ public sealed class Boss : NonPlayerCharacter
 {
     private static readonly int AttackId = Animator.IdOf("Attack");
     private static readonly int HitId = Animator.IdOf("Hit");
+    private static readonly int BattleId = Animator.IdOf("Battle");
 
+    /// <summary>The state during which the boss fights; without one it fights whenever the level is played.</summary>
+    public State? BattleState;
     public Player? player;
     public float attackEvery = 3f;
     public float windUp = 1f;
@@ -29,6 +32,7 @@ public sealed class Boss : NonPlayerCharacter
     public float restSpeed = 0.4f;
 
     [NonSerialized] private readonly List<RigidBody> _bodies = new();
+    [NonSerialized] private FrameTask? _fight;
 
     public bool Attacking { get; private set; }
 
@@ -39,7 +43,41 @@ public sealed class Boss : NonPlayerCharacter
         base.OnStart();
         player ??= Engine.FindFirst<Player>();
         onDeath.AddListener(Fall);
-        StartTask(Fight());
+        if (BattleState is null)
+        {
+            _fight = StartTask(Fight());
+            return;
+        }
+        BattleState.onEnter.AddListener(EnterBattle);
+        BattleState.onExit.AddListener(ExitBattle);
+        if (BattleState.isActive) EnterBattle();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        BattleState?.onEnter.RemoveListener(EnterBattle);
+        BattleState?.onExit.RemoveListener(ExitBattle);
+    }
+
+    private void EnterBattle()
+    {
+        if (IsDead || !IsActiveAndEnabled) return;
+        Log.Message("Enter Battle");
+        if (animator is not null && animator.Enabled && animator.HasParameter("Battle")) animator.SetTrigger(BattleId);
+        StopTask(_fight);
+        _fight = StartTask(Fight());
+    }
+
+    private void ExitBattle()
+    {
+        Log.Message("Exit Battle");
+        // The fall, once begun, runs on: it is what settles the win.
+        if (Beaten) return;
+        StopAllTasks();
+        Attacking = false;
+        tell?.Stop();
+        if (!IsDead) Stop();
     }
 
     public override void OnHit(float damage, RigidBody? body, Vector3 force)
@@ -54,7 +92,7 @@ public sealed class Boss : NonPlayerCharacter
 
     private IEnumerator Fight()
     {
-        yield return Wait.Until(() => StateManager.States.Play is { isActive: true });
+        if (BattleState is null) yield return Wait.Until(() => StateManager.States.Play is { isActive: true });
         while (!IsDead && player != null && !player!.IsDead)
         {
             var there = player!.Transform.Position;

@@ -145,6 +145,7 @@ public sealed class Gun : Component
                 impactParticles.Emit(6);
             }
             p = touch.Point;
+            PropStrike.Strike(touch.Collider);
             touch.Body?.AddForceAtPosition(touch.Normal * force.Value, touch.Point);
             if (!canHitMultiple) break;
             if (++n > maxHits) break;

@@ -32,7 +32,13 @@ public sealed class GunnerAim : Component
     [NonSerialized] private readonly List<RayHit> _hits = new();
     [NonSerialized] private static readonly Comparison<RayHit> ByDistance = (a, b) => a.Distance.CompareTo(b.Distance);
 
-    protected override void OnStart() => player ??= GetComponent<Player>();
+    protected override void OnStart()
+    {
+        player ??= GetComponent<Player>();
+        // The aim speed setting sets how briskly the gunner swings round to where the finger points.
+        var speed = Engine.Preferences.GetFloat(AimShootController.PreferenceKey, AimShootController.DefaultAimSpeed);
+        turnSpeed *= Math.Clamp(speed, 0.01f, 1f) / AimShootController.DefaultAimSpeed;
+    }
 
     protected override void OnFrame()
     {

@@ -11,9 +11,12 @@ namespace Tovrel;
 /// The gunner: fires its gun, and each shot wakes the nearest character within earshot; flinches
 /// when hit, and at the end of its health falls as a ragdoll and fails the level.
 /// </summary>
-public sealed class Player : Component
+public sealed class Player : Component, ICollisionListener
 {
     private static readonly int HitId = Animator.IdOf("Hit");
+
+    private const float HurtShake = 1.6f;
+    private const float HurtShakeTime = 0.3f;
 
     public float maxHealth = 100f;
     public FloatReference health = new(100f);
@@ -25,6 +28,7 @@ public sealed class Player : Component
 
     [NonSerialized] private Animator? _animator;
     [NonSerialized] private readonly List<Collider> _near = new();
+    [NonSerialized] private readonly List<Bullet> _struck = new();
 
     public bool IsDead => health.Value <= 0f;
 
@@ -63,12 +67,24 @@ public sealed class Player : Component
         nearest?.Alert(true);
     }
 
+    /// <summary>A body tagged "Bullet" that strikes the gunner hurts it by what the bullet has left.</summary>
+    public void OnCollisionEnter(CollisionInfo collision)
+    {
+        if (!collision.SceneObject.CompareTag("Bullet") || collision.SceneObject.GetComponent<Bullet>() is not { } bullet) return;
+        // One bullet strikes once, even when it touches two bones in the same step.
+        if (_struck.Contains(bullet)) return;
+        if (_struck.Count > 8) _struck.RemoveAt(0);
+        _struck.Add(bullet);
+        OnHit(bullet.Damage);
+    }
+
     public void OnHit(float damage)
     {
         if (IsDead) return;
         health.Value = MathF.Max(0f, health.Value - damage);
         if (_animator is not null && _animator.Enabled) _animator.SetTrigger(HitId);
         Engine.GetSystem<HapticsService>().Pulse(30);
+        CameraShaker.Instance?.ShakeCamera(HurtShake, HurtShakeTime);
         onHit.Invoke();
         if (health.Value <= 0f) Die();
     }

@@ -59,6 +59,7 @@ public static class ShooterCharacterBuilder
                 return;
             }
             var player = target.AddComponent<Player>();
+            foreach (var b in bodies) b.SceneObject.AddComponent<ContactRelay>();
             player.maxHealth = args.Float("health", 100f);
             player.rigidBodyToggle = toggle;
             var hurt = target.AddComponent<HitFlash>();

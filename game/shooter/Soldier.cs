@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Animation;
@@ -15,6 +16,10 @@ public sealed class Soldier : NonPlayerCharacter
 
     public float chanceHeadshot = 0.1f;
     public float weaponDamage = 10f;
+
+    /// <summary>A body tagged "Bullet" that flies at the gunner and hurts it on contact; without one the gunner is hit at once.</summary>
+    public SceneObject? bulletTemplate;
+    public float bulletSpeed = 30f;
     [NonSerialized] private BlackboardKey<bool>? shoot;
     [NonSerialized] private BlackboardKey<Transform>? targetTransform;
     [NonSerialized] private bool lastShoot;
@@ -65,7 +70,9 @@ public sealed class Soldier : NonPlayerCharacter
         else if (aim.SceneObject.GetComponent<Player>() is { } gunner)
         {
             if (gunner.IsDead) return;
-            gunner.OnHit(r < chanceHeadshot ? 4f * weaponDamage : weaponDamage);
+            var damage = r < chanceHeadshot ? 4f * weaponDamage : weaponDamage;
+            if (bulletTemplate is null) gunner.OnHit(damage);
+            else Launch(gunner.Transform.Position + new Vector3(0f, 1.15f, 0f), damage);
         }
         else
         {
@@ -74,5 +81,24 @@ public sealed class Soldier : NonPlayerCharacter
         }
         if (animator is not null && animator.Enabled) animator.SetTrigger(AttackId);
         onInteract.Invoke();
+    }
+
+    private void Launch(Vector3 at, float damage)
+    {
+        var from = Transform.Position + new Vector3(0f, 1.3f, 0f);
+        var dir = at - from;
+        if (dir.LengthSquared() < 1e-6f) return;
+        dir = Vector3.Normalize(dir);
+        // Starts clear of the soldier's own bones, which would stop it at once.
+        from += dir * 0.8f;
+        var shot = Engine.Clone(bulletTemplate!, from, Maths.LookRotation(dir, Vector3.UnitY));
+        if (shot.GetComponent<Bullet>() is { } bullet)
+        {
+            bullet.damage = damage;
+            bullet._lastFrameForward = dir;
+        }
+        if (shot.GetComponent<RigidBody>() is { } body) body.Velocity = dir * bulletSpeed;
+        // A shot that strikes nothing is gone once well past the field.
+        Engine.Destroy(shot, 3f);
     }
 }

@@ -181,6 +181,11 @@ public sealed class LevelFlowTests : IDisposable
         Assert.False(run.Asset<BoolVariable>("vars/settings/Analytics").Value);
         Assert.Equal(0, run.Engine.Preferences.GetInt("Analytics", 1));
         Assert.Equal(0f, run.Engine.AudioVolume);
+        // The aim speed slider: a tap three quarters along sets that share of its range.
+        Assert.True(run.Screen.TryLocate("AimSpeedSlider", out var aim));
+        run.Hand.Tap(new Vector2(aim.X + aim.Width * 0.75f, aim.Y + aim.Height / 2));
+        run.Finish();
+        Assert.Equal(0.05f + 0.75f * 0.45f, run.Engine.Preferences.GetFloat("AimSpeed", 0.15f), 2);
 
         run.Key(Key.Escape);
         Assert.True(run.Screen.TryFindPressable("ResumeButton", out _));
@@ -261,7 +266,7 @@ public sealed class LevelFlowTests : IDisposable
         run.Key(Key.Escape);
         run.Press("SettingsButton");
         run.Seconds(0.5f);
-        foreach (var n in new[] { "SoundSwitch", "HapticsSwitch", "BatterySaverSwitch", "AnalyticsSwitch", "DoneButton", "CloseButton" }) Fits(n);
+        foreach (var n in new[] { "SoundSwitch", "HapticsSwitch", "BatterySaverSwitch", "AnalyticsSwitch", "AimSpeedSlider", "DoneButton", "CloseButton" }) Fits(n);
         run.Press("DoneButton");
         run.Press("ResumeButton");
         run.Key(Key.W);

@@ -64,4 +64,32 @@ public sealed class CoverAndBossTests : IDisposable
         Assert.False(gunner.IsDead);
         Assert.Same(_rig.Flow.WinState, _rig.Flow.CurrentState);
     }
+
+    [Fact]
+    public void The_boss_attacks_only_while_its_battle_state_is_active()
+    {
+        var gunner = _rig.Character("gunner", new Vector3(0, 0, 0)).GetComponent<Player>()!;
+        var battle = _rig.Engine.Assets.GetOrCreate<State>("states/test/Battle");
+        var o = new SceneObject("boss");
+        o.SetActive(false);
+        o.Transform.Position = new Vector3(0, 0, 2);
+        o.Transform.Rotation = Maths.FromEuler(0, 180, 0);
+        ShooterCharacterBuilder.Build(o, "boss", new Tovrel.Platform.Content.BuilderArgs(null));
+        var boss = o.GetComponent<Boss>()!;
+        boss.BattleState = battle;
+        o.SetActive(true);
+
+        Assert.False(_rig.Engine.RunUntil(() => boss.Attacking, 6f), "the boss swung before the battle");
+        Assert.Equal(100f, gunner.health.Value);
+
+        battle.OnEnter(_rig.Flow);
+        Assert.True(_rig.Engine.RunUntil(() => gunner.health.Value < 100f, 6f), "the boss never landed a blow in the battle");
+
+        battle.OnExit(_rig.Flow);
+        var left = gunner.health.Value;
+        _rig.Seconds(8f);
+        Assert.False(boss.Attacking);
+        Assert.Equal(left, gunner.health.Value);
+        Assert.True(_rig.Logged("Enter Battle") && _rig.Logged("Exit Battle"));
+    }
 }
