@@ -28,7 +28,7 @@ namespace Tovrel;
 /// </summary>
 public static class ShooterCharacterBuilder
 {
-    private const float ProxyRadius = 0.9f;
+    private const float ProxyRadius = 1f;
     private const float ProxyHeadroom = 0.45f;
 
     public static readonly string[] Roles = ["soldier", "zombie", "dummy", "gunner", "target", "boss"];
@@ -168,8 +168,9 @@ public static class ShooterCharacterBuilder
         var top = humanoid.Bone(HumanBone.Head).Position.Y - target.Transform.Position.Y + ProxyHeadroom * s;
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.Radius = ProxyRadius * s;
-        capsule.Height = MathF.Max(top, 2f * capsule.Radius);
-        capsule.Center = new Vector3(0f, 0.5f * capsule.Height, 0f);
+        // The lower end's ball sits on the ground, so that feet reaching out are inside it as well.
+        capsule.Height = MathF.Max(top, capsule.Radius) + capsule.Radius;
+        capsule.Center = new Vector3(0f, 0.5f * capsule.Height - capsule.Radius, 0f);
         var proxy = target.AddComponent<HitProxy>();
         proxy.capsule = capsule;
     }
