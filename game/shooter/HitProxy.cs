@@ -31,6 +31,8 @@ public sealed class HitProxy : Component
 
     protected override void OnStart()
     {
+        // Awake through the first steps: the joints measure their anchors from the bodies as they stand with their shapes.
+        _awakeFor = awakeSeconds;
         Find();
         var toggle = GetComponent<RigidBodyToggle>();
         Follow(toggle is not null && toggle.Active);
@@ -104,13 +106,33 @@ public sealed class HitProxy : Component
         return DropCapsules(results);
     }
 
+    /// <summary>
+    /// <see cref="PhysicsWorld.OverlapSphere(Vector3, float, List{Collider}, int, bool?)"/> that sees characters
+    /// bone by bone, as <see cref="SphereCastAll"/> does.
+    /// </summary>
+    public static int OverlapSphere(PhysicsWorld world, Vector3 center, float radius, List<Collider> results, int layerMask)
+    {
+        world.OverlapSphere(center, radius, results, layerMask);
+        var woke = false;
+        foreach (var c in results)
+        {
+            if (ProxyOf(c) is not { } proxy) continue;
+            woke |= !proxy._awake;
+            proxy.Wake();
+        }
+        if (woke) world.OverlapSphere(center, radius, results, layerMask);
+        for (var i = results.Count - 1; i >= 0; i--)
+            if (ProxyOf(results[i]) is not null) results.RemoveAt(i);
+        return results.Count;
+    }
+
     // True when a struck capsule's bones were asleep (their colliders are in the world from now on).
     private static bool WakeStruck(List<RayHit> results)
     {
         var woke = false;
         foreach (var hit in results)
         {
-            if (ProxyOf(hit) is not { } proxy) continue;
+            if (ProxyOf(hit.Collider) is not { } proxy) continue;
             woke |= !proxy._awake;
             proxy.Wake();
         }
@@ -120,12 +142,12 @@ public sealed class HitProxy : Component
     private static int DropCapsules(List<RayHit> results)
     {
         for (var i = results.Count - 1; i >= 0; i--)
-            if (ProxyOf(results[i]) is not null) results.RemoveAt(i);
+            if (ProxyOf(results[i].Collider) is not null) results.RemoveAt(i);
         return results.Count;
     }
 
-    private static HitProxy? ProxyOf(RayHit hit) =>
-        hit.Collider is CapsuleCollider c && hit.Transform.Parent is { } p && p.SceneObject.GetComponent<HitProxy>() is { } proxy && proxy.capsule == c
+    private static HitProxy? ProxyOf(Collider collider) =>
+        collider is CapsuleCollider c && c.Transform.Parent is { } p && p.SceneObject.GetComponent<HitProxy>() is { } proxy && proxy.capsule == c
             ? proxy
             : null;
 }

@@ -21,6 +21,8 @@ public sealed class HitProxyTests : IDisposable
         var npc = zombie.GetComponent<NonPlayerCharacter>()!;
         var proxy = zombie.GetComponent<HitProxy>()!;
         _rig.Step(3);
+        Assert.True(proxy.Awake);
+        _rig.Seconds(proxy.awakeSeconds);
         Assert.False(proxy.Awake);
         Assert.All(BoneColliders(zombie), c => Assert.False(c.Enabled));
         Assert.True(proxy.capsule!.Enabled);
