@@ -21,13 +21,14 @@ public sealed class HitProxyTests : IDisposable
         var npc = zombie.GetComponent<NonPlayerCharacter>()!;
         var proxy = zombie.GetComponent<HitProxy>()!;
         _rig.Step(3);
+        npc.Runner!.Paused = true;
         Assert.True(proxy.Awake);
         _rig.Seconds(proxy.awakeSeconds);
         Assert.False(proxy.Awake);
         Assert.All(BoneColliders(zombie), c => Assert.False(c.Enabled));
         Assert.True(proxy.capsule!.Enabled);
 
-        var gun = _rig.Gun(new Vector3(0, 1.0f, 6));
+        var gun = _rig.Gun(zombie.Transform.Position + Vector3.UnitY);
         gun.Fire();
         _rig.Step(30);
         Assert.True(proxy.Awake);
