@@ -125,7 +125,7 @@ public sealed class AimShootController : Component
         var dir = aimTargetTransform.Position - from;
         if (dir.LengthSquared() < 1e-10f) return;
         _touches.Clear();
-        Engine.GetSystem<PhysicsWorld>().SphereCastAll(from, 4f * (gun?.bulletSize ?? 0.1f), Vector3.Normalize(dir), _touches, 50f, gunTargetLayerMask);
+        HitProxy.SphereCastAll(Engine.GetSystem<PhysicsWorld>(), from, 4f * (gun?.bulletSize ?? 0.1f), Vector3.Normalize(dir), _touches, 50f, gunTargetLayerMask);
         _touches.Sort(ByDistance);
         foreach (var t in _touches)
         {

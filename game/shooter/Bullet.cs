@@ -70,7 +70,7 @@ public sealed class Bullet : Component, ICollisionListener
         if (camera is null) return;
         var radius = (_collider is null ? 0.05f : _collider.Radius) * Transform.LocalScale.X;
         _touches.Clear();
-        Engine.GetSystem<PhysicsWorld>().SphereCastAll(camera.Transform.Position, radius, camera.Transform.Forward, _touches, 1000f);
+        HitProxy.SphereCastAll(Engine.GetSystem<PhysicsWorld>(), camera.Transform.Position, radius, camera.Transform.Forward, _touches, 1000f);
         Log.MessageFormat("{0} could hit {1} objects", Name, _touches.Count);
         _taken.Clear();
         bones.Clear();

@@ -124,7 +124,7 @@ public sealed class Gun : Component
         var dir = p - from;
         if (dir.LengthSquared() < 1e-10f) return;
         _touches.Clear();
-        Engine.GetSystem<PhysicsWorld>().SphereCastAll(from, bulletSize, Vector3.Normalize(dir), _touches, 1000f);
+        HitProxy.SphereCastAll(Engine.GetSystem<PhysicsWorld>(), from, bulletSize, Vector3.Normalize(dir), _touches, 1000f);
         _touches.Sort(ByDistance);
         foreach (var touch in _touches)
         {

@@ -58,7 +58,7 @@ public sealed class GunnerAim : Component
         var ray = camera.ScreenPointToRay(input.PointerPosition);
         var point = ray.GetPoint(80f);
         _hits.Clear();
-        Engine.GetSystem<PhysicsWorld>().RaycastAll(new Ray(ray.Origin, ray.Direction), _hits, 200f);
+        HitProxy.RaycastAll(Engine.GetSystem<PhysicsWorld>(), new Ray(ray.Origin, ray.Direction), _hits, 200f);
         _hits.Sort(ByDistance);
         foreach (var h in _hits)
         {

@@ -194,7 +194,7 @@ public class NonPlayerCharacter : Component
         if (!propagate) return;
         _near.Clear();
         _told.Clear();
-        Engine.GetSystem<PhysicsWorld>().OverlapSphere(Transform.Position, alertDistance, _near, Layers.Mask("Agent"));
+        HitProxy.OverlapSphere(Engine.GetSystem<PhysicsWorld>(), Transform.Position, alertDistance, _near, Layers.Mask("Agent"));
         foreach (var c in _near)
         {
             var other = c.SceneObject.GetComponent<NonPlayerCharacter>() ?? c.GetComponentInParent<NonPlayerCharacter>();

@@ -52,7 +52,7 @@ public sealed class Player : Component, ICollisionListener
     private void WakeNearest(float radius)
     {
         _near.Clear();
-        Engine.GetSystem<PhysicsWorld>().OverlapSphere(Transform.Position, radius, _near, Layers.Mask("Agent"));
+        HitProxy.OverlapSphere(Engine.GetSystem<PhysicsWorld>(), Transform.Position, radius, _near, Layers.Mask("Agent"));
         NonPlayerCharacter? nearest = null;
         var best = float.MaxValue;
         foreach (var c in _near)

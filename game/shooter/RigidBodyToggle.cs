@@ -17,6 +17,7 @@ public sealed class RigidBodyToggle : Component
     public CollisionDetectionMode collisionDetectionMode = CollisionDetectionMode.Discrete;
 
     [NonSerialized] private Animator? _animator;
+    [NonSerialized] private HitProxy? _proxy;
     [NonSerialized] private bool _setUp;
 
     /// <summary>The first body; null while there is none (a toggle over an empty object).</summary>
@@ -32,6 +33,7 @@ public sealed class RigidBodyToggle : Component
         if (_setUp) return;
         _setUp = true;
         _animator = GetComponent<Animator>();
+        _proxy = GetComponent<HitProxy>();
         foreach (var b in GetComponentsInChildren<RigidBody>())
             if (!Bodies.Contains(b)) Bodies.Add(b);
         var ragdoll = startActive.Value;
@@ -41,6 +43,7 @@ public sealed class RigidBodyToggle : Component
             b.CollisionDetection = collisionDetectionMode;
             Colliders.Add(b.GetComponent<Collider>());
         }
+        _proxy?.Follow(Active);
     }
 
     /// <summary>Flips the animator and each body on its own (mixed states stay mixed).</summary>
@@ -50,6 +53,7 @@ public sealed class RigidBodyToggle : Component
         if (_animator is not null) _animator.Enabled = !_animator.Enabled;
         foreach (var b in Bodies)
             if (b != null) b.IsKinematic = !b.IsKinematic;
+        _proxy?.Follow(Active);
     }
 
     /// <summary>True: ragdoll (animator off, bodies simulate). False: animated (bodies kinematic).</summary>
@@ -63,6 +67,8 @@ public sealed class RigidBodyToggle : Component
             b.IsKinematic = !active;
             if (active) b.WakeUp();
         }
+        // A ragdoll needs its bones' colliders in the world before the next step.
+        _proxy?.Follow(active);
     }
 
     public void SetCollidersActive(bool active)

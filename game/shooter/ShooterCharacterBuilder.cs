@@ -5,6 +5,7 @@ using Tovrel.Platform.Animation;
 using Tovrel.Platform.Audio;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Navigation;
+using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
 namespace Tovrel;
@@ -27,6 +28,9 @@ namespace Tovrel;
 /// </summary>
 public static class ShooterCharacterBuilder
 {
+    private const float ProxyRadius = 1f;
+    private const float ProxyHeadroom = 0.45f;
+
     public static readonly string[] Roles = ["soldier", "zombie", "dummy", "gunner", "target", "boss"];
 
     public static void Build(SceneObject target, string role, BuilderArgs args)
@@ -153,6 +157,23 @@ public static class ShooterCharacterBuilder
             bone.gibsTemplate = gibs;
         }
         npc.SceneObject.AddComponent<SkeletonBuilder>();
+        Proxy(humanoid, npc.SceneObject);
+    }
+
+    // The capsule that stands in for the bones while the character is animated: wide and tall
+    // enough to hold every pose of its clips, arms and weapon included.
+    private static void Proxy(Humanoid humanoid, SceneObject target)
+    {
+        var s = humanoid.Shape.Scale;
+        var o = new SceneObject("HitProxy", target.Transform) { Layer = target.Layer, Tag = target.Tag };
+        var top = humanoid.Bone(HumanBone.Head).Position.Y - target.Transform.Position.Y + ProxyHeadroom * s;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = ProxyRadius * s;
+        // The lower end's ball sits on the ground, so that feet reaching out are inside it as well.
+        capsule.Height = MathF.Max(top, capsule.Radius) + capsule.Radius;
+        capsule.Center = new Vector3(0f, 0.5f * capsule.Height - capsule.Radius, 0f);
+        var proxy = target.AddComponent<HitProxy>();
+        proxy.capsule = capsule;
     }
 
     // Wired as the scene would wire it, so that clones of a template keep it: death into the ragdoll,

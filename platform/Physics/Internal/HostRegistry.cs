@@ -177,9 +177,13 @@ internal sealed class HostRegistry(PhysicsWorld world)
 
     internal static RigidBody? FindOwner(Collider c)
     {
+        // By index: this runs for every static collider code moves, every step, and must not allocate.
         for (var t = c.Transform; t is not null; t = t.Parent)
-            foreach (var comp in t.SceneObject.Components)
-                if (comp is RigidBody { IsActiveAndEnabled: true } rb) return rb;
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is RigidBody { IsActiveAndEnabled: true } rb) return rb;
+        }
         return null;
     }
 
