@@ -172,6 +172,9 @@ public static class ShooterCharacterBuilder
         // The lower end's ball sits on the ground, so that feet reaching out are inside it as well.
         capsule.Height = MathF.Max(top, capsule.Radius) + capsule.Radius;
         capsule.Center = new Vector3(0f, 0.5f * capsule.Height - capsule.Radius, 0f);
+        // Only queries meet it: it must not stop a soldier's bullet leaving the soldier's own gun,
+        // nor shove what flies or falls past the way the thin bones never would.
+        capsule.IsTrigger = true;
         var proxy = target.AddComponent<HitProxy>();
         proxy.capsule = capsule;
     }
