@@ -13,13 +13,16 @@ internal static class GameContent
         // Each mechanic adds its own "win" player for its levels; placeholder levels press their win key.
         LevelBot.RegisterDispatcher("win", () => new PlaceholderWinBot());
         LevelBot.Register("win", BattleLevel.IsOpen, () => new BattleWinBot());
+        LevelBot.Register("win", ShooterLevel.IsOpen, () => new ShooterWinBot());
         CharacterContent.Register();
         BattleContent.Register();
+        ShooterContent.Register();
     }
 
     public static void RegisterScenes(Engine engine)
     {
         CharacterContent.RegisterAssets(engine);
+        ShooterContent.RegisterAssets(engine);
         AnimationShowcase.Register(engine);
         Platform.Rendering.RenderShowcase.Register(engine);
         Platform.UI.UIShowcase.Register(engine);

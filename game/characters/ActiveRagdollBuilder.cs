@@ -22,11 +22,11 @@ public static class ActiveRagdollBuilder
     /// <summary>Spring per kilogram carried and metre of size, in newton-metres per radian.</summary>
     public const float DefaultStrength = 45f;
 
-    private readonly record struct BoneSpec(float Mass, float LowX, float HighX, float SwingY, float SwingZ);
+    internal readonly record struct BoneSpec(float Mass, float LowX, float HighX, float SwingY, float SwingZ);
 
     // Masses of a 1.8 m figure (kg) and joint ranges in degrees. X turns about the bone's sideways axis
     // (forward and back), Y about its length (twist), Z about its forward axis (out to the side).
-    private static BoneSpec Spec(HumanBone bone) => bone switch
+    internal static BoneSpec Spec(HumanBone bone) => bone switch
     {
         HumanBone.Hips => new(11f, -15f, 15f, 177f, 15f),
         HumanBone.Spine => new(8f, -25f, 30f, 25f, 18f),
@@ -111,7 +111,7 @@ public static class ActiveRagdollBuilder
         return new ActiveRagdollRig(target, animated, physicalAnimator, bones, anchor, rigidBodies, joints, body);
     }
 
-    private static Collider AddCollider(SceneObject bone, HumanBone which, HumanoidShape shape)
+    internal static Collider AddCollider(SceneObject bone, HumanBone which, HumanoidShape shape)
     {
         var s = shape.Scale;
         var limb = 0.11f * shape.Bulk * s;

@@ -17,6 +17,8 @@ public static class SoundSynth
         SynthSound.Shot => Shot(),
         SynthSound.Hit => Hit(),
         SynthSound.Footstep => Footstep(),
+        SynthSound.Reload => Reload(),
+        SynthSound.HeadShot => HeadShot(),
         _ => throw new ArgumentOutOfRangeException(nameof(sound), $"{sound} is not a sound."),
     };
 
@@ -72,6 +74,24 @@ public static class SoundSynth
             return Attack(t, 0.008f) * Decay(t, 30f) * (low * 3f + Sine(85f, t) * 0.25f);
         });
     }
+
+    /// <summary>Two metallic clicks a quarter of a second apart, the second one firmer.</summary>
+    public static AudioClip Reload() => Make("reload", 0.42f, 17, (t, noise) =>
+    {
+        var second = t - 0.26f;
+        var first = Decay(t, 120f) * (Sine(1800f, t) * 0.5f + noise() * 0.4f);
+        var snap = second < 0f ? 0f : Decay(second, 90f) * (Sine(1250f, second) * 0.6f + Sine(2900f, second) * 0.3f + noise() * 0.5f);
+        return first + snap;
+    });
+
+    /// <summary>A short ping a fifth above a ping.</summary>
+    public static AudioClip HeadShot() => Make("headshot", 0.3f, 18, (t, _) =>
+    {
+        var second = t - 0.07f;
+        var a = Attack(t, 0.002f) * Decay(t, 30f) * Sine(1320f, t);
+        var b = second < 0f ? 0f : Attack(second, 0.002f) * Decay(second, 18f) * Sine(1980f, second);
+        return 0.6f * a + 0.7f * b;
+    });
 
     private static float Sine(float hz, float t) => MathF.Sin(MathF.Tau * hz * t);
 

@@ -16,4 +16,8 @@ public enum SynthSound
     Hit,
     /// <summary>One soft step.</summary>
     Footstep,
+    /// <summary>A magazine out and a new one snapped in.</summary>
+    Reload,
+    /// <summary>A bright two-note ping over a hit: the head shot's reward.</summary>
+    HeadShot,
 }

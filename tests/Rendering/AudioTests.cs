@@ -12,6 +12,8 @@ public class AudioTests
     [InlineData(SynthSound.Shot)]
     [InlineData(SynthSound.Hit)]
     [InlineData(SynthSound.Footstep)]
+    [InlineData(SynthSound.Reload)]
+    [InlineData(SynthSound.HeadShot)]
     public void Synthesised_sounds_are_short_loud_enough_click_free_and_repeatable(SynthSound sound)
     {
         var clip = SoundSynth.Create(sound);

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tovrel.Platform;
+using Tovrel.Platform.AI;
+using Tovrel.Platform.Animation;
+using Tovrel.Platform.Content;
+using Tovrel.Platform.Navigation;
+using Tovrel.Platform.Rendering;
+
+namespace Tovrel;
+
+/// <summary>
+/// Makes the horde shooter's characters on an object: a humanoid whose bones carry colliders and
+/// kinematic bodies (hit bone by bone, falling as a ragdoll through a <see cref="RigidBodyToggle"/>),
+/// a blob shadow under the hips, and by role:
+/// <list type="bullet">
+/// <item>"shooter/soldier" and "shooter/zombie": a navigation agent, the <see cref="Soldier"/> or
+///   <see cref="Zombie"/> with its <see cref="SkeletonBuilder"/>, a behaviour runner playing the tree
+///   named by "tree" (default ai/Soldier or ai/Zombie) and a perception source; its death turns the
+///   ragdoll on;</item>
+/// <item>"shooter/dummy": a plain character that does not think, for breaking bones on the range;</item>
+/// <item>"shooter/gunner": the <see cref="Player"/>, tagged "Player" bone and all, with a perception source;</item>
+/// <item>"shooter/target": a <see cref="SimplePlayer"/> for soldiers to shoot at, tagged "Player" likewise.</item>
+/// </list>
+/// Optional arguments: "team", "skin", "scale", "speed", "tree", "health".
+/// </summary>
+public static class ShooterCharacterBuilder
+{
+    public static readonly string[] Roles = ["soldier", "zombie", "dummy", "gunner", "target"];
+
+    public static void Build(SceneObject target, string role, BuilderArgs args)
+    {
+        var kind = role == "zombie" ? HumanoidKind.Zombie : HumanoidKind.Soldier;
+        var shape = HumanoidShape.For(kind);
+        shape.Team = args.Color("team", shape.Team);
+        shape.Skin = args.Color("skin", shape.Skin);
+        shape.Scale *= args.Float("scale", 1f);
+        var controller = role switch { "zombie" => HumanoidControllers.Zombie, "gunner" => HumanoidControllers.Gunner, _ => HumanoidControllers.Soldier };
+        var agentLayer = Layers.Require("Agent");
+        target.Layer = agentLayer;
+        var humanoid = HumanoidBuilder.Build(target, shape, controller);
+        var bodies = HumanoidRagdoll.AddBodies(humanoid, agentLayer);
+        var toggle = target.AddComponent<RigidBodyToggle>();
+        toggle.Bodies.AddRange(bodies);
+        var shadow = humanoid.Hips.SceneObject.AddComponent<BlobShadow>();
+        shadow.Radius = 0.45f * shape.Scale;
+        if (role is "gunner" or "target")
+        {
+            target.Tag = "Player";
+            foreach (var t in humanoid.Bones)
+                if (t is not null) t.SceneObject.Tag = "Player";
+            target.AddComponent<PerceptionSource>();
+            if (role == "target")
+            {
+                var simple = target.AddComponent<SimplePlayer>();
+                simple.maxHealth = args.Float("health", 100f);
+                simple.rigidBodyToggle = toggle;
+                return;
+            }
+            var player = target.AddComponent<Player>();
+            player.maxHealth = args.Float("health", 100f);
+            player.rigidBodyToggle = toggle;
+            return;
+        }
+        target.Tag = "Enemy";
+        if (role == "dummy")
+        {
+            var dummy = target.AddComponent<NonPlayerCharacter>();
+            dummy.maxHealth = args.Float("health", 400f);
+            dummy.alertCoolDown = 0f;
+            Bones(humanoid, dummy, args, "LeftLowerArm,RightLowerArm,Head");
+            Ragdoll(target, toggle);
+            return;
+        }
+        var agent = target.AddComponent<NavigationAgent>();
+        agent.Speed = args.Float("speed", role == "zombie" ? 2.6f : 3f);
+        agent.Acceleration = 12f;
+        agent.AngularSpeed = 360f;
+        agent.Radius = 0.35f * shape.Scale;
+        agent.StoppingDistance = 0.3f;
+        var runner = target.AddComponent<BehaviourRunner>();
+        var treeName = args.String("tree", role == "zombie" ? "ai/Zombie" : "ai/Soldier");
+        runner.tree = target.Engine.Assets.Get<BehaviourTree>(treeName)
+            ?? throw new ContentException($"\"tree\" is \"{treeName}\", and there is no such tree file");
+        target.AddComponent<PerceptionSource>();
+        NonPlayerCharacter npc = role == "zombie" ? target.AddComponent<Zombie>() : target.AddComponent<Soldier>();
+        npc.maxHealth = args.Float("health", role == "zombie" ? 60f : 50f);
+        Bones(humanoid, npc, args, role == "zombie" ? "Head" : "");
+        Ragdoll(target, toggle);
+    }
+
+    // Every bone takes hits; the ones named in "breakable" (a comma list of bone names) can break off.
+    private static void Bones(Humanoid humanoid, NonPlayerCharacter npc, BuilderArgs args, string breakableByDefault)
+    {
+        var engine = npc.Engine;
+        var impact = engine.Assets.GetTemplate(args.String("impact", "shooter/BloodPuff"));
+        var gibs = engine.Assets.GetTemplate(args.String("gibs", "shooter/Gibs"));
+        var breakable = args.String("breakable", breakableByDefault).Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        foreach (var which in HumanoidSkeleton.BodyBones)
+        {
+            var bone = humanoid.Bone(which).SceneObject.AddComponent<BoneCollision>();
+            bone.npc = npc;
+            bone.impactParticles = impact;
+            if (Array.IndexOf(breakable, which.ToString()) < 0) continue;
+            bone.canBreak = true;
+            bone.health = args.Float("boneHealth", 40f);
+            bone.gibsTemplate = gibs;
+        }
+        npc.SceneObject.AddComponent<SkeletonBuilder>();
+    }
+
+    // Wired as the scene would wire it, so that clones of a template keep it.
+    private static void Ragdoll(SceneObject target, RigidBodyToggle toggle)
+    {
+        var npc = target.GetComponent<NonPlayerCharacter>()!;
+        npc.onDeath.Bindings.Add(new HookBinding { Target = toggle, Method = nameof(RigidBodyToggle.SetActive), Argument = true, HasArgument = true });
+    }
+
+    public static ContentBuilder FromContent(string role) => (target, args) => Build(target, role, args);
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Tovrel.Platform;
+using Tovrel.Platform.Input;
+
+namespace Tovrel.Tests.Shooter;
+
+/// <summary>The shipped shooter levels, headless, from the content folder, played by the scripted players.</summary>
+public sealed class ShooterLevelTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-shooter").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private Outcome Play(int level, string botName, int seed, out Engine engine)
+    {
+        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, $"prefs-{level}-{seed}-{botName}.json"), Level = level, Seed = seed };
+        engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
+        engine.Input().FeedScreenSize(new Vector2(1280, 720));
+        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
+        var bot = ScriptedPlayer.Create(botName)!;
+        var input = engine.Input();
+        var outcome = Outcome.None;
+        for (var t = 0f; t < 300f && outcome == Outcome.None; t += 1f / 60f)
+        {
+            bot.BeforeFrame(engine, input);
+            engine.Step(1f / 60f);
+            outcome = GameBootstrap.OutcomeReader(engine);
+        }
+        return outcome;
+    }
+
+    [Theory]
+    [InlineData(4, 1)]
+    [InlineData(4, 2)]
+    [InlineData(4, 3)]
+    [InlineData(4, 4)]
+    [InlineData(4, 5)]
+    public void The_win_bot_wins_through_the_pointer(int level, int seed)
+    {
+        var outcome = Play(level, "win", seed, out var engine);
+        using (engine)
+        {
+            Assert.Equal(Outcome.Win, outcome);
+            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+    }
+
+    [Theory]
+    [InlineData(4)]
+    public void Standing_still_loses_once_the_horde_comes(int level)
+    {
+        var outcome = Play(level, "idle", 1, out var engine);
+        engine.Dispose();
+        Assert.Equal(Outcome.Fail, outcome);
+    }
+
+    [Fact]
+    public void The_first_level_teaches_until_the_first_shot()
+    {
+        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, "prefs-hint.json"), Level = 4, Seed = 1 };
+        using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
+        engine.Input().FeedScreenSize(new Vector2(1280, 720));
+        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
+        var hand = new ScriptedHand();
+        for (var i = 0; i < 600 && StateManager.States.Play is not { isActive: true }; i++)
+        {
+            if (hand.IsIdle) hand.Tap(new Vector2(640, 360)).Wait(0.4f);
+            hand.Feed(engine, engine.Input());
+            engine.Step(1f / 60f);
+        }
+        for (var i = 0; i < 90; i++)
+        {
+            hand.Feed(engine, engine.Input());
+            engine.Step(1f / 60f);
+        }
+        Assert.True(StateManager.States.Play is { isActive: true }, "play has begun");
+        var hint = engine.FindObject("Stage")!.Transform.Find("Hud/Root/ShootHint")!.SceneObject;
+        Assert.True(hint.ActiveInHierarchy, $"the hint shows in play until the first shot: {hint.ActiveSelf} {hint.Transform.Parent!.SceneObject.ActiveInHierarchy} {engine.FindFirst<Gun>()!.shots.Value}");
+        hand.Tap(new Vector2(640, 300)).Wait(0.3f);
+        for (var i = 0; i < 40; i++)
+        {
+            hand.Feed(engine, engine.Input());
+            engine.Step(1f / 60f);
+        }
+        Assert.False(hint.ActiveInHierarchy);
+    }
+}
