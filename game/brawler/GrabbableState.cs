@@ -1,0 +1,8 @@
+namespace Tovrel;
+
+public enum GrabbableState
+{
+    Released = 0,
+    Grabbed = 1,
+    Claimed = 2,
+}
