@@ -14,9 +14,11 @@ internal static class GameContent
         LevelBot.RegisterDispatcher("win", () => new PlaceholderWinBot());
         LevelBot.Register("win", BattleLevel.IsOpen, () => new BattleWinBot());
         LevelBot.Register("win", ShooterLevel.IsOpen, () => new ShooterWinBot());
+        LevelBot.Register("win", RideLevel.IsOpen, () => new RideWinBot());
         CharacterContent.Register();
         BattleContent.Register();
         ShooterContent.Register();
+        RideContent.Register();
     }
 
     public static void RegisterScenes(Engine engine)
