@@ -9,11 +9,13 @@ namespace Tovrel;
 /// <summary>
 /// A barrel that blows up when shot: it vanishes in a blast, every ragdoll limb within the radius
 /// takes a hit that throws it away from the barrel and goes limp, and loose bodies are thrown clear.
+/// <see cref="_explosionForce"/> is the speed (m/s) given to a body at the centre, falling off to
+/// nothing at <see cref="_explosionRadius"/>.
 /// </summary>
 public sealed class Barrel : Component, ICollisionListener
 {
     public ParticleSystem? _explosion;
-    public float _explosionForce = 100f;
+    public float _explosionForce = 12f;
     public float _explosionRadius = 10f;
     [NonSerialized] private MeshRenderer? _meshRenderer;
     [NonSerialized] private Collider? _collider;
@@ -61,7 +63,8 @@ public sealed class Barrel : Component, ICollisionListener
                 bone.OnHit(BlastPush(centre, c.Transform.Position), _explosionForce, true);
                 bone.parent?.SetActive(false);
             }
-            c.AttachedBody?.AddExplosionForce(_explosionForce, centre, _explosionRadius);
+            // A change of speed rather than a force: a hand and a chest fly alike, so the body comes apart.
+            c.AttachedBody?.AddExplosionForce(_explosionForce, centre, _explosionRadius, 1f, ForceMode.VelocityChange);
         }
     }
 
