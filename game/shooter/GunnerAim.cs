@@ -20,6 +20,9 @@ public sealed class GunnerAim : Component
     public float fireInterval = 0.22f;
     public float turnSpeed = 540f;
 
+    /// <summary>True while the pointer aims (the cover walk stops turning the gunner meanwhile).</summary>
+    public BoolReference aiming = new(false);
+
     /// <summary>Off on a practice range that has no game flow: the gun answers the pointer at once.</summary>
     public bool onlyInPlay = true;
 
@@ -43,6 +46,7 @@ public sealed class GunnerAim : Component
         if (!input.PointerHeld) _armed = false;
         var aiming = playing && _armed;
         if (crosshair is not null) crosshair.SceneObject.SetActive(aiming);
+        this.aiming.Value = aiming;
         var camera = Camera.Main;
         if (!aiming || camera is null || aimTarget is null) return;
         var ray = camera.ScreenPointToRay(input.PointerPosition);

@@ -4,7 +4,7 @@ using Tovrel.Platform.Content;
 
 namespace Tovrel;
 
-/// <summary>"move to target": walks at the target until within "distance" (default 1.5), at the character's speed times "speed" (default 1). Fails without a target.</summary>
+/// <summary>"move to target": walks at the target (a gunner at a cover: at the cover's attack point) until within "distance" (default 1.5), at the character's speed times "speed" (default 1). Fails without a target.</summary>
 public sealed class MoveToTargetAction(BuilderArgs args) : NpcAction
 {
     private readonly float _distance = args.Float("distance", 1.5f);
@@ -21,7 +21,8 @@ public sealed class MoveToTargetAction(BuilderArgs args) : NpcAction
     {
         if (Npc is null || Npc.IsDead || Target is not { } target) return NodeStatus.Failure;
         var here = runner.Transform.Position;
-        var there = target.Position;
+        // A gunner at a cover is attacked from the cover's attack point, in front of its sandbags.
+        var there = target.SceneObject.GetComponent<CoverSystem>()?.CurrentCover?.attackTarget is { } point ? point.Position : target.Position;
         var flat = new Vector2(there.X - here.X, there.Z - here.Z);
         if (flat.Length() <= _distance)
         {

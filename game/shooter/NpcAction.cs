@@ -15,5 +15,7 @@ public abstract class NpcAction : BehaviourAction
         TargetKey ??= runner.Blackboard.Find<Platform.Transform>("Target Transform");
     }
 
-    protected Platform.Transform? Target => TargetKey is not null && TargetKey.TryRead(out var t) ? t : null;
+    /// <summary>The target, while it is still perceivable (a dead gunner is not worth chasing).</summary>
+    protected Platform.Transform? Target => TargetKey is not null && TargetKey.TryRead(out var t)
+        && t.SceneObject.GetComponent<PerceptionSource>() is not { Observable: false } ? t : null;
 }

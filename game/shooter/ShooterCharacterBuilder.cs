@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Animation;
+using Tovrel.Platform.Audio;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Rendering;
@@ -19,22 +20,23 @@ namespace Tovrel;
 ///   ragdoll on;</item>
 /// <item>"shooter/dummy": a plain character that does not think, for breaking bones on the range;</item>
 /// <item>"shooter/gunner": the <see cref="Player"/>, tagged "Player" bone and all, with a perception source;</item>
-/// <item>"shooter/target": a <see cref="SimplePlayer"/> for soldiers to shoot at, tagged "Player" likewise.</item>
+/// <item>"shooter/target": a <see cref="SimplePlayer"/> for soldiers to shoot at, tagged "Player" likewise;</item>
+/// <item>"shooter/boss": the duel's <see cref="Boss"/>, a big shambler with a navigation agent and no tree.</item>
 /// </list>
 /// Optional arguments: "team", "skin", "scale", "speed", "tree", "health".
 /// </summary>
 public static class ShooterCharacterBuilder
 {
-    public static readonly string[] Roles = ["soldier", "zombie", "dummy", "gunner", "target"];
+    public static readonly string[] Roles = ["soldier", "zombie", "dummy", "gunner", "target", "boss"];
 
     public static void Build(SceneObject target, string role, BuilderArgs args)
     {
-        var kind = role == "zombie" ? HumanoidKind.Zombie : HumanoidKind.Soldier;
+        var kind = role is "zombie" or "boss" ? HumanoidKind.Zombie : HumanoidKind.Soldier;
         var shape = HumanoidShape.For(kind);
         shape.Team = args.Color("team", shape.Team);
         shape.Skin = args.Color("skin", shape.Skin);
         shape.Scale *= args.Float("scale", 1f);
-        var controller = role switch { "zombie" => HumanoidControllers.Zombie, "gunner" => HumanoidControllers.Gunner, _ => HumanoidControllers.Soldier };
+        var controller = role switch { "zombie" or "boss" => HumanoidControllers.Zombie, "gunner" => HumanoidControllers.Gunner, _ => HumanoidControllers.Soldier };
         var agentLayer = Layers.Require("Agent");
         target.Layer = agentLayer;
         var humanoid = HumanoidBuilder.Build(target, shape, controller);
@@ -71,12 +73,25 @@ public static class ShooterCharacterBuilder
             Ragdoll(target, toggle);
             return;
         }
+        // A horde comes by the dozen: a pose every other frame reads the same.
+        humanoid.Animator.PoseInterval = 2;
         var agent = target.AddComponent<NavigationAgent>();
         agent.Speed = args.Float("speed", role == "zombie" ? 2.6f : 3f);
         agent.Acceleration = 12f;
         agent.AngularSpeed = 360f;
         agent.Radius = 0.35f * shape.Scale;
         agent.StoppingDistance = 0.3f;
+        if (role == "boss")
+        {
+            agent.Speed = args.Float("speed", 2.2f);
+            agent.Radius = 0.5f * shape.Scale;
+            var boss = target.AddComponent<Boss>();
+            boss.maxHealth = args.Float("health", 1500f);
+            boss.alertCoolDown = 0f;
+            Bones(humanoid, boss, args, "");
+            Ragdoll(target, toggle);
+            return;
+        }
         var runner = target.AddComponent<BehaviourRunner>();
         var treeName = args.String("tree", role == "zombie" ? "ai/Zombie" : "ai/Soldier");
         runner.tree = target.Engine.Assets.Get<BehaviourTree>(treeName)
@@ -108,11 +123,18 @@ public static class ShooterCharacterBuilder
         npc.SceneObject.AddComponent<SkeletonBuilder>();
     }
 
-    // Wired as the scene would wire it, so that clones of a template keep it.
+    // Wired as the scene would wire it, so that clones of a template keep it: death into the ragdoll,
+    // and a flash and a thud on every hit.
     private static void Ragdoll(SceneObject target, RigidBodyToggle toggle)
     {
         var npc = target.GetComponent<NonPlayerCharacter>()!;
         npc.onDeath.Bindings.Add(new HookBinding { Target = toggle, Method = nameof(RigidBodyToggle.SetActive), Argument = true, HasArgument = true });
+        var flash = target.AddComponent<HitFlash>();
+        npc.onHit.Bindings.Add(new HookBinding { Target = flash, Method = nameof(HitFlash.Flash) });
+        var thud = new SceneObject("HitSound", target.Transform).AddComponent<AudioSource>();
+        thud.Sound = SynthSound.Hit;
+        thud.Volume = 0.6f;
+        npc.onHit.Bindings.Add(new HookBinding { Target = thud, Method = nameof(AudioSource.Play) });
     }
 
     public static ContentBuilder FromContent(string role) => (target, args) => Build(target, role, args);

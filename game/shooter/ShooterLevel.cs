@@ -17,6 +17,10 @@ public sealed class ShooterLevel : Component
     /// <summary>Seconds of play after which every horde is alerted; 0 or less: never.</summary>
     public float alertAfter = 10f;
 
+    /// <summary>The gunner's covers, where the level has them: the move-up arrow shows once the horde of the cover held is beaten.</summary>
+    public CoverSystem? coverSystem;
+    public SceneObject? moveUpButton;
+
     /// <summary>0 to 1: the share of every horde's members defeated.</summary>
     public FloatReference progress = new(0f);
 
@@ -26,6 +30,15 @@ public sealed class ShooterLevel : Component
 
     /// <summary>Whether a horde-shooter level is open: the shooter's scripted players take such levels.</summary>
     public static bool IsOpen(Engine engine) => engine.FindFirst<ShooterLevel>() is not null;
+
+    private void ShowMoveUp()
+    {
+        if (moveUpButton is null || coverSystem is null) return;
+        var cover = coverSystem.CurrentCover;
+        var moving = coverSystem.agentFollow is { } f && f.isMoving.Value;
+        var show = cover is not null && cover.forward is not null && !moving && (cover.Horde is null || cover.Horde.Defeated || cover.Horde.Alive == 0);
+        if (moveUpButton.ActiveSelf != show) moveUpButton.SetActive(show);
+    }
 
     protected override void OnFrame()
     {
@@ -47,6 +60,7 @@ public sealed class ShooterLevel : Component
             defeated &= h.Defeated;
         }
         progress.Value = total > 0f ? 1f - alive / total : 0f;
+        ShowMoveUp();
         if (!defeated) return;
         _done = true;
         StateManager.SetState(StateManager.States.Win);

@@ -7,10 +7,18 @@ namespace Tovrel;
 /// <summary>
 /// "--bot win" on a horde-shooter level: starts the level, then, through the pointer only, holds
 /// it on the head of the living enemy nearest the gunner (a head shot kills quickest), moving the
-/// aim a little at a time as a thumb would, and lets go while the gun reloads.
+/// aim a little at a time as a thumb would, and lets go while the gun reloads. Where the level
+/// has covers it taps the arrow to the next cover as soon as it shows.
 /// </summary>
 public sealed class ShooterWinBot : ScriptedPlayer
 {
+    public const string MoveUpButton = "MoveUpButton";
+
+    /// <summary>The second weapon's slot: taken once, as soon as the level offers it.</summary>
+    public const string SecondSlot = "Slot2";
+
+    private bool _triedSlot;
+
     private readonly ScriptedHand _hand = new();
     private bool _started;
     private float _settle;
@@ -42,6 +50,24 @@ public sealed class ShooterWinBot : ScriptedPlayer
         if (_settle < 1.2f)
         {
             _settle += engine.Time.UnscaledDeltaTime;
+            return;
+        }
+        if (!_triedSlot && _hand.IsIdle && screen.TryFindPressable(SecondSlot, out var slot))
+        {
+            _triedSlot = true;
+            _hand.Tap(slot).Wait(0.2f);
+        }
+        // An arrow to the next cover is taken at once; the hand lets go of the aim for it.
+        if (!_hand.IsIdle || screen.TryFindPressable(MoveUpButton, out _))
+        {
+            if (_hand.IsIdle && screen.TryFindPressable(MoveUpButton, out var arrow))
+            {
+                input.FeedPointer(_hasAim ? _aim : arrow, false);
+                _hasAim = false;
+                _hand.Wait(0.1f).Tap(arrow).Wait(0.2f);
+                return;
+            }
+            _hand.Feed(engine, input);
             return;
         }
         var gunner = engine.FindFirst<Player>();

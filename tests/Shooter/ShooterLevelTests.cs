@@ -35,6 +35,12 @@ public sealed class ShooterLevelTests : IDisposable
     [InlineData(4, 3)]
     [InlineData(4, 4)]
     [InlineData(4, 5)]
+    [InlineData(5, 1)]
+    [InlineData(5, 2)]
+    [InlineData(5, 3)]
+    [InlineData(6, 1)]
+    [InlineData(6, 2)]
+    [InlineData(6, 3)]
     public void The_win_bot_wins_through_the_pointer(int level, int seed)
     {
         var outcome = Play(level, "win", seed, out var engine);
@@ -47,11 +53,47 @@ public sealed class ShooterLevelTests : IDisposable
 
     [Theory]
     [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
     public void Standing_still_loses_once_the_horde_comes(int level)
     {
         var outcome = Play(level, "idle", 1, out var engine);
         engine.Dispose();
         Assert.Equal(Outcome.Fail, outcome);
+    }
+
+    [Fact]
+    public void The_chosen_weapon_slot_survives_a_restart()
+    {
+        var prefs = Path.Combine(_dir, "prefs-slot.json");
+        for (var run = 0; run < 2; run++)
+        {
+            var options = new LaunchOptions { PreferencesPath = prefs, Level = 5, Seed = 1 };
+            using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
+            engine.Input().FeedScreenSize(new Vector2(1280, 720));
+            Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
+            var hand = new ScriptedHand();
+            for (var i = 0; i < 600 && StateManager.States.Play is not { isActive: true }; i++)
+            {
+                if (hand.IsIdle) hand.Tap(new Vector2(640, 360)).Wait(0.4f);
+                hand.Feed(engine, engine.Input());
+                engine.Step(1f / 60f);
+            }
+            var player = engine.FindFirst<Player>()!;
+            if (run == 0)
+            {
+                Assert.Equal("Gun", player.gun!.Name);
+                hand.TapElement("Slot2");
+                for (var i = 0; i < 60; i++)
+                {
+                    hand.Feed(engine, engine.Input());
+                    engine.Step(1f / 60f);
+                }
+            }
+            Assert.Equal("Shotgun", player.gun!.Name);
+            Assert.False(player.gun.holstered);
+            Assert.True(engine.FindObject("Gun")!.GetComponent<Gun>()!.holstered);
+        }
     }
 
     [Fact]
