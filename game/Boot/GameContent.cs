@@ -15,10 +15,12 @@ internal static class GameContent
         LevelBot.Register("win", BattleLevel.IsOpen, () => new BattleWinBot());
         LevelBot.Register("win", ShooterLevel.IsOpen, () => new ShooterWinBot());
         LevelBot.Register("win", RideLevel.IsOpen, () => new RideWinBot());
+        LevelBot.Register("win", BrawlerLevel.IsOpen, () => new BrawlerWinBot());
         CharacterContent.Register();
         BattleContent.Register();
         ShooterContent.Register();
         RideContent.Register();
+        BrawlerProps.Register();
     }
 
     public static void RegisterScenes(Engine engine)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
+using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Physics;
 
 namespace Tovrel;
@@ -33,6 +34,7 @@ public sealed class ActiveRagdoll : Component
     [NonSerialized] private CapsuleMover? _characterController;
     [NonSerialized] private KnockDown? _knockDown;
     [NonSerialized] private bool _isActive;
+    [NonSerialized] private bool _walksOnMesh;
 
     private static readonly int SpeedId = Animator.IdOf("Speed");
 
@@ -77,6 +79,8 @@ public sealed class ActiveRagdoll : Component
         _characterController ??= GetComponent<CapsuleMover>();
         _knockDown ??= GetComponent<KnockDown>();
         maxHitPoints = _hitPoints;
+        // A character walked by a navigation agent is kept on the ground by the agent; the capsule's own fall would fight it.
+        _walksOnMesh = GetComponent<NavigationAgent>() is not null;
         if (physicalAnimator is null || animatedAnimator is null) return;
         var joints = physicalAnimator.SceneObject.GetComponentsInChildren<ConfigurableJoint>();
         foreach (var joint in joints)
@@ -122,7 +126,7 @@ public sealed class ActiveRagdoll : Component
             var rootJoint = _rootBone.Joint.Transform;
             animatedRoot.SetPositionAndRotation(rootJoint.Position + (animatedRoot.Position - _rootBone.animatedBone.Position), rootJoint.Rotation);
         }
-        _characterController?.SimpleMove(Engine.GetSystem<PhysicsWorld>().Gravity * Time.FixedDeltaTime);
+        if (!_walksOnMesh) _characterController?.SimpleMove(Engine.GetSystem<PhysicsWorld>().Gravity * Time.FixedDeltaTime);
     }
 
     public void Jump() => animatedAnimator?.SetTrigger("Jump");

@@ -63,15 +63,18 @@ public static class BrawlerFighter
         brain._GrabbedRaisedTargetRight = Goal(target, "CarryRight", new Vector3(0.12f, 1.75f, 0.22f));
         brain._punchTarget = rig.BodyOf(HumanBone.Chest);
         brain._punchRange = 1.1f;
-        brain._punchForce = 0.34f;
+        brain._punchForce = 0.5f;
+        brain._punchSpeed = 2.4f;
         brain._leftGrabber = Hand(rig, HumanBone.LeftHand);
         brain._rightGrabber = Hand(rig, HumanBone.RightHand);
         target.AddComponent<DropOnKnockOut>();
 
-        var senses = target.AddComponent<SphereCollider>();
+        var anchor = rig.Anchor.SceneObject;
+        var senses = anchor.AddComponent<SphereCollider>();
         senses.IsTrigger = true;
         senses.Radius = 1.6f;
-        senses.Center = new Vector3(0, 0.8f, 0);
+        senses.Center = anchor.Transform.InverseTransformPoint(target.Transform.TransformPoint(new Vector3(0, 0.8f, 0)));
+        anchor.AddComponent<SenseRelay>().brain = brain;
 
         if (player)
         {
@@ -79,6 +82,7 @@ public static class BrawlerFighter
             control.animator = rig.AnimatedAnimator;
             control.MoveSpeed = control.ReverseSpeed = speed;
             control.rotationSpeed = 8f;
+            control.Gravity = false;
             target.AddComponent<WalkFromMotion>().animator = rig.AnimatedAnimator;
         }
         else

@@ -2,7 +2,7 @@ using Tovrel.Platform;
 
 namespace Tovrel;
 
-/// <summary>Opens both hands when the character is knocked out, so a good punch wins the carried item back for whoever is near.</summary>
+/// <summary>Opens both hands when the character is knocked out, so a good punch wins the carried item back for whoever is near; they take hold again once it stands.</summary>
 public sealed class DropOnKnockOut : Component
 {
     protected override void OnStart()
@@ -13,7 +13,17 @@ public sealed class DropOnKnockOut : Component
         knockDown.OnKnockOut.AddListener(() =>
         {
             foreach (var hand in new[] { brain._leftGrabber, brain._rightGrabber })
-                if (hand?.Grabbed is { } item) hand.Release(item);
+            {
+                if (hand is null) continue;
+                if (hand.Grabbed is { } item) hand.Release(item);
+                // Limp hands brushing past an item do not pick it up.
+                hand.canGrab = false;
+            }
+        });
+        knockDown.OnGetUp.AddListener(() =>
+        {
+            foreach (var hand in new[] { brain._leftGrabber, brain._rightGrabber })
+                if (hand is not null) hand.canGrab = true;
         });
     }
 }

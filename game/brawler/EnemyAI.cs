@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Navigation;
@@ -27,6 +28,7 @@ public sealed class EnemyAI : Component
     [NonSerialized] private Grabbable? _target;
     [NonSerialized] private PlayerController? _targetPlayer;
     [NonSerialized] private float _baseSpeed;
+    [NonSerialized] private Vector3 _lastPass;
     [NonSerialized] private readonly ListenerBag _listeners = new();
 
     private static readonly int SpeedId = Animator.IdOf("Speed");
@@ -149,9 +151,27 @@ public sealed class EnemyAI : Component
                     continue;
                 }
             }
-            if (destination is not null && _agent is { IsActiveAndEnabled: true } && OnMesh) _agent.SetDestination(destination.Position);
+            if (destination is not null && _agent is { IsActiveAndEnabled: true } && OnMesh)
+            {
+                Unstick(destination.Position);
+                _agent.SetDestination(destination.Position);
+            }
             state = AIState.Moving;
         }
+    }
+
+    // An agent that made no headway since the last pass while still far from where it goes (wedged in a
+    // corner of the mesh, or walking up and down an edge between two of its polygons) is set a step on.
+    private void Unstick(Vector3 destination)
+    {
+        var here = Transform.Position;
+        var far = Vector3.Distance(here, destination) > 1.5f;
+        var stalled = state == AIState.Moving && Vector3.Distance(here, _lastPass) < 0.3f;
+        _lastPass = here;
+        if (!far || !stalled || _agent is null) return;
+        var step = destination - here;
+        step.Y = 0f;
+        _agent.Warp(here + Vector3.Normalize(step) * 0.5f);
     }
 
     private void StopChasing()

@@ -87,7 +87,12 @@ public sealed class PlayerController : Component, ITriggerListener
         DecideGrabTarget();
         DecideLookTarget();
         TrySnapGrab();
+        // A fight that ended (a knock-down, or the play state not yet entered) picks up again with
+        // whoever is still in reach, rather than waiting for someone new to walk in.
+        if (_enemies.Count > 0 && !Fighting && !KnockedOut && IsPlaying) _attackTask = StartTask(AttackLoop());
     }
+
+    private static bool IsPlaying => StateManager.instance is { } states && states.CurrentState is { } current && ReferenceEquals(current, StateManager.States.Play);
 
     private void DecideGrabTarget()
     {
@@ -97,7 +102,8 @@ public sealed class PlayerController : Component, ITriggerListener
             SetHand(IKBone.RightHand, _rightGrabber?.Grabbed != null ? _GrabbedRaisedTargetRight : null);
             return;
         }
-        if (_enemies.Count > 0)
+        // Only a standing enemy is a threat to guard against: next to one lying knocked out, the hands go for the items.
+        if (AnyStandingEnemy())
         {
             SetHand(IKBone.LeftHand, _leftHandRaised);
             SetHand(IKBone.RightHand, _rightHandRaised);
@@ -129,6 +135,13 @@ public sealed class PlayerController : Component, ITriggerListener
         }
         SetHand(IKBone.LeftHand, chosen.Center);
         SetHand(IKBone.RightHand, chosen.Center);
+    }
+
+    private bool AnyStandingEnemy()
+    {
+        foreach (var e in _enemies)
+            if (e != null && !e.KnockedOut) return true;
+        return false;
     }
 
     private void DecideLookTarget()
@@ -182,7 +195,7 @@ public sealed class PlayerController : Component, ITriggerListener
         var enemy = other.SceneObject.GetComponentInParent<PlayerController>();
         if (!ReferenceEquals(enemy, this)) Log.Message(Name + " Spotted " + enemy?.Name);
         if (enemy != null && !ReferenceEquals(enemy, this) && !_enemies.Contains(enemy)) _enemies.Add(enemy);
-        if (_enemies.Count > 0 && _attackTask is null) _attackTask = StartTask(AttackLoop());
+        if (_enemies.Count > 0 && !Fighting) _attackTask = StartTask(AttackLoop());
     }
 
     public void OnTriggerExit(Collider other)
@@ -223,8 +236,10 @@ public sealed class PlayerController : Component, ITriggerListener
     {
         if (item.Collider is not { } itemCollider) return;
         var world = Engine.GetSystem<PhysicsWorld>();
+        // The capsule keeps ignoring an item it has carried: let go overhead, the item would otherwise shove
+        // the capsule down into the floor as it backs out of it, and the character could walk no more.
         foreach (var c in _colliders)
-            if (c != null) world.IgnoreCollision(itemCollider, c, ignore);
+            if (c != null && (ignore || c is not CapsuleMover)) world.IgnoreCollision(itemCollider, c, ignore);
     }
 
     /// <summary>Lets go of <paramref name="item"/> (the drop zone calls this once it has claimed it).</summary>
@@ -253,8 +268,7 @@ public sealed class PlayerController : Component, ITriggerListener
         yield return Wait.Until(() => _target != null);
         while (true)
         {
-            var play = StateManager.States.Play;
-            if (StateManager.instance is not { } states || !ReferenceEquals(states.CurrentState, play) || EitherDown) break;
+            if (!IsPlaying || EitherDown) break;
             yield return Wait.Until(() => _target == null || Vector3.Distance(_target.Transform.Position, Transform.Position) < _punchRange);
             if (EitherDown) break;
             Log.Message("Target: " + _target!.Name);

@@ -7,7 +7,7 @@ namespace Tovrel.Platform.Navigation;
 /// Feeds the loaded scenes' colliders to a mesh build. Enabled, solid colliders on the walkable layers
 /// are ground (boxes as boxes, mesh colliders as their triangles); other solid colliders are obstacles
 /// (boxes exactly, spheres and upright capsules as cylinders, anything else by its bounding box).
-/// Colliders of bodies and of agents move, so they are neither: the crowd and the physics deal with
+/// Colliders of bodies, of agents and capsule movers move, so they are neither: the crowd and the physics deal with
 /// them, the mesh does not.
 /// </summary>
 internal static class NavigationColliderSource
@@ -17,7 +17,7 @@ internal static class NavigationColliderSource
         foreach (var collider in engine.FindAll<Collider>())
         {
             if (!collider.IsActiveAndEnabled || collider.IsTrigger) continue;
-            if (collider.GetComponentInParent<RigidBody>() != null || collider.GetComponentInParent<NavigationAgent>() != null) continue;
+            if (collider is CapsuleMover || collider.GetComponentInParent<RigidBody>() != null || collider.GetComponentInParent<NavigationAgent>() != null) continue;
             var walkable = (walkableMask & (1 << collider.SceneObject.Layer)) != 0;
             var t = collider.Transform;
             var scale = Vector3.Abs(t.LossyScale);

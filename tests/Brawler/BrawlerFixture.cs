@@ -20,6 +20,35 @@ internal sealed class BrawlerFixture : IDisposable
 
     public Engine Engine { get; }
 
+    public State? PlayState { get; private set; }
+
+    public State? WinState { get; private set; }
+
+    public State? FailState { get; private set; }
+
+    /// <summary>Adds the game-flow machine and enters its play state.</summary>
+    public void Play()
+    {
+        var a = Engine.Assets;
+        var initial = a.GetOrCreate<State>("states/Initial");
+        PlayState = a.GetOrCreate<State>("states/Play");
+        WinState = a.GetOrCreate<State>("states/Win");
+        FailState = a.GetOrCreate<State>("states/Fail");
+        var game = new SceneObject("Game");
+        game.SetActive(false);
+        game.AddComponent<EventManager>();
+        var machine = game.AddComponent<StateManager>();
+        machine._initialState = initial;
+        machine.PlayState = PlayState;
+        machine.WinState = WinState;
+        machine.FailState = FailState;
+        game.SetActive(true);
+        Engine.Step(Dt);
+        StateManager.SetState(PlayState);
+    }
+
+    public int Logged(string text) => Engine.Log.Entries.Count(e => e.Text.Contains(text, StringComparison.Ordinal));
+
     public ActiveRagdoll Fighter(string name, Vector3 at, bool player = true, float health = 1f)
     {
         var o = new SceneObject(name);

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Tovrel.Platform;
+using Tovrel.Platform.Input;
+
+namespace Tovrel.Tests.Brawler;
+
+/// <summary>The shipped brawler levels, headless, from the content folder, played by the scripted players.</summary>
+public sealed class BrawlerLevelTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-brawler").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private Engine Open(int level, int seed, Vector2 screen)
+    {
+        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, $"prefs-{level}-{seed}.json"), Level = level, Seed = seed };
+        var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
+        engine.Input().FeedScreenSize(screen);
+        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
+        return engine;
+    }
+
+    [Theory]
+    [InlineData(7, "Brawler1", 2, 7)]
+    [InlineData(8, "Brawler2", 4, 13)]
+    public void The_brawler_levels_set_out_a_character_zone_and_score_each_and_their_items(int level, string scene, int characters, int items)
+    {
+        using var engine = Open(level, 1, new Vector2(1280, 720));
+        engine.RunFor(0.5f);
+        Assert.Equal(scene, engine.Scenes.ActiveScene.Name);
+        Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        var brawl = engine.FindFirst<BrawlerLevel>()!;
+        Assert.Equal(characters, brawl.fighters.Count);
+        Assert.All(brawl.fighters, f => Assert.NotNull(f.dropZone));
+        Assert.Equal(characters, brawl.fighters.Select(f => f.dropZone).Distinct().Count());
+        Assert.Single(brawl.fighters, f => f.GetComponent<EnemyAI>() is null);
+        Assert.Equal(characters, brawl.manager!._scores.Count);
+        Assert.Equal(items, brawl.container!.grabbables.Count);
+        Assert.True(brawl.container.grabbables.Select(g => g.value.Value).Distinct().Count() >= 3, "items are worth different scores");
+    }
+
+    [Theory]
+    [InlineData(7, 1, 1280, 720)]
+    [InlineData(7, 2, 720, 1280)]
+    [InlineData(8, 3, 1280, 720)]
+    [InlineData(8, 4, 720, 1280)]
+    public void The_win_bot_wins_through_the_joystick_and_the_idle_bot_loses(int level, int seed, int width, int height)
+    {
+        foreach (var (botName, expected) in new[] { ("win", Outcome.Win), ("idle", Outcome.Fail) })
+        {
+            using var engine = Open(level, seed, new Vector2(width, height));
+            var bot = ScriptedPlayer.Create(botName)!;
+            var input = engine.Input();
+            var outcome = Outcome.None;
+            for (var t = 0f; t < 300f && outcome == Outcome.None; t += 1f / 60f)
+            {
+                bot.BeforeFrame(engine, input);
+                engine.Step(1f / 60f);
+                outcome = GameBootstrap.OutcomeReader(engine);
+            }
+            Assert.True(expected == outcome, $"{botName} on level {level}, seed {seed}: {outcome}");
+            if (expected == Outcome.Win) Assert.NotNull(engine.FindFirst<GameManager>()!.Winner);
+        }
+    }
+}
