@@ -31,6 +31,7 @@ public class AIEnemy : Component
     protected override void OnStart()
     {
         _ragdoll = GetComponent<ActiveRagdoll>();
+        if (_ragdoll is not null && GetComponent<HitFlash>() is { } flash) _ragdoll.OnHit.AddListener(_ => flash.Flash());
         if (hatMode && _ragdoll is not null) _ragdoll.OnHit.AddListener(_ => StartTask(FailAfterHit()));
     }
 

@@ -52,10 +52,7 @@ public static class RideEnemyBuilder
         ragdoll._root = hips;
         ragdoll._hitPoints = Math.Max(1, hitPoints);
         target.AddComponent<KnockDown>();
-        var flash = target.AddComponent<HitFlash>();
-        flash.body = rig.Body;
-        flash.team = shape.Team;
-        flash.skin = shape.Skin;
+        target.AddComponent<HitFlash>().body = rig.Body;
 
         var enemy = boss ? target.AddComponent<AIBoss>() : target.AddComponent<AIEnemy>();
         enemy._speed = speed;
