@@ -31,6 +31,8 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
     [NonSerialized] private readonly ListenerBag _listeners = new();
     [NonSerialized] private FrameTask? _stop;
     [NonSerialized] private bool _failed;
+    [NonSerialized] private Quaternion _heading = Quaternion.Identity;
+    [NonSerialized] private bool _hasHeading;
 
     public RidePlatform? CurrentPlatform => _platform;
 
@@ -99,7 +101,13 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
     protected override void OnAfterFrame()
     {
         var e = Maths.ToEuler(Transform.Rotation);
-        Transform.Rotation = Maths.FromEuler(0f, e.Y, 0f);
+        var yaw = Maths.FromEuler(0f, e.Y, 0f);
+        // The route turns the rider at once where the path bends and when the ride resumes after
+        // facing the enemies; the view eases into the new heading instead of snapping to it.
+        if (Riding && _hasHeading) yaw = Quaternion.Slerp(_heading, yaw, 1f - MathF.Exp(-turnRate * Time.DeltaTime));
+        _heading = yaw;
+        _hasHeading = true;
+        Transform.Rotation = yaw;
     }
 
     /// <summary>The middle of the platform's enemies, at the player's own height.</summary>

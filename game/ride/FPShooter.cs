@@ -103,6 +103,9 @@ public sealed class FPShooter : Component
     /// <summary>Aims at what lies under a screen point; a point over nothing leaves the aim as it was.</summary>
     public void SetAim(Vector2 screenPosition)
     {
+        // A touch over nothing keeps the old aim for the gun, but the shot then strikes nothing:
+        // what was under the last touch may have moved away since.
+        _aimHit = null;
         if (_gun is null || Preview(screenPosition) is not { } hit) return;
         _aimHit = hit;
         _aimDirection = hit.Point - _gun.Position + Vector3.UnitY * (hit.Distance * _compensationFactor);

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Tovrel.Platform;
+using Tovrel.Platform.Audio;
 using Tovrel.Platform.Physics;
 
 namespace Tovrel;
 
 /// <summary>
 /// A hat on a ragdoll's head. It rides the head (kinematic, keeping its offset) until a shot knocks
-/// it off: then it falls as a body of its own, thrown along the shot and a little up.
+/// it off with a pop: then it falls as a body of its own, thrown along the shot and a little up.
 /// </summary>
 public sealed class Hat : Component
 {
@@ -42,6 +43,7 @@ public sealed class Hat : Component
         {
             _off = true;
             foreach (var c in SceneObject.GetComponents<Collider>()) c.IsTrigger = false;
+            SceneObject.GetComponent<AudioSource>()?.Play();
             OnKnockedOff.Invoke();
         }
         body.IsKinematic = false;

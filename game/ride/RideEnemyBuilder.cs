@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
+using Tovrel.Platform.Audio;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
@@ -91,6 +92,7 @@ public static class RideEnemyBuilder
         h.offset = new Vector3(0, 0.13f * scale, 0);
         h.force = 3f;
         hat.AddComponent<BlobShadow>().Radius = 0.2f;
+        hat.AddComponent<AudioSource>().Sound = SynthSound.Pop;
         return hat;
     }
 

@@ -53,6 +53,21 @@ public sealed class ShooterTests
     }
 
     [Fact]
+    public void A_tap_over_nothing_keeps_the_aim_but_strikes_nothing()
+    {
+        using var rig = new RideRig();
+        var box = Block("Near", new Vector3(0, 1.6f, 6));
+        var shooter = Gun(rig);
+        shooter.OnTouchPress(ScreenOf(rig, box.Transform.Position));
+        var aim = shooter._aimDirection;
+        rig.Run(1.2f);
+        shooter.OnTouchPress(ScreenOf(rig, new Vector3(0, 40f, 20f)));
+        Assert.Null(shooter.AimHit);
+        Assert.Equal(aim, shooter._aimDirection);
+        Assert.Equal(2f, shooter.shots.Value);
+    }
+
+    [Fact]
     public void A_tap_during_the_reload_is_ignored_and_hold_fires_on_release_only()
     {
         using var rig = new RideRig();
