@@ -61,6 +61,9 @@ public static class ShooterCharacterBuilder
             var player = target.AddComponent<Player>();
             player.maxHealth = args.Float("health", 100f);
             player.rigidBodyToggle = toggle;
+            var hurt = target.AddComponent<HitFlash>();
+            hurt.glow = new Color(1f, 0.25f, 0.2f);
+            player.onHit.Bindings.Add(new HookBinding { Target = hurt, Method = nameof(HitFlash.Flash) });
             return;
         }
         target.Tag = "Enemy";
@@ -98,9 +101,37 @@ public static class ShooterCharacterBuilder
             ?? throw new ContentException($"\"tree\" is \"{treeName}\", and there is no such tree file");
         target.AddComponent<PerceptionSource>();
         NonPlayerCharacter npc = role == "zombie" ? target.AddComponent<Zombie>() : target.AddComponent<Soldier>();
+        if (role == "soldier") MuzzleFlash(humanoid, npc);
         npc.maxHealth = args.Float("health", role == "zombie" ? 60f : 50f);
         Bones(humanoid, npc, args, role == "zombie" ? "Head" : "");
         Ragdoll(target, toggle);
+    }
+
+    // A soldier's shot shows: a flash at its right hand, a crack, with every shot it fires.
+    private static void MuzzleFlash(Humanoid humanoid, NonPlayerCharacter npc)
+    {
+        var o = new SceneObject("MuzzleFlash", humanoid.Bone(HumanBone.RightHand));
+        o.Transform.LocalPosition = new Vector3(0f, -0.1f, 0.1f);
+        var p = o.AddComponent<ParticleSystem>();
+        p.PlayOnAwake = false;
+        p.Looping = false;
+        p.Duration = 0.05f;
+        p.EmissionRate = 0f;
+        p.BurstCount = 6;
+        p.StartSpeed = 2.5f;
+        p.StartSize = 0.2f;
+        p.EndSizeScale = 0.2f;
+        p.StartLifetime = 0.08f;
+        p.StartColor = new Color(1f, 0.95f, 0.7f);
+        p.StartColorAlt = new Color(1f, 0.6f, 0.1f);
+        p.EndColor = new Color(1f, 0.4f, 0f, 0f);
+        p.MaxParticles = 12;
+        var crack = o.AddComponent<AudioSource>();
+        crack.Sound = SynthSound.Shot;
+        crack.Volume = 0.35f;
+        crack.Pitch = 1.2f;
+        npc.onInteract.Bindings.Add(new HookBinding { Target = p, Method = nameof(ParticleSystem.Play) });
+        npc.onInteract.Bindings.Add(new HookBinding { Target = crack, Method = nameof(AudioSource.Play) });
     }
 
     // Every bone takes hits; the ones named in "breakable" (a comma list of bone names) can break off.

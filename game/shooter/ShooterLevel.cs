@@ -55,8 +55,10 @@ public sealed class ShooterLevel : Component
         foreach (var h in hordes)
         {
             if (h is null) continue;
-            total += h.startCount;
-            alive += h.Defeated ? 0f : h.Alive;
+            // A wave still to come counts in full, so the bar never runs back.
+            var planned = h.startCount > 0f ? h.startCount : MathF.Max(h.nPCs.Count, MathF.Ceiling(h.spawn));
+            total += planned;
+            alive += h.Defeated ? 0f : h.startCount > 0f ? h.Alive : planned;
             defeated &= h.Defeated;
         }
         progress.Value = total > 0f ? 1f - alive / total : 0f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Animation;
+using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;
 
 namespace Tovrel.Tests.Shooter;
@@ -92,6 +93,25 @@ public sealed class CharacterTests : IDisposable
         Assert.True(z.IsAlerted);
         _rig.Seconds(0.4f);
         Assert.False(z.IsAlerted);
+    }
+
+    [Fact]
+    public void The_developer_view_writes_the_running_node_and_the_blackboard_and_toggles_with_its_key()
+    {
+        var zombie = _rig.Character("zombie", new Vector3(0, 0, 6), """{ "health": 60 }""").GetComponent<Zombie>()!;
+        var view = new SceneObject("DevView").AddComponent<BehaviourDebugView>();
+        _rig.Seconds(0.5f);
+        var lines = view.Describe(zombie.Runner!).Split('\n');
+        Assert.Contains(lines[0], new[] { "wander", "wait" });
+        Assert.Contains("Health: 60", lines);
+        Assert.Contains("Alerted: False", lines);
+        Assert.Contains("Target Transform: -", lines);
+        Assert.False(view.visible);
+        _rig.Engine.Input().FeedKey(Key.B, true);
+        _rig.Step();
+        _rig.Engine.Input().FeedKey(Key.B, false);
+        _rig.Step();
+        Assert.True(view.visible);
     }
 
     [Fact]
