@@ -8,10 +8,13 @@ internal static class RapierPeer
 {
     public sealed record Result(double[] MsPerStep, double Fastest);
 
-    public static Result? Run(string scene, int steps, int runs, out string? problem)
+    public static Result? Run(string scene, int steps, int runs, out string? problem) => Run("run.mjs", [scene], steps, runs, out problem);
+
+    /// <summary>Runs <paramref name="script"/> of the peer folder with <paramref name="args"/> followed by the steps and runs.</summary>
+    public static Result? Run(string script, string[] args, int steps, int runs, out string? problem)
     {
-        using var doc = NodePeer.Run("rapier", "run.mjs", Path.Combine("@dimforge", "rapier3d-compat"),
-            [scene, steps.ToString(CultureInfo.InvariantCulture), runs.ToString(CultureInfo.InvariantCulture)], out problem);
+        using var doc = NodePeer.Run("rapier", script, Path.Combine("@dimforge", "rapier3d-compat"),
+            [.. args, steps.ToString(CultureInfo.InvariantCulture), runs.ToString(CultureInfo.InvariantCulture)], out problem);
         if (doc is null) return null;
         try
         {

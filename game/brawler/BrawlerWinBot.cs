@@ -141,13 +141,13 @@ public sealed class BrawlerWinBot : ScriptedPlayer
         return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
 
-    // The stick's centre sits low on the screen, clear of the scores; the finger stays down while it steers.
+    // The stick sits low on the screen, under the character and clear of the scores; the finger stays down while it steers.
     private void Hold(InputSystem input, ScreenView screen, Vector2 stick)
     {
         // The stick's full throw, as wide as its ring on screen.
         if (_engine?.FindFirst<Joystick>() is { canvas: { } canvas } stickUi && stickUi.width > 0f) _reach = stickUi.width * canvas.ScaleFactor * 0.9f;
         var size = screen.Size;
-        var anchor = new Vector2(size.X * 0.5f, size.Y * 0.72f);
+        var anchor = new Vector2(size.X * 0.5f, size.Y * 0.85f);
         var reach = _reach > 0f ? _reach : MathF.Min(size.X, size.Y) * 0.08f;
         if (!_pressed)
         {

@@ -68,6 +68,10 @@ public sealed class GrabbableContainer : Component
             var taken = hit.SceneObject.GetComponent<Grabbable>() is not null;
             foreach (var c in _overlaps)
                 if (c.SceneObject.GetComponent<Grabbable>() is { } other && !ReferenceEquals(other, item)) taken = true;
+            // Physics queries see the poses of the last step, not items moved this frame: the ones placed
+            // just before are checked where they now stand.
+            foreach (var other in grabbables)
+                if (other != null && !ReferenceEquals(other, item) && Vector3.Distance(other.Transform.Position, point) < 2f) taken = true;
             if (taken)
             {
                 point = PickPoint();

@@ -34,8 +34,8 @@ public sealed class Joystick : Component
 
     private void Show(bool show)
     {
-        foreach (var rect in new[] { thumb, outerCircle })
-            if (rect?.GetComponent<Image>() is { } image) image.Enabled = show;
+        if (thumb?.GetComponent<Image>() is { } t) t.Enabled = show;
+        if (outerCircle?.GetComponent<Image>() is { } o) o.Enabled = show;
     }
 
     protected override void OnFrame()

@@ -66,4 +66,32 @@ public class ControlsTests
         // Axis X, secondary Y: the joint frame is the bone's own, so the target is the inverse turn.
         Assert.True(Maths.Angle(Quaternion.Inverse(turn), joint.TargetRotation) < 0.01f);
     }
+
+    [Fact]
+    public void TheMoverWalksBackAtItsReverseSpeedAsTheCameraSeesItAndTurnsThatWay()
+    {
+        using var f = new BrawlerFixture();
+        var camera = new SceneObject("Camera").Transform;
+        camera.Position = new Vector3(0, 8, -8);
+        camera.LookAt(Vector3.Zero);
+        var o = new SceneObject("Walker");
+        o.AddComponent<CapsuleMover>().Center = new Vector3(0, 1, 0);
+        var mover = o.AddComponent<TwoDControl>();
+        mover.camera = camera;
+        mover.MoveSpeed = 5f;
+        mover.ReverseSpeed = 2f;
+        mover.rotationSpeed = 25f;
+        f.Engine.Step(BrawlerFixture.Dt);
+        var start = o.Transform.Position;
+        for (var i = 0; i < 50; i++)
+        {
+            mover.stick = new Vector3(0, 0, -1);
+            mover.Move();
+            f.Engine.Step(BrawlerFixture.Dt);
+        }
+        var moved = o.Transform.Position - start;
+        Assert.InRange(moved.Z, -2.1f, -1.9f);
+        Assert.InRange(MathF.Abs(moved.X), 0f, 0.01f);
+        Assert.True(Vector3.Dot(o.Transform.Forward, -Vector3.UnitZ) > 0.99f, "it faces the way it walks");
+    }
 }
