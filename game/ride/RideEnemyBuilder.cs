@@ -45,7 +45,9 @@ public static class RideEnemyBuilder
         mover.Center = new Vector3(0, 0.76f * s, 0);
         var rig = ActiveRagdollBuilder.Build(target, shape);
         var hips = rig.PhysicalBones[(int)HumanBone.Hips];
-        hips.SceneObject.AddComponent<BlobShadow>().Radius = 0.55f * s;
+        var shadow = hips.SceneObject.AddComponent<BlobShadow>();
+        shadow.Radius = 0.55f * s;
+        shadow.Opacity = 0.45f;
 
         var ragdoll = target.AddComponent<ActiveRagdoll>();
         ragdoll.animatedAnimator = rig.AnimatedAnimator;
