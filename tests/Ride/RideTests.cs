@@ -43,6 +43,20 @@ public sealed class RideTests
     }
 
     [Fact]
+    public void A_platform_cleared_before_the_ride_halts_on_it_does_not_halt_it_afterwards()
+    {
+        using var rig = new RideRig();
+        var rider = rig.Rider(Vector3.Zero, new Vector3(0, 0, 40), seconds: 10f, loiter: 0.1f, entry: 0.8f);
+        var busy = rig.Platform("Busy", new Vector3(0, 0, 12));
+        var enemy = rig.Enemy("Red", new Vector3(0, 0, 15));
+        enemy.AttackPlayer = false;
+        Assert.True(rig.RunUntil(() => rider.CurrentPlatform == busy, 6f));
+        enemy.Ragdoll!.SetHitPoints(0);
+        rig.Run(1.5f);
+        Assert.True(rider.Riding);
+    }
+
+    [Fact]
     public void Only_the_finish_platform_wins_and_only_once_after_its_delay()
     {
         using var rig = new RideRig();
