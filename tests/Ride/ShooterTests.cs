@@ -91,6 +91,10 @@ public sealed class ShooterTests
         Assert.Equal(GunState.Aiming, hold._gunState);
         hold.OnTouchEnd(centre);
         Assert.Equal(1f, hold.shots.Value);
+        // A press during the reload is not taken, so its release fires nothing either.
+        hold.OnTouchPress(centre);
+        hold.OnTouchEnd(centre);
+        Assert.Equal(1f, hold.shots.Value);
     }
 
     [Fact]
