@@ -7,8 +7,9 @@ namespace Tovrel;
 /// <summary>
 /// "--bot win" on a ride: starts the level, then, through the pointer only, taps whatever clears
 /// the way quickest while the gun is ready: a barrel when it would blow up two enemies or more
-/// and no hat wearer stands near it, else the head of the living enemy nearest the player. It
-/// only taps a point whose aim would strike what it means to (never a hat wearer's body).
+/// and no hat wearer stands near it, else the head of the living enemy nearest the player, and
+/// with nothing else to shoot a hat wearer's hat. It only taps a point whose aim would strike what
+/// it means to (never a hat wearer's body).
 /// </summary>
 public sealed class RideWinBot : ScriptedPlayer
 {
@@ -81,7 +82,15 @@ public sealed class RideWinBot : ScriptedPlayer
             best = e;
             point = p;
         }
-        return best is not null;
+        if (best is not null) return true;
+        // Nothing to clear: knock a spared wearer's hat off for the fun of it.
+        foreach (var e in enemies)
+        {
+            if (!e.hatMode || e.Dead || e._hat?.GetComponent<Hat>() is not { KnockedOff: false } hat) continue;
+            if (Vector3.Distance(e.Transform.Position, from) > Reach) continue;
+            if (Aims(shooter, screen, hat.Transform.Position + new Vector3(0, 0.15f, 0), o => o.GetComponentInParent<Hat>() == hat, out point)) return true;
+        }
+        return false;
     }
 
     /// <summary>Whether a barrel would take two living enemies or more and no hat wearer with it.</summary>

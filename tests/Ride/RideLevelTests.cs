@@ -49,6 +49,7 @@ public sealed class RideLevelTests : IDisposable
         Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.True(engine.FindFirst<FPShooter>()!.shots.Value > 0f);
         Assert.DoesNotContain(engine.FindAll<AIEnemy>(), e => e.hatMode && e.Ragdoll!.HitPoints < e.Ragdoll.maxHitPoints);
+        if (level == 9) Assert.Contains(engine.FindAll<Hat>(), h => h.KnockedOff);
     }
 
     [Theory]
