@@ -21,6 +21,9 @@ public sealed class Barrel : Component, ICollisionListener
     [NonSerialized] private Collider? _collider;
     [NonSerialized] private AudioSource? _audioSource;
 
+    /// <summary>Raised when the barrel goes off (a camera shake, say).</summary>
+    public EventHook onExplode = new();
+
     [NonSerialized] private bool _exploded;
     [NonSerialized] private readonly List<Collider> _near = new();
 
@@ -51,6 +54,7 @@ public sealed class Barrel : Component, ICollisionListener
         if (_collider is not null) _collider.Enabled = false;
         _explosion?.Play();
         _audioSource?.Play();
+        onExplode.Invoke();
         Engine.Destroy(SceneObject, 1f);
         var centre = Transform.Position;
         _near.Clear();
