@@ -16,6 +16,7 @@ internal static class GameContent
         LevelBot.Register("win", BattleLevel.IsOpen, () => new BattleWinBot());
         LevelBot.Register("win", ShooterLevel.IsOpen, () => new ShooterWinBot());
         LevelBot.Register("win", BrawlerLevel.IsOpen, () => new BrawlerWinBot());
+        LevelBot.Register("win", RideLevel.IsOpen, () => new RideWinBot());
         LevelBot.Register("win", ThrowLevel.IsOpen, () => new ThrowWinBot());
         LevelBot.Register("win", RunnerLevel.IsOpen, () => new RunnerWinBot());
         LevelBot.Register("win", CrowdLevel.IsOpen, () => new CrowdWinBot());
@@ -23,6 +24,7 @@ internal static class GameContent
         BattleContent.Register();
         ShooterContent.Register();
         BrawlerProps.Register();
+        RideContent.Register();
         EffectsContent.Register();
     }
 

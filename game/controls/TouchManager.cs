@@ -22,8 +22,10 @@ public sealed class TouchManager : Component
     {
         _input = Engine.Input();
         _input.MouseAsTouch = true;
-        _touchPress = _input.Action("TouchPress");
+        // Actions update in the order they were first asked for: the position first, so that a
+        // press reads where it landed this frame rather than where the pointer was before.
         _touchPosition = _input.Action("TouchPosition");
+        _touchPress = _input.Action("TouchPress");
     }
 
     protected override void OnEnable()
