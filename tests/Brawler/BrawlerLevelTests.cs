@@ -4,7 +4,10 @@ using Tovrel.Platform.Input;
 
 namespace Tovrel.Tests.Brawler;
 
+// Whole races of several ragdolls run on their own, like the whole battles, so that nothing running
+// beside them shares their workers or their timing.
 /// <summary>The shipped brawler levels, headless, from the content folder, played by the scripted players.</summary>
+[Collection(Tovrel.Tests.Battle.WholeBattles.Name)]
 public sealed class BrawlerLevelTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-brawler").FullName;
