@@ -62,7 +62,7 @@ public sealed class BlobShadow : Component
         var any = false;
         foreach (var r in _renderers)
         {
-            if (!r.IsAlive || !r.IsActiveAndEnabled) continue;
+            if (!r.IsAlive || !r.IsActiveAndEnabled || !r.CastsShadow) continue;
             var b = r.WorldBounds;
             if (any) bounds.Encapsulate(b);
             else bounds = b;

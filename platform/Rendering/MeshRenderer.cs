@@ -15,6 +15,9 @@ public class MeshRenderer : Component
     [NonSerialized] internal int renderSlot = -1;
     [NonSerialized] private MeshFilter? _filter;
 
+    /// <summary>False for markers and effects (an aim marker, a tracer) that a fitted blob shadow must not stretch to reach.</summary>
+    public bool CastsShadow { get; set; } = true;
+
     /// <summary>The materials in slot order. Setting the list drops this renderer's own copies.</summary>
     public Material[] Materials
     {

@@ -170,6 +170,21 @@ public class RendererTests
         var (moved, r1, _) = shadow.Footprint();
         Assert.Equal(4f, moved.X, 3);
         Assert.True(r1 > r0 * 1.5f, $"radius {r0} then {r1}");
+
+        // A marker far ahead (an aim marker under a gunner) that casts no shadow does not stretch it.
+        var gunner = new SceneObject("Gunner");
+        var body = new SceneObject("Body", gunner.Transform);
+        body.AddComponent<MeshFilter>().Shape = MeshShape.Box;
+        body.AddComponent<MeshRenderer>();
+        var marker = new SceneObject("Marker", gunner.Transform);
+        marker.Transform.LocalPosition = new Vector3(0, 1, 12);
+        marker.AddComponent<MeshFilter>().Shape = MeshShape.Sphere;
+        marker.AddComponent<MeshRenderer>().CastsShadow = false;
+        var own = gunner.AddComponent<BlobShadow>();
+        own.FitsRenderers = true;
+        var (under, small, _) = own.Footprint();
+        Assert.Equal(0f, under.Z, 3);
+        Assert.True(small < 1f, $"radius {small}");
     }
 
     [Fact]
