@@ -14,7 +14,7 @@ namespace Tovrel;
 public sealed class RideWinBot : ScriptedPlayer
 {
     private readonly ScriptedHand _hand = new();
-    private bool _started;
+    private readonly LevelStarter _start = new();
     private float _settle;
 
     /// <summary>Farthest enemy the bot shoots at: beyond it a head is too small to hit for sure.</summary>
@@ -25,21 +25,7 @@ public sealed class RideWinBot : ScriptedPlayer
     public override void BeforeFrame(Engine engine, InputSystem input)
     {
         var screen = new ScreenView(engine);
-        if (!_started)
-        {
-            if (StateManager.States.Play is { isActive: true } && _hand.IsIdle)
-            {
-                _started = true;
-                return;
-            }
-            if (_hand.IsIdle && StateManager.States.Play is not { isActive: true })
-            {
-                if (screen.TryFindPressable(IdleBot.StartArea, out var at)) _hand.Tap(at).Wait(0.3f);
-                else _hand.Wait(0.4f).Tap(screen.Centre).Wait(0.3f);
-            }
-            _hand.Feed(engine, input);
-            return;
-        }
+        if (!_start.StepUntilPlay(engine, input, screen)) return;
         if (_settle < 0.6f)
         {
             _settle += engine.Time.UnscaledDeltaTime;

@@ -20,7 +20,7 @@ public sealed class ShooterWinBot : ScriptedPlayer
     private bool _triedSlot;
 
     private readonly ScriptedHand _hand = new();
-    private bool _started;
+    private readonly LevelStarter _start = new();
     private float _settle;
     private Vector2 _aim;
     private bool _hasAim;
@@ -30,22 +30,7 @@ public sealed class ShooterWinBot : ScriptedPlayer
     public override void BeforeFrame(Engine engine, InputSystem input)
     {
         var screen = new ScreenView(engine);
-        if (!_started)
-        {
-            // The hand finishes its tap (lets go) before the aiming starts.
-            if (StateManager.States.Play is { isActive: true } && _hand.IsIdle)
-            {
-                _started = true;
-                return;
-            }
-            if (_hand.IsIdle && StateManager.States.Play is not { isActive: true })
-            {
-                if (screen.TryFindPressable(IdleBot.StartArea, out var at)) _hand.Tap(at).Wait(0.3f);
-                else _hand.Wait(0.4f).Tap(screen.Centre).Wait(0.3f);
-            }
-            _hand.Feed(engine, input);
-            return;
-        }
+        if (!_start.StepUntilPlay(engine, input, screen)) return;
         // Let the camera settle on the play view before judging where things are on screen.
         if (_settle < 1.2f)
         {
