@@ -2,24 +2,16 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.UI;
+using Tovrel.Tests.Boot;
 
 namespace Tovrel.Tests.Battle;
 
 /// <summary>The shipped battle levels, headless, from the content folder, played by the scripted players.</summary>
 public sealed class BattleLevelTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-battle").FullName;
+    private readonly ShippedLevels _levels = new("battle");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private Engine Open(int level, int seed = 1)
-    {
-        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, $"prefs-{level}-{seed}.json"), Level = level, Seed = seed };
-        var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
-        engine.Input().FeedScreenSize(new Vector2(1280, 720));
-        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
-        return engine;
-    }
+    public void Dispose() => _levels.Dispose();
 
     [Theory]
     [InlineData(1, "Battle1", 8, 9)]
@@ -27,7 +19,7 @@ public sealed class BattleLevelTests : IDisposable
     [InlineData(3, "Battle3", 10, 16)]
     public void The_battle_levels_come_first_and_set_out_their_armies_prices_and_display(int level, string scene, int blue, int red)
     {
-        using var engine = Open(level);
+        using var engine = _levels.Open(level);
         engine.RunFor(0.5f);
         Assert.Equal(scene, engine.Scenes.ActiveScene.Name);
         Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
@@ -49,16 +41,8 @@ public sealed class BattleLevelTests : IDisposable
     {
         foreach (var (botName, expected) in new[] { ("win", Outcome.Win), ("idle", Outcome.Fail) })
         {
-            using var engine = Open(level, seed);
-            var bot = ScriptedPlayer.Create(botName)!;
-            var input = engine.Input();
-            var outcome = Outcome.None;
-            for (var t = 0f; t < 300f && outcome == Outcome.None; t += 1f / 60f)
-            {
-                bot.BeforeFrame(engine, input);
-                engine.Step(1f / 60f);
-                outcome = GameBootstrap.OutcomeReader(engine);
-            }
+            using var engine = _levels.Open(level, seed);
+            var outcome = ShippedLevels.Play(engine, botName);
             Assert.Equal(expected, outcome);
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
+using Tovrel.Tests.Boot;
 
 namespace Tovrel.Tests.Brawler;
 
@@ -10,25 +11,16 @@ namespace Tovrel.Tests.Brawler;
 [Collection(Tovrel.Tests.Battle.WholeBattles.Name)]
 public sealed class BrawlerLevelTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-brawler").FullName;
+    private readonly ShippedLevels _levels = new("brawler");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private Engine Open(int level, int seed, Vector2 screen)
-    {
-        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, $"prefs-{level}-{seed}.json"), Level = level, Seed = seed };
-        var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
-        engine.Input().FeedScreenSize(screen);
-        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
-        return engine;
-    }
+    public void Dispose() => _levels.Dispose();
 
     [Theory]
     [InlineData(7, "Brawler1", 2, 7)]
     [InlineData(8, "Brawler2", 4, 13)]
     public void The_brawler_levels_set_out_a_character_zone_and_score_each_and_their_items(int level, string scene, int characters, int items)
     {
-        using var engine = Open(level, 1, new Vector2(1280, 720));
+        using var engine = _levels.Open(level, 1, new Vector2(1280, 720), $"{level}-1");
         engine.RunFor(0.5f);
         Assert.Equal(scene, engine.Scenes.ActiveScene.Name);
         Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
@@ -51,16 +43,8 @@ public sealed class BrawlerLevelTests : IDisposable
     {
         foreach (var (botName, expected) in new[] { ("win", Outcome.Win), ("idle", Outcome.Fail) })
         {
-            using var engine = Open(level, seed, new Vector2(width, height));
-            var bot = ScriptedPlayer.Create(botName)!;
-            var input = engine.Input();
-            var outcome = Outcome.None;
-            for (var t = 0f; t < 300f && outcome == Outcome.None; t += 1f / 60f)
-            {
-                bot.BeforeFrame(engine, input);
-                engine.Step(1f / 60f);
-                outcome = GameBootstrap.OutcomeReader(engine);
-            }
+            using var engine = _levels.Open(level, seed, new Vector2(width, height), $"{level}-{seed}");
+            var outcome = ShippedLevels.Play(engine, botName);
             Assert.True(expected == outcome, $"{botName} on level {level}, seed {seed}: {outcome}");
             if (expected == Outcome.Win) Assert.NotNull(engine.FindFirst<GameManager>()!.Winner);
         }

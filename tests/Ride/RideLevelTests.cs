@@ -1,38 +1,16 @@
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
+using Tovrel.Tests.Boot;
 
 namespace Tovrel.Tests.Ride;
 
 /// <summary>The shipped rides, headless, from the content folder, played by the scripted players.</summary>
 public sealed class RideLevelTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-ride").FullName;
+    private readonly ShippedLevels _levels = new("ride");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private Engine Open(int level, int seed, Vector2 screen)
-    {
-        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, $"prefs-{level}-{seed}-{screen.X}.json"), Level = level, Seed = seed };
-        var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
-        engine.Input().FeedScreenSize(screen);
-        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
-        return engine;
-    }
-
-    private static Outcome Play(Engine engine, string botName)
-    {
-        var bot = ScriptedPlayer.Create(botName)!;
-        var input = engine.Input();
-        var outcome = Outcome.None;
-        for (var t = 0f; t < 300f && outcome == Outcome.None; t += 1f / 60f)
-        {
-            bot.BeforeFrame(engine, input);
-            engine.Step(1f / 60f);
-            outcome = GameBootstrap.OutcomeReader(engine);
-        }
-        return outcome;
-    }
+    public void Dispose() => _levels.Dispose();
 
     [Theory]
     [InlineData(9, 1, 1280, 720)]
@@ -43,9 +21,9 @@ public sealed class RideLevelTests : IDisposable
     [InlineData(10, 3, 1280, 720)]
     public void The_win_bot_rides_through_by_tapping(int level, int seed, int width, int height)
     {
-        using var engine = Open(level, seed, new Vector2(width, height));
+        using var engine = _levels.Open(level, seed, new Vector2(width, height));
         Assert.True(RideLevel.IsOpen(engine));
-        Assert.Equal(Outcome.Win, Play(engine, "win"));
+        Assert.Equal(Outcome.Win, ShippedLevels.Play(engine, "win"));
         Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.True(engine.FindFirst<FPShooter>()!.shots.Value > 0f);
         Assert.DoesNotContain(engine.FindAll<AIEnemy>(), e => e.hatMode && e.Ragdoll!.HitPoints < e.Ragdoll.maxHitPoints);
@@ -57,14 +35,14 @@ public sealed class RideLevelTests : IDisposable
     [InlineData(10)]
     public void Standing_idle_is_caught_by_an_enemy(int level)
     {
-        using var engine = Open(level, 1, new Vector2(1280, 720));
-        Assert.Equal(Outcome.Fail, Play(engine, "idle"));
+        using var engine = _levels.Open(level, 1, new Vector2(1280, 720));
+        Assert.Equal(Outcome.Fail, ShippedLevels.Play(engine, "idle"));
     }
 
     [Fact]
     public void The_first_ride_teaches_until_the_first_shot()
     {
-        using var engine = Open(9, 1, new Vector2(1280, 720));
+        using var engine = _levels.Open(9, 1, new Vector2(1280, 720));
         var hand = new ScriptedHand();
         for (var i = 0; i < 600 && StateManager.States.Play is not { isActive: true }; i++)
         {

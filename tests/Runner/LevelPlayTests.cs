@@ -1,35 +1,24 @@
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
+using Tovrel.Tests.Boot;
 
 namespace Tovrel.Tests.Runner;
 
 /// <summary>The shipped throw, runner and crowd levels, headless from the content folder, played through the input layer.</summary>
 public sealed class LevelPlayTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-runner").FullName;
+    private readonly ShippedLevels _levels = new("runner");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _levels.Dispose();
 
     private (Outcome Outcome, Engine Engine) Play(int level, string bot, int seed, float seconds, Vector2 screen, int totalLevels = 0)
     {
-        var prefs = Path.Combine(_dir, $"prefs-{level}-{bot}-{seed}.json");
+        var run = $"{level}-{bot}-{seed}";
         // Levels played so far: past a full pass through the build, the scaler switches every obstacle on.
-        if (totalLevels > 0) File.WriteAllText(prefs, $$"""{ "ints": { "TotalLevels": {{totalLevels}} } }""");
-        var options = new LaunchOptions { PreferencesPath = prefs, Level = level, Seed = seed };
-        var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
-        engine.Input().FeedScreenSize(screen);
-        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
-        var player = ScriptedPlayer.Create(bot)!;
-        var input = engine.Input();
-        var outcome = Outcome.None;
-        for (var t = 0f; t < seconds && outcome == Outcome.None; t += 1f / 60f)
-        {
-            player.BeforeFrame(engine, input);
-            engine.Step(1f / 60f);
-            outcome = GameBootstrap.OutcomeReader(engine);
-        }
-        return (outcome, engine);
+        if (totalLevels > 0) File.WriteAllText(_levels.PreferencesFor(run), $$"""{ "ints": { "TotalLevels": {{totalLevels}} } }""");
+        var engine = _levels.Open(level, seed, screen, run);
+        return (ShippedLevels.Play(engine, bot, seconds), engine);
     }
 
     [Theory]
@@ -70,7 +59,7 @@ public sealed class LevelPlayTests : IDisposable
     [InlineData(13)]
     public void A_level_played_again_after_retry_plays_as_fresh(int level)
     {
-        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, $"prefs-retry-{level}.json"), Level = level, Seed = 1 };
+        var options = new LaunchOptions { PreferencesPath = _levels.PreferencesFor($"retry-{level}"), Level = level, Seed = 1 };
         using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
         var input = engine.Input();
         input.FeedScreenSize(new Vector2(1280, 720));
@@ -90,14 +79,7 @@ public sealed class LevelPlayTests : IDisposable
         hand.TapElement("PauseButton").Wait(0.5f).TapElement("RetryButton");
         Run(3f);
         var first = engine.Scenes.ActiveScene;
-        var player = ScriptedPlayer.Create("win")!;
-        var outcome = Outcome.None;
-        for (var t = 0f; t < 120f && outcome == Outcome.None; t += 1f / 60f)
-        {
-            player.BeforeFrame(engine, input);
-            engine.Step(1f / 60f);
-            outcome = GameBootstrap.OutcomeReader(engine);
-        }
+        var outcome = ShippedLevels.Play(engine, "win", 120f);
         Assert.Same(first, engine.Scenes.ActiveScene);
         Assert.Equal(2, engine.Log.Entries.Count(e => e.Text.Contains("Current Scene:", StringComparison.Ordinal)));
         Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);

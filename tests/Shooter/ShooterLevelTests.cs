@@ -1,32 +1,21 @@
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
+using Tovrel.Tests.Boot;
 
 namespace Tovrel.Tests.Shooter;
 
 /// <summary>The shipped shooter levels, headless, from the content folder, played by the scripted players.</summary>
 public sealed class ShooterLevelTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-shooter").FullName;
+    private readonly ShippedLevels _levels = new("shooter");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _levels.Dispose();
 
     private Outcome Play(int level, string botName, int seed, out Engine engine)
     {
-        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, $"prefs-{level}-{seed}-{botName}.json"), Level = level, Seed = seed };
-        engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
-        engine.Input().FeedScreenSize(new Vector2(1280, 720));
-        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
-        var bot = ScriptedPlayer.Create(botName)!;
-        var input = engine.Input();
-        var outcome = Outcome.None;
-        for (var t = 0f; t < 300f && outcome == Outcome.None; t += 1f / 60f)
-        {
-            bot.BeforeFrame(engine, input);
-            engine.Step(1f / 60f);
-            outcome = GameBootstrap.OutcomeReader(engine);
-        }
-        return outcome;
+        engine = _levels.Open(level, seed, run: $"{level}-{seed}-{botName}");
+        return ShippedLevels.Play(engine, botName);
     }
 
     [Theory]
@@ -65,7 +54,7 @@ public sealed class ShooterLevelTests : IDisposable
     [Fact]
     public void The_chosen_weapon_slot_survives_a_restart()
     {
-        var prefs = Path.Combine(_dir, "prefs-slot.json");
+        var prefs = _levels.PreferencesFor("slot");
         for (var run = 0; run < 2; run++)
         {
             var options = new LaunchOptions { PreferencesPath = prefs, Level = 5, Seed = 1 };
@@ -99,7 +88,7 @@ public sealed class ShooterLevelTests : IDisposable
     [Fact]
     public void The_first_level_teaches_until_the_first_shot()
     {
-        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, "prefs-hint.json"), Level = 4, Seed = 1 };
+        var options = new LaunchOptions { PreferencesPath = _levels.PreferencesFor("hint"), Level = 4, Seed = 1 };
         using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
         engine.Input().FeedScreenSize(new Vector2(1280, 720));
         Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
