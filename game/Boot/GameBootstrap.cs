@@ -99,6 +99,8 @@ public static class GameBootstrap
                 return false;
             }
             engine.Preferences.SetFloat("Level", level);
+            // Reaching level N means N levels played: the level shown and the armoury's unlocks follow.
+            if (engine.Preferences.GetInt(SceneLoader.TotalLevelsKey, 1) < level) engine.Preferences.SetInt(SceneLoader.TotalLevelsKey, level);
             engine.Scenes.LoadSceneNow(index);
             return true;
         }

@@ -44,6 +44,7 @@ public sealed class AimShootController : Component
     public Gun? gun;
 
     [NonSerialized] private readonly List<RayHit> _touches = new();
+    [NonSerialized] private Action<Vector2>? _kick;
     [NonSerialized] private static readonly Comparison<RayHit> ByDistance = (a, b) => a.Distance.CompareTo(b.Distance);
 
     protected override void OnStart()
@@ -52,13 +53,35 @@ public sealed class AimShootController : Component
         aimSensitivity.Value = Engine.Preferences.GetFloat(PreferenceKey, DefaultAimSpeed);
         aimActive.Value = false;
         aimActive.OnValueChanged.AddListener(_ => gunOnTarget.Value = false);
-        gun?.OnRecoil.AddListener(kick =>
+        _kick = Kick;
+        var first = gun;
+        gun = null;
+        UseGun(first);
+    }
+
+    /// <summary>Follows another gun: its recoil kicks the aim and its bullet size sizes the targeting cast.</summary>
+    public void UseGun(Gun? next)
+    {
+        if (_kick is null)
         {
-            if (this == null) return;
-            recoilDelta = kick;
-            StopTask(_recoil);
-            _recoil = StartTask(Recoil(recoilReturnSpeed));
-        });
+            // Not started yet: the start takes up whatever gun is set by then.
+            gun = next;
+            return;
+        }
+        if (next == gun) return;
+        gun?.OnRecoil.RemoveListener(_kick);
+        gun = next;
+        gun?.OnRecoil.AddListener(_kick);
+        // The new gun's auto-fire starts on the next rise of the flag, so let the next cast raise it afresh.
+        gunOnTarget.Value = false;
+    }
+
+    private void Kick(Vector2 kick)
+    {
+        if (this == null) return;
+        recoilDelta = kick;
+        StopTask(_recoil);
+        _recoil = StartTask(Recoil(recoilReturnSpeed));
     }
 
     public void UpdateAimSpeed(float value)

@@ -40,13 +40,21 @@ public sealed class Player : Component, ICollisionListener
         _animator = GetComponent<Animator>();
         gun ??= GetComponentInChildren<Gun>();
         gun?.SetActive(true);
+        // A gun that fires by itself is heard as well as one fired by hand.
+        foreach (var g in GetComponentsInChildren<Gun>(includeInactive: true))
+        {
+            var heard = g;
+            g.OnRecoil.AddListener(_ =>
+            {
+                if (this != null && heard == gun && !IsDead) WakeNearest(heard.soundRadius);
+            });
+        }
     }
 
     public void Fire()
     {
         if (IsDead || gun is null) return;
         gun.Fire();
-        WakeNearest(gun.soundRadius);
     }
 
     private void WakeNearest(float radius)

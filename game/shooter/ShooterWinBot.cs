@@ -5,25 +5,31 @@ using Tovrel.Platform.Input;
 namespace Tovrel;
 
 /// <summary>
-/// "--bot win" on a horde-shooter level: starts the level, then, through the pointer only, holds
-/// it on the head of the living enemy nearest the gunner (a head shot kills quickest), moving the
-/// aim a little at a time as a thumb would, and lets go while the gun reloads. Where the level
-/// has covers it taps the arrow to the next cover as soon as it shows.
+/// "--bot win" on a horde-shooter level: starts the level, takes the best weapon slot the armoury
+/// has opened, then, through the pointer only, holds a thumb on the screen and drags it so that the
+/// crosshair creeps onto the head of the living enemy nearest the gunner (a head shot kills
+/// quickest); the gun fires by itself while the aim rests there. It lifts the thumb and puts it
+/// down again near the middle when it nears a button or an edge, and lets go while the gun reloads.
+/// Where the level has covers it taps the arrow to the next cover as soon as it shows.
 /// </summary>
 public sealed class ShooterWinBot : ScriptedPlayer
 {
     public const string MoveUpButton = "MoveUpButton";
 
-    /// <summary>The second weapon's slot: taken once, as soon as the level offers it.</summary>
-    public const string SecondSlot = "Slot2";
+    /// <summary>The weapon slots' buttons, best last.</summary>
+    public static readonly string[] Slots = ["Slot1", "Slot2", "Slot3"];
+
+    // How much of the way to the target one frame's drag covers, and the most a thumb moves in a frame.
+    private const float Gain = 0.3f;
+    private const float MaxStep = 0.04f;
 
     private bool _triedSlot;
 
     private readonly ScriptedHand _hand = new();
     private readonly LevelStarter _start = new();
     private float _settle;
-    private Vector2 _aim;
-    private bool _hasAim;
+    private Vector2 _finger;
+    private bool _held;
 
     public override string Name => "win";
 
@@ -37,18 +43,24 @@ public sealed class ShooterWinBot : ScriptedPlayer
             _settle += engine.Time.UnscaledDeltaTime;
             return;
         }
-        if (!_triedSlot && _hand.IsIdle && screen.TryFindPressable(SecondSlot, out var slot))
+        if (!_triedSlot && _hand.IsIdle)
         {
             _triedSlot = true;
-            _hand.Tap(slot).Wait(0.2f);
+            if (engine.FindFirst<WeaponManager>() is { } weapons)
+                for (var i = Math.Min(Slots.Length, weapons.slots.Count) - 1; i > 0; i--)
+                {
+                    if (!weapons.CanChoose(i) || !screen.TryFindPressable(Slots[i], out var slot)) continue;
+                    Lift(input);
+                    _hand.Tap(slot).Wait(0.2f);
+                    break;
+                }
         }
         // An arrow to the next cover is taken at once; the hand lets go of the aim for it.
         if (!_hand.IsIdle || screen.TryFindPressable(MoveUpButton, out _))
         {
             if (_hand.IsIdle && screen.TryFindPressable(MoveUpButton, out var arrow))
             {
-                input.FeedPointer(_hasAim ? _aim : arrow, false);
-                _hasAim = false;
+                Lift(input);
                 _hand.Wait(0.1f).Tap(arrow).Wait(0.2f);
                 return;
             }
@@ -56,19 +68,43 @@ public sealed class ShooterWinBot : ScriptedPlayer
             return;
         }
         var gunner = engine.FindFirst<Player>();
-        var gun = gunner?.gun;
-        if (gunner is null || gunner.IsDead || StateManager.States.Play is not { isActive: true } || gun is null || gun.reloading.Value
+        var aim = gunner?.GetComponent<AimShootController>();
+        if (gunner is null || gunner.IsDead || StateManager.States.Play is not { isActive: true } || gunner.gun is not { } gun || gun.reloading.Value
+            || aim?.aimTargetTransform is null || !screen.TryWorldToScreen(aim.aimTargetTransform.Position, out var cross)
             || !TryTarget(engine, gunner, screen, out var want))
         {
-            input.FeedPointer(_hasAim ? _aim : screen.Centre, false);
+            Lift(input);
             return;
         }
-        // A thumb glides to the target rather than jumping there.
-        _aim = _hasAim ? Vector2.Lerp(_aim, want, 0.5f) : want;
-        _hasAim = true;
-        input.FeedPointer(_aim, true);
+        var size = screen.Size;
+        var home = new Vector2(0.45f * size.X, 0.5f * size.Y);
+        if (!_held)
+        {
+            // A fresh press: the aim moves only with the drags that follow it.
+            _finger = home;
+            _held = true;
+            input.FeedPointer(_finger, true);
+            return;
+        }
+        var step = (want - cross) * Gain;
+        var most = MaxStep * MathF.Min(size.X, size.Y);
+        if (step.Length() > most) step = Vector2.Normalize(step) * most;
+        var next = _finger + step;
+        // Near a button or the edge the thumb lifts and comes down again in the middle.
+        if (next.X < 0.15f * size.X || next.X > 0.72f * size.X || next.Y < 0.22f * size.Y || next.Y > 0.75f * size.Y)
+        {
+            Lift(input);
+            return;
+        }
+        _finger = next;
+        input.FeedPointer(_finger, true);
     }
 
+    private void Lift(InputSystem input)
+    {
+        input.FeedPointer(_held ? _finger : input.PointerPosition, false);
+        _held = false;
+    }
     private static bool TryTarget(Engine engine, Player gunner, ScreenView screen, out Vector2 point)
     {
         point = default;

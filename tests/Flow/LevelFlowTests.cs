@@ -132,7 +132,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Same(run.Asset<State>("states/Initial"), run.State);
         Assert.True(run.Screen.IsShown("TapToPlay"));
         Assert.Equal(2f, run.Engine.Preferences.GetFloat("Level"));
-        Assert.Equal(1, run.Engine.Preferences.GetInt("TotalLevels", 1));
+        Assert.Equal(2, run.Engine.Preferences.GetInt("TotalLevels", 1));
     }
 
     [Fact]
