@@ -22,7 +22,13 @@ public sealed class Crosshair : Component
     [NonSerialized] private Image? _image;
     [NonSerialized] private float _grow;
 
-    protected override void OnStart() => _image = GetComponent<Image>();
+    [NonSerialized] private UIRect? _rect;
+
+    protected override void OnStart()
+    {
+        _image = GetComponent<Image>();
+        _rect = GetComponent<UIRect>();
+    }
 
     protected override void OnAfterFrame()
     {
@@ -31,7 +37,9 @@ public sealed class Crosshair : Component
         // Behind the camera there is nothing to point at.
         if (screen.Z <= 0f) return;
         // The camera counts pixels from the top; the UI's world space counts them from the bottom.
-        Transform.Position = new Vector3(screen.X, camera.ScreenSize.Y - screen.Y, 0f);
+        var at = new Vector3(screen.X, camera.ScreenSize.Y - screen.Y, 0f);
+        if (_rect is not null) _rect.WorldPosition = at;
+        else Transform.Position = at;
         var on = onTarget.Value && aiming.Value;
         _grow = Maths.MoveTowards(_grow, on ? 1f : 0f, Time.DeltaTime * 8f);
         Transform.LocalScale = Vector3.One * (1f + 0.25f * _grow);

@@ -71,7 +71,7 @@ public sealed class ShooterLevelTests : IDisposable
             var player = engine.FindFirst<Player>()!;
             if (run == 0)
             {
-                Assert.Equal("Gun", player.gun!.Name);
+                Assert.Equal("Pistol", player.gun!.Name);
                 hand.TapElement("Slot2");
                 for (var i = 0; i < 60; i++)
                 {
@@ -81,7 +81,7 @@ public sealed class ShooterLevelTests : IDisposable
             }
             Assert.Equal("Shotgun", player.gun!.Name);
             Assert.False(player.gun.holstered);
-            Assert.True(engine.FindObject("Gun")!.GetComponent<Gun>()!.holstered);
+            Assert.True(engine.FindFirst<WeaponManager>()!.slots[0].gun!.holstered);
         }
     }
 
@@ -107,12 +107,14 @@ public sealed class ShooterLevelTests : IDisposable
         Assert.True(StateManager.States.Play is { isActive: true }, "play has begun");
         var hint = engine.FindObject("Stage")!.Transform.Find("Hud/Root/ShootHint")!.SceneObject;
         Assert.True(hint.ActiveInHierarchy, $"the hint shows in play until the first shot: {hint.ActiveSelf} {hint.Transform.Parent!.SceneObject.ActiveInHierarchy} {engine.FindFirst<Gun>()!.shots.Value}");
-        hand.Tap(new Vector2(640, 300)).Wait(0.3f);
-        for (var i = 0; i < 40; i++)
+        // A drag that brings the crosshair onto a zombie fires the first shot, and the hint goes.
+        var bot = new ShooterWinBot();
+        for (var i = 0; i < 900 && engine.FindFirst<Gun>()!.shots.Value == 0f; i++)
         {
-            hand.Feed(engine, engine.Input());
+            bot.BeforeFrame(engine, engine.Input());
             engine.Step(1f / 60f);
         }
+        engine.Step(1f / 60f);
         Assert.False(hint.ActiveInHierarchy);
     }
 }
