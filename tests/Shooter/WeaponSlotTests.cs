@@ -78,6 +78,7 @@ public sealed class WeaponSlotTests : IDisposable
         Assert.InRange(weapons.slots[0].Weight, 0.05f, 0.95f);
         Frames(engine, hand, 40);
         Assert.Equal(1f, shotgun.Weight);
+        Assert.Same(shotgun.gun, engine.FindFirst<AimShootController>()!.gun);
         Assert.Equal(0f, weapons.slots[0].Weight);
         Assert.False(pistol.SceneObject.ActiveSelf);
         var leftHand = engine.FindFirst<Player>()!.Transform.FindDeep("LeftHand")!;
