@@ -16,18 +16,29 @@ public sealed class UnlockProgress : Component
     public Image? background;
     public Image? fill;
 
+    [NonSerialized] private readonly ListenerBag _listeners = new();
+
     protected override void OnStart()
     {
         slider = GetComponent<Slider>();
         if (slider == null || ArmouryManager.Instance is not { } armoury) return;
         armoury.EnsureApplied();
-        slider.Value = Progress(level.Value, armoury);
-        var sprite = armoury.GetSprite();
-        if (sprite is null)
+        Show(armoury);
+        // The bar may start before the level is read from storage: it follows the level, as the armoury does.
+        _listeners.Add(level.OnValueChanged, _ =>
         {
-            slider.Enabled = false;
-            return;
-        }
+            if (this != null && ArmouryManager.Instance is { } a) Show(a);
+        });
+    }
+
+    protected override void OnDestroy() => _listeners.Release();
+
+    private void Show(ArmouryManager armoury)
+    {
+        slider!.Value = Progress(level.Value, armoury);
+        var sprite = armoury.GetSprite();
+        slider.Enabled = sprite is not null;
+        if (sprite is null) return;
         if (background != null) background.Sprite = sprite;
         if (fill != null) fill.Sprite = sprite;
     }

@@ -90,6 +90,22 @@ public sealed class ArmouryTests : IDisposable
     }
 
     [Fact]
+    public void The_unlock_bar_follows_a_level_read_after_it_started()
+    {
+        Armoury(1f);
+        var bar = Bar();
+        _world.Step();
+        Assert.Same(UISprites.Rifle, bar.fill!.Sprite);
+
+        _level.Value = 6f;
+        Assert.Equal(0.2f, bar.GetComponent<Slider>()!.Value, 4);
+        Assert.Same(UISprites.Shotgun, bar.fill.Sprite);
+        Assert.Same(UISprites.Shotgun, bar.background!.Sprite);
+        _level.Value = 12f;
+        Assert.False(bar.GetComponent<Slider>()!.Enabled);
+    }
+
+    [Fact]
     public void With_everything_unlocked_the_bar_is_switched_off()
     {
         Armoury(12f);
