@@ -34,23 +34,30 @@ public sealed class RagdollsBench : BenchCase
         var file = Path.Combine(Path.GetTempPath(), $"tovrel-ragdolls-{Environment.ProcessId}.json");
         try
         {
-            using (var engine = Build(false, out var rigs)) File.WriteAllText(file, Describe(rigs));
-            Time(false);
-            Time(true);
-            var st = new double[report.Runs];
-            var mt = new double[report.Runs];
-            for (var r = 0; r < report.Runs; r++)
-            {
-                st[r] = Time(false);
-                mt[r] = Time(true);
-            }
+            using (var engine = Build(false, SolverEffort.Shipped, out var rigs)) File.WriteAllText(file, Describe(rigs));
             var peer = RapierPeer.Run("ragdolls.mjs", [file], Steps, report.Runs, out var problem);
             var peerMedian = peer is null ? (double?)null : BenchReport.Median(peer.MsPerStep);
-            report.PeerLine(Name + ".st", BenchReport.Median(st), peerMedian, problem);
-            report.PeerLine(Name + ".mt", BenchReport.Median(mt), peerMedian, problem, $"({PhysicsStepTimer.Threads} threads)");
-            report.Note(string.Format(CultureInfo.InvariantCulture, "fastest body after the run: ours {0:0.00} m/s{1}; peer: {2}", _fastest,
-                peer is null ? "" : string.Format(CultureInfo.InvariantCulture, ", peer {0:0.00} m/s", peer.Fastest),
-                peer is null ? "none" : peer.Describe()));
+            foreach (var effort in new[] { SolverEffort.PeerDefaults, SolverEffort.Shipped })
+            {
+                Time(false, effort);
+                Time(true, effort);
+                var st = new double[report.Runs];
+                var mt = new double[report.Runs];
+                for (var r = 0; r < report.Runs; r++)
+                {
+                    st[r] = Time(false, effort);
+                    mt[r] = Time(true, effort);
+                }
+                var prefix = effort == SolverEffort.Shipped ? Name : Name + "." + effort.Label;
+                var settings = effort == SolverEffort.Shipped
+                    ? "ours as the brawler ships: 2 sub-steps x 12 solver + 12 relaxation passes"
+                    : "ours " + effort.Describe()[..effort.Describe().LastIndexOf(',')] + ", the peer's passes";
+                report.PeerLine(prefix + ".st", BenchReport.Median(st), peerMedian, problem, $"({settings}; joint limits on our side only)");
+                report.PeerLine(prefix + ".mt", BenchReport.Median(mt), peerMedian, problem, $"({settings}, {PhysicsStepTimer.Threads} threads)");
+                report.Note(string.Format(CultureInfo.InvariantCulture, "fastest body after the run: ours {0:0.00} m/s{1}", _fastest,
+                    peer is null ? "" : string.Format(CultureInfo.InvariantCulture, ", peer {0:0.00} m/s", peer.Fastest)));
+            }
+            report.Note("peer: " + (peer is null ? "none" : peer.Describe()));
         }
         finally
         {
@@ -58,9 +65,9 @@ public sealed class RagdollsBench : BenchCase
         }
     }
 
-    private static double Time(bool multithreaded)
+    private static double Time(bool multithreaded, SolverEffort effort)
     {
-        using var engine = Build(multithreaded, out _);
+        using var engine = Build(multithreaded, effort, out _);
         engine.Step(Step);
         var sw = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < Steps; i++) engine.Step(Step);
@@ -69,7 +76,7 @@ public sealed class RagdollsBench : BenchCase
         return ms;
     }
 
-    private static Engine Build(bool multithreaded, out List<ActiveRagdollRig> rigs)
+    private static Engine Build(bool multithreaded, SolverEffort effort, out List<ActiveRagdollRig> rigs)
     {
         var engine = new Engine(new EngineOptions { Seed = 1, FixedDeltaTime = Step, Clock = new FixedFrameClock(Step) });
         var world = engine.GetSystem<PhysicsWorld>();
@@ -86,6 +93,18 @@ public sealed class RagdollsBench : BenchCase
             o.Transform.Position = new Vector3((i % (Count / 2) - 3.5f) * 1.1f, 0, 2.2f * row);
             o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, row < 0 ? 0 : MathF.PI);
             rigs.Add(ActiveRagdollBuilder.Build(o, HumanoidShape.For(HumanoidKind.Brawler)));
+        }
+        if (effort != SolverEffort.Shipped)
+        {
+            // The bodies ask for more passes than the world's (the largest ask wins); the matched line gives them the peer's.
+            world.SubstepCount = effort.Substeps;
+            world.SolverIterations = effort.Solver;
+            world.RelaxationIterations = effort.Relaxation;
+            foreach (var body in engine.FindAll<RigidBody>())
+            {
+                body.SolverIterations = effort.Solver;
+                body.SolverVelocityIterations = effort.Relaxation;
+            }
         }
         new SceneObject("Walk").AddComponent<WalkDriver>().rigs = rigs;
         return engine;
