@@ -14,7 +14,8 @@ namespace Tovrel.Bench.Brawler;
 /// 16 active ragdolls of the brawler's build in two rows that walk into each other: every step each
 /// joint but the hips gets a new drive target (a walking swing) and each anchor moves on, as in play.
 /// Ours single- and multithreaded against the Rapier peer, which builds the same bodies, shapes,
-/// joints and motor gains from a file this case writes.
+/// joints, joint limits and motor gains from a file this case writes. Each side runs its solver as
+/// it would in play; a second pair of lines sets ours to the peer's passes.
 /// </summary>
 public sealed class RagdollsBench : BenchCase
 {
@@ -23,8 +24,10 @@ public sealed class RagdollsBench : BenchCase
     private const int Count = 16;
     private const float Speed = 0.6f;
     private const float Omega = 6f;
+    private const float Deg = MathF.PI / 180f;
 
     private static float _fastest;
+    private static string _passes = "";
 
     public override string Name => "physics.ragdolls";
 
@@ -49,15 +52,13 @@ public sealed class RagdollsBench : BenchCase
                     mt[r] = Time(true, effort);
                 }
                 var prefix = effort == SolverEffort.Shipped ? Name : Name + "." + effort.Label;
-                var settings = effort == SolverEffort.Shipped
-                    ? "ours as the brawler ships: 2 sub-steps x 12 solver + 12 relaxation passes"
-                    : "ours " + effort.Describe()[..effort.Describe().LastIndexOf(',')] + ", the peer's passes";
-                report.PeerLine(prefix + ".st", BenchReport.Median(st), peerMedian, problem, $"({settings}; joint limits on our side only)");
+                var settings = effort == SolverEffort.Shipped ? "ours as the brawler ships: " + _passes : "ours " + _passes + ", the peer's passes";
+                report.PeerLine(prefix + ".st", BenchReport.Median(st), peerMedian, problem, $"({settings})");
                 report.PeerLine(prefix + ".mt", BenchReport.Median(mt), peerMedian, problem, $"({settings}, {PhysicsStepTimer.Threads} threads)");
                 report.Note(string.Format(CultureInfo.InvariantCulture, "fastest body after the run: ours {0:0.00} m/s{1}", _fastest,
                     peer is null ? "" : string.Format(CultureInfo.InvariantCulture, ", peer {0:0.00} m/s", peer.Fastest)));
             }
-            report.Note("peer: " + (peer is null ? "none" : peer.Describe()));
+            report.Note("peer: " + (peer is null ? "none" : peer.Describe("the same angular damping")));
         }
         finally
         {
@@ -73,6 +74,9 @@ public sealed class RagdollsBench : BenchCase
         for (var i = 0; i < Steps; i++) engine.Step(Step);
         var ms = sw.Elapsed.TotalMilliseconds / Steps;
         _fastest = engine.FindAll<RigidBody>().Max(b => b.Speed);
+        var world = engine.GetSystem<PhysicsWorld>();
+        var (solver, relaxation) = world.EffectiveIterations;
+        _passes = $"{world.SubstepCount} sub-steps x {solver} solver + {relaxation} relaxation passes";
         return ms;
     }
 
@@ -167,7 +171,8 @@ public sealed class RagdollsBench : BenchCase
                 var parent = parentBone is { } p ? Array.IndexOf(bones, p) : -1;
                 var parentTransform = parent < 0 ? rig.Anchor.Transform : rig.Bodies[parent].Transform;
                 var parentAnchor = Vector3.Transform(t.Position - parentTransform.Position, Quaternion.Inverse(parentTransform.Rotation));
-                var drive = rig.Joints[i].AngularXDrive;
+                var joint = rig.Joints[i];
+                var drive = joint.AngularXDrive;
                 var shape = body.SceneObject.GetComponent<Collider>()!;
                 var entry = new Dictionary<string, object>
                 {
@@ -181,6 +186,11 @@ public sealed class RagdollsBench : BenchCase
                     ["spring"] = drive.Spring,
                     ["damper"] = drive.Damper,
                     ["swing"] = Swing(bones[i]),
+                    // The joint's angular limits in radians about its axes, which are the bone's own.
+                    ["lowX"] = joint.LowAngularXLimit * Deg,
+                    ["highX"] = joint.HighAngularXLimit * Deg,
+                    ["limitY"] = joint.AngularYLimit * Deg,
+                    ["limitZ"] = joint.AngularZLimit * Deg,
                     ["offset"] = Offset(bones[i]),
                 };
                 switch (shape)
