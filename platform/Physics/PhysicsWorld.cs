@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrel.Platform.Physics.Internal;
+using JThreadPool = Jitter2.Parallelization.ThreadPool;
 using JWorld = Jitter2.World;
 
 namespace Tovrel.Platform.Physics;
@@ -277,17 +278,15 @@ public sealed class PhysicsWorld : EngineSystem
         hosts.CheckOrder();
         if (_solverDirty) ApplySolverSettings();
 
-        // The per-body loops of a multithreaded step run on the simulation's own workers, which every
-        // world in the process shares: the gate keeps another engine's step off them meanwhile.
         var pooled = Multithreaded;
-        if (pooled) Monitor.Enter(WorkerGate);
+        if (pooled) HoldWorkers();
         try
         {
             Simulate(fixedDeltaTime, pooled);
         }
         finally
         {
-            if (pooled) Monitor.Exit(WorkerGate);
+            if (pooled) ReleaseWorkers();
         }
 
         contacts.Process();
@@ -296,6 +295,28 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (var (enter, a, b) in triggers.events) dispatch.Trigger(enter, a, b);
         foreach (var (joint, load) in _breaks) dispatch.JointBreak(joint, load);
         _breaks.Clear();
+    }
+
+    /// <summary>
+    /// Takes the simulation's worker threads for a multithreaded step. The per-body loops run on
+    /// them too, and every world in the process shares them: the gate keeps another engine's step
+    /// off them meanwhile. They are woken now, so that they are up by the time the step needs them,
+    /// and kept spinning until the write-back is done, instead of going to sleep after the step and
+    /// being woken again for it.
+    /// </summary>
+    private void HoldWorkers()
+    {
+        Monitor.Enter(WorkerGate);
+        JThreadPool.Instance.ResumeWorkers();
+        jitter.ThreadModel = JWorld.ThreadModelType.Persistent;
+    }
+
+    /// <summary>Lets the worker threads sleep until the next multithreaded step.</summary>
+    private void ReleaseWorkers()
+    {
+        jitter.ThreadModel = JWorld.ThreadModelType.Regular;
+        JThreadPool.Instance.PauseWorkers();
+        Monitor.Exit(WorkerGate);
     }
 
     /// <summary>Bodies, movers and joints before the step, the step, and their write-back after it.</summary>
