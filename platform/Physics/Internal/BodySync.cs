@@ -1,4 +1,3 @@
-using Jitter2.Parallelization;
 using Parallel = Jitter2.Parallelization.Parallel;
 using ThreadPool = Jitter2.Parallelization.ThreadPool;
 
