@@ -14,7 +14,8 @@ namespace Tovrel.Bench.Brawler;
 /// 16 active ragdolls of the brawler's build in two rows that walk into each other: every step each
 /// joint but the hips gets a new drive target (a walking swing) and each anchor moves on, as in play.
 /// Ours single- and multithreaded against the Rapier peer, which builds the same bodies, shapes,
-/// joints and motor gains from a file this case writes.
+/// joints, joint limits and motor gains from a file this case writes. Each side runs its solver as
+/// it would in play; a second pair of lines sets ours to the peer's passes.
 /// </summary>
 public sealed class RagdollsBench : BenchCase
 {
@@ -23,8 +24,10 @@ public sealed class RagdollsBench : BenchCase
     private const int Count = 16;
     private const float Speed = 0.6f;
     private const float Omega = 6f;
+    private const float Deg = MathF.PI / 180f;
 
     private static float _fastest;
+    private static string _passes = "";
 
     public override string Name => "physics.ragdolls";
 
@@ -34,23 +37,28 @@ public sealed class RagdollsBench : BenchCase
         var file = Path.Combine(Path.GetTempPath(), $"tovrel-ragdolls-{Environment.ProcessId}.json");
         try
         {
-            using (var engine = Build(false, out var rigs)) File.WriteAllText(file, Describe(rigs));
-            Time(false);
-            Time(true);
-            var st = new double[report.Runs];
-            var mt = new double[report.Runs];
-            for (var r = 0; r < report.Runs; r++)
-            {
-                st[r] = Time(false);
-                mt[r] = Time(true);
-            }
+            using (var engine = Build(false, SolverEffort.Shipped, out var rigs)) File.WriteAllText(file, Describe(rigs));
             var peer = RapierPeer.Run("ragdolls.mjs", [file], Steps, report.Runs, out var problem);
             var peerMedian = peer is null ? (double?)null : BenchReport.Median(peer.MsPerStep);
-            report.PeerLine(Name + ".st", BenchReport.Median(st), peerMedian, problem);
-            report.PeerLine(Name + ".mt", BenchReport.Median(mt), peerMedian, problem, $"({PhysicsStepTimer.Threads} threads)");
-            report.Note(string.Format(CultureInfo.InvariantCulture, "fastest body after the run: ours {0:0.00} m/s{1}; peer: {2}", _fastest,
-                peer is null ? "" : string.Format(CultureInfo.InvariantCulture, ", peer {0:0.00} m/s", peer.Fastest),
-                peer is null ? "none" : peer.Describe()));
+            foreach (var effort in new[] { SolverEffort.PeerDefaults, SolverEffort.Shipped })
+            {
+                Time(false, effort);
+                Time(true, effort);
+                var st = new double[report.Runs];
+                var mt = new double[report.Runs];
+                for (var r = 0; r < report.Runs; r++)
+                {
+                    st[r] = Time(false, effort);
+                    mt[r] = Time(true, effort);
+                }
+                var prefix = effort == SolverEffort.Shipped ? Name : Name + "." + effort.Label;
+                var settings = effort == SolverEffort.Shipped ? "ours as the brawler ships: " + _passes : "ours " + _passes + ", the peer's passes";
+                report.PeerLine(prefix + ".st", BenchReport.Median(st), peerMedian, problem, $"({settings})");
+                report.PeerLine(prefix + ".mt", BenchReport.Median(mt), peerMedian, problem, $"({settings}, {PhysicsStepTimer.Threads} threads)");
+                report.Note(string.Format(CultureInfo.InvariantCulture, "fastest body after the run: ours {0:0.00} m/s{1}", _fastest,
+                    peer is null ? "" : string.Format(CultureInfo.InvariantCulture, ", peer {0:0.00} m/s", peer.Fastest)));
+            }
+            report.Note("peer: " + (peer is null ? "none" : peer.Describe("the same angular damping")));
         }
         finally
         {
@@ -58,18 +66,21 @@ public sealed class RagdollsBench : BenchCase
         }
     }
 
-    private static double Time(bool multithreaded)
+    private static double Time(bool multithreaded, SolverEffort effort)
     {
-        using var engine = Build(multithreaded, out _);
+        using var engine = Build(multithreaded, effort, out _);
         engine.Step(Step);
         var sw = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < Steps; i++) engine.Step(Step);
         var ms = sw.Elapsed.TotalMilliseconds / Steps;
         _fastest = engine.FindAll<RigidBody>().Max(b => b.Speed);
+        var world = engine.GetSystem<PhysicsWorld>();
+        var (solver, relaxation) = world.EffectiveIterations;
+        _passes = $"{world.SubstepCount} sub-steps x {solver} solver + {relaxation} relaxation passes";
         return ms;
     }
 
-    private static Engine Build(bool multithreaded, out List<ActiveRagdollRig> rigs)
+    private static Engine Build(bool multithreaded, SolverEffort effort, out List<ActiveRagdollRig> rigs)
     {
         var engine = new Engine(new EngineOptions { Seed = 1, FixedDeltaTime = Step, Clock = new FixedFrameClock(Step) });
         var world = engine.GetSystem<PhysicsWorld>();
@@ -86,6 +97,18 @@ public sealed class RagdollsBench : BenchCase
             o.Transform.Position = new Vector3((i % (Count / 2) - 3.5f) * 1.1f, 0, 2.2f * row);
             o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, row < 0 ? 0 : MathF.PI);
             rigs.Add(ActiveRagdollBuilder.Build(o, HumanoidShape.For(HumanoidKind.Brawler)));
+        }
+        if (effort != SolverEffort.Shipped)
+        {
+            // The bodies ask for more passes than the world's (the largest ask wins); the matched line gives them the peer's.
+            world.SubstepCount = effort.Substeps;
+            world.SolverIterations = effort.Solver;
+            world.RelaxationIterations = effort.Relaxation;
+            foreach (var body in engine.FindAll<RigidBody>())
+            {
+                body.SolverIterations = effort.Solver;
+                body.SolverVelocityIterations = effort.Relaxation;
+            }
         }
         new SceneObject("Walk").AddComponent<WalkDriver>().rigs = rigs;
         return engine;
@@ -148,7 +171,8 @@ public sealed class RagdollsBench : BenchCase
                 var parent = parentBone is { } p ? Array.IndexOf(bones, p) : -1;
                 var parentTransform = parent < 0 ? rig.Anchor.Transform : rig.Bodies[parent].Transform;
                 var parentAnchor = Vector3.Transform(t.Position - parentTransform.Position, Quaternion.Inverse(parentTransform.Rotation));
-                var drive = rig.Joints[i].AngularXDrive;
+                var joint = rig.Joints[i];
+                var drive = joint.AngularXDrive;
                 var shape = body.SceneObject.GetComponent<Collider>()!;
                 var entry = new Dictionary<string, object>
                 {
@@ -162,6 +186,11 @@ public sealed class RagdollsBench : BenchCase
                     ["spring"] = drive.Spring,
                     ["damper"] = drive.Damper,
                     ["swing"] = Swing(bones[i]),
+                    // The joint's angular limits in radians about its axes, which are the bone's own.
+                    ["lowX"] = joint.LowAngularXLimit * Deg,
+                    ["highX"] = joint.HighAngularXLimit * Deg,
+                    ["limitY"] = joint.AngularYLimit * Deg,
+                    ["limitZ"] = joint.AngularZLimit * Deg,
                     ["offset"] = Offset(bones[i]),
                 };
                 switch (shape)

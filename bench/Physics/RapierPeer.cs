@@ -8,8 +8,8 @@ internal static class RapierPeer
 {
     public sealed record Result(double[] MsPerStep, double Fastest, int SolverIterations, int InternalPasses)
     {
-        public string Describe() => System.FormattableString.Invariant(
-            $"Rapier SIMD build, {SolverIterations} solver iterations x {InternalPasses} internal pass (its defaults), no damping, one thread");
+        public string Describe(string damping = "no damping") => System.FormattableString.Invariant(
+            $"Rapier SIMD build, {SolverIterations} solver iterations x {InternalPasses} internal pass (its defaults), {damping}, one thread");
     }
 
     public static Result? Run(string scene, int steps, int runs, out string? problem) => Run("run.mjs", [scene], steps, runs, out problem);

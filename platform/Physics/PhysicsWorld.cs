@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrel.Platform.Physics.Internal;
+using JThreadPool = Jitter2.Parallelization.ThreadPool;
 using JWorld = Jitter2.World;
 
 namespace Tovrel.Platform.Physics;
@@ -37,6 +38,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<(ConfigurableJoint Joint, float Load)> _breaks = new();
     private readonly BodySync _preSync = new(beforeStep: true);
     private readonly BodySync _postSync = new(beforeStep: false);
+    private static readonly object WorkerGate = new();
     internal int removalMark;
 
     /// <summary>The physics of the engine running on this thread.</summary>
@@ -276,24 +278,16 @@ public sealed class PhysicsWorld : EngineSystem
         hosts.CheckOrder();
         if (_solverDirty) ApplySolverSettings();
 
-        var bodies = hosts.bodies;
-        if (Multithreaded) _preSync.Run(bodies, fixedDeltaTime);
-        else
-            for (var i = 0; i < bodies.Count; i++) bodies[i].PreStep(fixedDeltaTime);
-        FollowStaticColliders();
-        foreach (var m in hosts.movers) m.PreStep(fixedDeltaTime);
-        hosts.Flush();
-        for (var i = 0; i < joints.Count; i++) joints[i].PreStep();
-
-        jitter.Step(fixedDeltaTime, Multithreaded);
-        StepCount++;
-
-        if (Multithreaded) _postSync.Run(bodies, fixedDeltaTime);
-        else
-            for (var i = 0; i < bodies.Count; i++) bodies[i].PostStep();
-        foreach (var m in hosts.movers) m.PostStep();
-        for (var i = 0; i < joints.Count; i++)
-            if (joints[i].PostStep(fixedDeltaTime, _substepCount) is { } load) _breaks.Add((joints[i], load));
+        var pooled = Multithreaded;
+        if (pooled) HoldWorkers();
+        try
+        {
+            Simulate(fixedDeltaTime, pooled);
+        }
+        finally
+        {
+            if (pooled) ReleaseWorkers();
+        }
 
         contacts.Process();
         triggers.Run();
@@ -301,6 +295,51 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (var (enter, a, b) in triggers.events) dispatch.Trigger(enter, a, b);
         foreach (var (joint, load) in _breaks) dispatch.JointBreak(joint, load);
         _breaks.Clear();
+    }
+
+    /// <summary>
+    /// Takes the simulation's worker threads for a multithreaded step. The per-body loops run on
+    /// them too, and every world in the process shares them: the gate keeps another engine's step
+    /// off them meanwhile. They are woken now, so that they are up by the time the step needs them,
+    /// and kept spinning until the write-back is done, instead of going to sleep after the step and
+    /// being woken again for it.
+    /// </summary>
+    private void HoldWorkers()
+    {
+        Monitor.Enter(WorkerGate);
+        JThreadPool.Instance.ResumeWorkers();
+        jitter.ThreadModel = JWorld.ThreadModelType.Persistent;
+    }
+
+    /// <summary>Lets the worker threads sleep until the next multithreaded step.</summary>
+    private void ReleaseWorkers()
+    {
+        jitter.ThreadModel = JWorld.ThreadModelType.Regular;
+        JThreadPool.Instance.PauseWorkers();
+        Monitor.Exit(WorkerGate);
+    }
+
+    /// <summary>Bodies, movers and joints before the step, the step, and their write-back after it.</summary>
+    private void Simulate(float fixedDeltaTime, bool pooled)
+    {
+        var bodies = hosts.bodies;
+        if (pooled) _preSync.Run(bodies, fixedDeltaTime);
+        else
+            for (var i = 0; i < bodies.Count; i++) bodies[i].PreStep(fixedDeltaTime);
+        FollowStaticColliders();
+        foreach (var m in hosts.movers) m.PreStep(fixedDeltaTime);
+        hosts.Flush();
+        for (var i = 0; i < joints.Count; i++) joints[i].PreStep();
+
+        jitter.Step(fixedDeltaTime, pooled);
+        StepCount++;
+
+        if (pooled) _postSync.Run(bodies, fixedDeltaTime);
+        else
+            for (var i = 0; i < bodies.Count; i++) bodies[i].PostStep();
+        foreach (var m in hosts.movers) m.PostStep();
+        for (var i = 0; i < joints.Count; i++)
+            if (joints[i].PostStep(fixedDeltaTime, _substepCount) is { } load) _breaks.Add((joints[i], load));
     }
 
     /// <summary>Static colliders whose transform code moved (or re-parented under a body) follow it.</summary>

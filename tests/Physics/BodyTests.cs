@@ -24,34 +24,56 @@ public class BodyTests
     }
 
     [Fact]
-    public void ManyBodiesSteppedOnWorkerThreadsWriteTheirPosesBackLikeOne()
-    {
-        // Enough bodies that the pose write-back is spread over the workers; they fall apart from one
-        // another, so both worlds simulate the same thing and every transform must end where the
-        // single-threaded one does. A few are kinematic, spin fast or sit under a parent: those go
-        // the serial way and must come out the same too.
-        float[] Fall(bool multithreaded)
-        {
-            using var s = new PhysicsScene();
-            s.World.Multithreaded = multithreaded;
-            var bodies = new List<RigidBody>();
-            for (var i = 0; i < 600; i++)
-            {
-                var b = s.Box(new Vector3(i % 30 * 3f, 5 + i / 30 * 3f, 0), size: new Vector3(0.5f));
-                if (i % 97 == 0) b.IsKinematic = true;
-                if (i % 89 == 0) b.AngularVelocity = new Vector3(0, 200, 0);
-                bodies.Add(b);
-            }
-            var holder = new SceneObject("Holder");
-            holder.Transform.Position = new Vector3(0, 0, 20);
-            var child = s.Box(new Vector3(0, 5, 20), size: new Vector3(0.5f));
-            child.Transform.SetParent(holder.Transform);
-            bodies.Add(child);
-            s.Steps(20);
-            return bodies.SelectMany(b => new[] { b.Transform.Position.Y, b.Transform.Rotation.Y }).ToArray();
-        }
+    public void ManyBodiesSteppedOnWorkerThreadsWriteTheirPosesBackLikeOne() => Assert.Equal(FallApart(false), FallApart(true));
 
-        Assert.Equal(Fall(false), Fall(true));
+    [Fact]
+    public void EnginesSteppingOnWorkerThreadsAtOnceKeepTheirOwnPoses()
+    {
+        // The workers are one pool per process: two engines stepping on it from two threads must
+        // neither mix up their bodies nor break the pool.
+        var alone = FallApart(false);
+        var results = new float[2][];
+        var errors = new Exception?[2];
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            try
+            {
+                results[i] = FallApart(true);
+            }
+            catch (Exception e)
+            {
+                errors[i] = e;
+            }
+        })).ToArray();
+        foreach (var t in threads) t.Start();
+        Assert.All(threads, t => Assert.True(t.Join(TimeSpan.FromMinutes(1)), "an engine did not finish"));
+        Assert.All(errors, Assert.Null);
+        Assert.All(results, r => Assert.Equal(alone, r));
+    }
+
+    // Enough bodies that the pose write-back is spread over the workers; they fall apart from one
+    // another, so both worlds simulate the same thing and every transform must end where the
+    // single-threaded one does. A few are kinematic, spin fast or sit under a parent: those go
+    // the serial way and must come out the same too.
+    private static float[] FallApart(bool multithreaded)
+    {
+        using var s = new PhysicsScene();
+        s.World.Multithreaded = multithreaded;
+        var bodies = new List<RigidBody>();
+        for (var i = 0; i < 600; i++)
+        {
+            var b = s.Box(new Vector3(i % 30 * 3f, 5 + i / 30 * 3f, 0), size: new Vector3(0.5f));
+            if (i % 97 == 0) b.IsKinematic = true;
+            if (i % 89 == 0) b.AngularVelocity = new Vector3(0, 200, 0);
+            bodies.Add(b);
+        }
+        var holder = new SceneObject("Holder");
+        holder.Transform.Position = new Vector3(0, 0, 20);
+        var child = s.Box(new Vector3(0, 5, 20), size: new Vector3(0.5f));
+        child.Transform.SetParent(holder.Transform);
+        bodies.Add(child);
+        s.Steps(20);
+        return bodies.SelectMany(b => new[] { b.Transform.Position.Y, b.Transform.Rotation.Y }).ToArray();
     }
 
     [Theory]

@@ -1,5 +1,5 @@
 // The brawler benchmark's peer: 16 active ragdolls stepped by Rapier, built from the bodies, shapes,
-// joints and motor gains that bench/Brawler wrote to a JSON file.
+// joints, joint limits and motor gains that bench/Brawler wrote to a JSON file.
 // Usage: node ragdolls.mjs <scene.json> [steps] [runs]
 // Prints one JSON line: {"scene": "ragdolls", "msPerStep": [run, ...], "fastest": m/s at the end}.
 import { readFileSync } from 'node:fs';
@@ -41,6 +41,11 @@ function build() {
       const parent = b.parent < 0 ? anchor : bodies[b.parent];
       const joint = world.createImpulseJoint(RAPIER.JointData.spherical(vec(b.parentAnchor), vec(b.anchor)), parent, bodies[i], true);
       joint.setContactsEnabled(false);
+      // The same angular limits as ours, about the same axes (the bodies' own, aligned at the start pose).
+      const raw = world.impulseJoints.raw;
+      raw.jointSetLimits(joint.handle, RAPIER.JointAxis.AngX, b.lowX, b.highX);
+      raw.jointSetLimits(joint.handle, RAPIER.JointAxis.AngY, -b.limitY, b.limitY);
+      raw.jointSetLimits(joint.handle, RAPIER.JointAxis.AngZ, -b.limitZ, b.limitZ);
       joints.push(joint.handle);
     });
     rigs.push({ anchor, bodies, joints, start: r.anchor.p, velocity: r.anchor.v, phase: r.phase, spec: r });
