@@ -6,23 +6,23 @@ using Tovrel.Platform.Input;
 namespace Tovrel;
 
 /// <summary>
-/// Keeps every drop zone of an arena in the play camera's view, whatever way the screen is held, while
-/// the camera still drifts with the player. It moves its own object, which the camera follows and looks
-/// at, to a point between the player and the arena's middle: <see cref="portraitPull"/> and
-/// <see cref="landscapePull"/> say how far toward the middle (0 sits on the player, 1 holds the middle).
-/// A tall screen is narrow, so it wants the whole width of the arena from a high camera that hardly
-/// moves; a wide one is short, so it wants a lower camera that follows more. The camera's offset from
-/// that point runs from <see cref="portraitOffset"/> to <see cref="landscapeOffset"/> with the screen's
-/// shape, as the opening angle does under an <see cref="AspectFieldOfView"/>.
+/// Frames a follow camera per screen shape: the camera's offset and aim run from the portrait pair to
+/// the landscape pair as the screen goes from tall to wide, as the opening angle does under an
+/// <see cref="AspectFieldOfView"/>. The component moves its own object, which the camera follows and
+/// looks at, to a point between <see cref="target"/> and a fixed <see cref="centre"/>: the pull says how
+/// far toward the centre (0 sits on the target, 1 holds the centre). A brawl uses the pull to keep
+/// every drop zone in view: a tall screen is narrow and wants the whole arena from a high camera that
+/// hardly moves, a wide one is short and wants a lower camera that drifts with the player. With no pull
+/// it is a plain chase camera whose angle suits the screen.
 /// </summary>
-public sealed class ArenaFraming : Component
+public sealed class FollowFraming : Component
 {
     public VirtualCamera? virtualCamera;
-    public Transform? player;
+    public Transform? target;
     public Vector3 centre;
-    public float portraitPull = 1f;
-    public float landscapePull = 0.5f;
-    public Vector3 portraitOffset = new(0f, 16f, -12f);
+    public float portraitPull;
+    public float landscapePull;
+    public Vector3 portraitOffset = new(0f, 12f, -10f);
     public Vector3 landscapeOffset = new(0f, 12f, -10f);
     public Vector3 portraitLookAtOffset;
     public Vector3 landscapeLookAtOffset;
@@ -31,6 +31,7 @@ public sealed class ArenaFraming : Component
 
     protected override void OnStart() => Apply();
 
+    // Runs before the camera rig, which reads the offsets after every frame.
     protected override void OnFrame() => Apply();
 
     private void Apply()
@@ -39,9 +40,9 @@ public sealed class ArenaFraming : Component
         var aspect = size.Y > 0f ? size.X / size.Y : 1f;
         var t = Maths.InverseLerp(portraitAspect, landscapeAspect, aspect);
         var pull = Maths.Lerp(portraitPull, landscapePull, t);
-        if (player is not null)
+        if (target is not null)
         {
-            var at = player.Position;
+            var at = target.Position;
             Transform.Position = Vector3.Lerp(new Vector3(at.X, centre.Y, at.Z), centre, pull);
         }
         if (virtualCamera is null) return;
