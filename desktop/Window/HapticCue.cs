@@ -2,13 +2,16 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.Services;
+using Tovrel.Platform.UI;
 
 namespace Tovrel.Desktop.Window;
 
 /// <summary>
 /// Shows haptic pulses on a screen that cannot vibrate: a glow along the screen's edges and a small
 /// badge naming the pulse, held for the pulse's length (at least a quarter second) and then faded.
-/// Reads the pulses the haptics recorder kept; a device that really vibrates shows nothing.
+/// Reads the pulses the haptics recorder kept; a device that really vibrates shows nothing. The badge
+/// goes to the first corner or side that no shown element of the level's display overlaps (bottom
+/// right, bottom left, then the middle of either side), so it never hides a pill, a button or a hint.
 /// </summary>
 internal sealed class HapticCue
 {
@@ -61,9 +64,62 @@ internal sealed class HapticCue
         var size = MathF.Max(14f, MathF.Min(screen.X, screen.Y) * 0.026f);
         var width = measure(_label, size, true) + size * 2.6f;
         var height = size * 1.9f;
-        var at = new Vector2((screen.X - width) * 0.5f, thick + size * 0.6f);
+        var at = FreePlace(engine, screen, new Vector2(width, height), thick + size * 0.6f);
         into.Rect(at, new Vector2(width, height), new Color(0.12f, 0.1f, 0.08f, 0.75f * fade), height * 0.5f);
         into.Rect(at + new Vector2(size * 0.7f, height * 0.5f - size * 0.3f), new Vector2(size * 0.6f, size * 0.6f), new Color(1f, 0.8f, 0.25f, fade), size * 0.3f);
         into.Text(_label, at + new Vector2(size * 1.7f, 0), new Vector2(width - size * 2.2f, height), size, new Color(1f, 0.95f, 0.85f, fade), TextAlign.Left, bold: true);
+    }
+
+    /// <summary>Where the badge covers the least of what the display shows; the first free place wins.</summary>
+    private static Vector2 FreePlace(Engine engine, Vector2 screen, Vector2 badge, float margin)
+    {
+        Span<Vector2> places =
+        [
+            new(screen.X - badge.X - margin, screen.Y - badge.Y - margin),
+            new(margin, screen.Y - badge.Y - margin),
+            new(screen.X - badge.X - margin, (screen.Y - badge.Y) * 0.5f),
+            new(margin, (screen.Y - badge.Y) * 0.5f),
+        ];
+        var shown = ShownElements(engine, screen);
+        var best = places[0];
+        var least = float.MaxValue;
+        foreach (var place in places)
+        {
+            var covered = 0f;
+            foreach (var r in shown) covered += OverlapArea(r, new CanvasRect(place.X, place.Y, badge.X, badge.Y));
+            if (covered <= 0f) return place;
+            if (covered < least) (least, best) = (covered, place);
+        }
+        return best;
+    }
+
+    // What the display draws now: elements with something to draw, not hidden by a faded group. Panels
+    // that fill most of the screen (a dimmed backdrop) would rule out every place and are left out.
+    private static List<CanvasRect> ShownElements(Engine engine, Vector2 screen)
+    {
+        var shown = new List<CanvasRect>();
+        foreach (var d in engine.FindAll<UIDrawable>())
+        {
+            if (!d.IsActiveAndEnabled || d.Color.A <= 0.01f || Faded(d.Transform)) continue;
+            if (d.GetComponent<UIRect>() is not { } rect) continue;
+            var r = rect.ScreenRect;
+            if (r.Width <= 0f || r.Height <= 0f || r.Width * r.Height > screen.X * screen.Y * 0.5f) continue;
+            shown.Add(r);
+        }
+        return shown;
+    }
+
+    private static bool Faded(Transform t)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+            if (at.SceneObject.GetComponent<UIGroup>() is { } g && g.Alpha <= 0.01f) return true;
+        return false;
+    }
+
+    private static float OverlapArea(CanvasRect a, CanvasRect b)
+    {
+        var w = MathF.Min(a.Max.X, b.Max.X) - MathF.Max(a.X, b.X);
+        var h = MathF.Min(a.Max.Y, b.Max.Y) - MathF.Max(a.Y, b.Y);
+        return w > 0f && h > 0f ? w * h : 0f;
     }
 }
