@@ -2,7 +2,8 @@ namespace Tovrel.Platform.Animation;
 
 /// <summary>
 /// Steps every enabled animator once per frame, after the frame callbacks and tasks, then applies
-/// the rigs' constraints over the finished poses.
+/// the rigs' constraints over the finished poses. Animators that call nothing back and pose only
+/// their own bones are spread over the worker threads.
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
@@ -10,6 +11,13 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<Rig?> _rigs = new();
     private bool _iterating;
     private bool _holes;
+    // Animators per slice when posing is spread over the cores.
+    private const int Grain = 16;
+    private readonly List<Animator> _alone = [];
+    private Exception?[] _failures = [];
+    private readonly AloneWork _work;
+
+    public AnimationSystem() => _work = new AloneWork(this);
 
     /// <summary>After navigation has moved the agents this frame.</summary>
     public override int Order => 200;
@@ -35,19 +43,30 @@ public sealed class AnimationSystem : EngineSystem
         _iterating = true;
         try
         {
+            // Runs of animators that touch nothing but their own bones are posed on the workers, each
+            // run before the next animator that calls back into the game, so everything happens in
+            // the order a single loop would take.
             for (var i = 0; i < _animators.Count; i++)
             {
                 var a = _animators[i];
                 if (a is null || !a.IsActiveAndEnabled) continue;
                 try
                 {
+                    if (a.PrepareToAdvanceAlone())
+                    {
+                        _alone.Add(a);
+                        continue;
+                    }
+                    AdvanceGathered(deltaTime);
                     a.Advance(deltaTime);
                 }
                 catch (Exception e)
                 {
+                    AdvanceGathered(deltaTime);
                     Engine.Log.Error($"{a.DisplayName} failed: {e.GetType().Name}: {e.Message}", a);
                 }
             }
+            AdvanceGathered(deltaTime);
             for (var i = 0; i < _rigs.Count; i++)
             {
                 var r = _rigs[i];
@@ -65,12 +84,53 @@ public sealed class AnimationSystem : EngineSystem
         finally
         {
             _iterating = false;
+            _alone.Clear();
         }
         if (_holes)
         {
             _animators.RemoveAll(a => a is null);
             _rigs.RemoveAll(r => r is null);
             _holes = false;
+        }
+    }
+
+    /// <summary>Advances the animators gathered for the workers, then reports those that failed, in their order.</summary>
+    private void AdvanceGathered(float deltaTime)
+    {
+        var n = _alone.Count;
+        if (n == 0) return;
+        if (_failures.Length < n) _failures = new Exception?[Math.Max(n, 2 * _failures.Length)];
+        _work.DeltaTime = deltaTime;
+        ParallelWork.For(n, Grain, _work);
+        for (var i = 0; i < n; i++)
+        {
+            if (_failures[i] is not { } e) continue;
+            _failures[i] = null;
+            var a = _alone[i];
+            Engine.Log.Error($"{a.DisplayName} failed: {e.GetType().Name}: {e.Message}", a);
+        }
+        _alone.Clear();
+    }
+
+    /// <summary>The workers' loop over the gathered animators; a failure is kept for the calling thread to log.</summary>
+    private sealed class AloneWork(AnimationSystem system) : RangeWork
+    {
+        public float DeltaTime;
+
+        public override void Run(int start, int end, int worker)
+        {
+            var alone = system._alone;
+            for (var i = start; i < end; i++)
+            {
+                try
+                {
+                    alone[i].AdvanceAlone(DeltaTime);
+                }
+                catch (Exception e)
+                {
+                    system._failures[i] = e;
+                }
+            }
         }
     }
 

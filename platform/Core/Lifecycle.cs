@@ -42,7 +42,8 @@ internal sealed class Lifecycle
     {
         if (!o.ActiveSelf || o.destroyed) return;
         into.Add(o);
-        foreach (var child in o.Transform.Children) CollectActive(child.SceneObject, into);
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectActive(t.GetChild(i).SceneObject, into);
     }
 
     private void CreateAndEnable(Component c)
@@ -50,7 +51,7 @@ internal sealed class Lifecycle
         if (!c.created)
         {
             c.created = true;
-            Guard(c, c.OnCreate);
+            Guard(c, static c => c.OnCreate());
         }
         if (c.Enabled && !c.isEnabledAndActive && !c.destroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
     }
@@ -62,7 +63,7 @@ internal sealed class Lifecycle
         if (t.Frame) FrameList.Add(c);
         if (t.AfterFrame) AfterFrameList.Add(c);
         if (t.Fixed) FixedList.Add(c);
-        Guard(c, c.OnEnable);
+        Guard(c, static c => c.OnEnable());
     }
 
     private void Disable(Component c)
@@ -72,7 +73,7 @@ internal sealed class Lifecycle
         FrameList.Remove(c);
         AfterFrameList.Remove(c);
         FixedList.Remove(c);
-        Guard(c, c.OnDisable);
+        Guard(c, static c => c.OnDisable());
     }
 
     private void QueueStart(Component c)
@@ -109,7 +110,7 @@ internal sealed class Lifecycle
                 c.startQueued = false;
                 if (c.started || c.destroyed || !c.isEnabledAndActive) continue;
                 c.started = true;
-                Guard(c, c.OnStart);
+                Guard(c, static c => c.OnStart());
             }
             _startSpare.Clear();
         }
@@ -123,7 +124,7 @@ internal sealed class Lifecycle
         foreach (var c in comps)
         {
             _engine.Tasks.StopAll(c);
-            if (c.created) Guard(c, c.OnDestroy);
+            if (c.created) Guard(c, static c => c.OnDestroy());
         }
         foreach (var c in comps) c.destroyed = true;
         if (o.Transform.Parent is { } parent) parent.SceneObject.Transform.DetachChild(o.Transform);
@@ -143,7 +144,7 @@ internal sealed class Lifecycle
         if (c.destroyed) return;
         Disable(c);
         _engine.Tasks.StopAll(c);
-        if (c.created) Guard(c, c.OnDestroy);
+        if (c.created) Guard(c, static c => c.OnDestroy());
         c.destroyed = true;
         c.SceneObject.RemoveComponent(c);
     }
@@ -160,16 +161,19 @@ internal sealed class Lifecycle
     {
         if (!includeInactive && !o.ActiveSelf) return;
         list.AddRange(o.components);
-        foreach (var child in o.Transform.Children) Collect(child.SceneObject, list, includeInactive);
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).SceneObject, list, includeInactive);
     }
 
-    private void Guard(Component c, Action call)
+    // The call takes the component so that it can be a static lambda: a bound method group would be
+    // a new delegate at every enable, disable and destroy.
+    private void Guard(Component c, Action<Component> call)
     {
         var previous = Engine.Current;
         Engine.Current = _engine;
         try
         {
-            call();
+            call(c);
         }
         catch (Exception e)
         {

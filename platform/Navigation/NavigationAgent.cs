@@ -137,7 +137,31 @@ public sealed class NavigationAgent : Component
         else core.SetPosition(p);
     }
 
-    internal void Turn(float deltaTime)
+    /// <summary>Moves and turns the object to follow the agent, as far as it is told to.</summary>
+    internal void Follow(float deltaTime)
+    {
+        if (UpdatePosition) WriteTransform();
+        Turn(deltaTime);
+    }
+
+    /// <summary>
+    /// Whether <see cref="Follow"/> may run on a worker beside other agents': no other agent sits on
+    /// this object or above it, so it writes only transforms no other agent writes or reads. Makes
+    /// the world pose above the object now, so that the workers only read it.
+    /// </summary>
+    internal bool PrepareToFollowAlone()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is NavigationAgent other && !ReferenceEquals(other, this)) return false;
+        }
+        _ = Transform.Parent?.Rotation;
+        return true;
+    }
+
+    private void Turn(float deltaTime)
     {
         if (!UpdateRotation || !core.IsOnMesh) return;
         var v = core.Velocity;

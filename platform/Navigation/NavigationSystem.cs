@@ -18,12 +18,20 @@ public sealed class NavigationSystem : EngineSystem
     private static readonly Color InnerColour = new(0.35f, 0.65f, 1f, 0.6f);
     private static readonly Color PathColour = new(1f, 0.9f, 0.2f);
 
+    // Agents per slice when the objects' moves are spread over the cores.
+    private const int FollowGrain = 64;
+
     private readonly List<NavigationAgent> _agents = [];
+    private readonly List<NavigationAgent> _alone = [];
+    private readonly FollowWork _follow;
+    private float _followDt;
     private Vector3[] _debugCorners = new Vector3[64];
     private bool _dirty;
 
     /// <summary>Runs after the frame callbacks and tasks that set destinations, before animation.</summary>
     public override int Order => 100;
+
+    public NavigationSystem() => _follow = new FollowWork(this);
 
     public NavMesh? Mesh { get; private set; }
 
@@ -154,14 +162,46 @@ public sealed class NavigationSystem : EngineSystem
         if (Crowd == null) return;
         for (var i = 0; i < _agents.Count; i++) _agents[i].SyncFromTransform();
         Crowd.Step(deltaTime);
+        // Objects that share no transform with another agent follow on the workers; each run of them
+        // is done before the next agent that does share, so the moves happen in the agents' order.
+        _followDt = deltaTime;
         for (var i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
             if (!agent.core.IsOnMesh) continue;
-            if (agent.UpdatePosition) agent.WriteTransform();
-            agent.Turn(deltaTime);
+            if (agent.PrepareToFollowAlone())
+            {
+                _alone.Add(agent);
+                continue;
+            }
+            FollowGathered();
+            agent.Follow(deltaTime);
         }
+        FollowGathered();
         if (DebugViewVisible) DrawDebugView();
+    }
+
+    private void FollowGathered()
+    {
+        if (_alone.Count == 0) return;
+        try
+        {
+            ParallelWork.For(_alone.Count, FollowGrain, _follow);
+        }
+        finally
+        {
+            _alone.Clear();
+        }
+    }
+
+    /// <summary>The workers' loop over the gathered agents.</summary>
+    private sealed class FollowWork(NavigationSystem system) : RangeWork
+    {
+        public override void Run(int start, int end, int worker)
+        {
+            var alone = system._alone;
+            for (var i = start; i < end; i++) alone[i].Follow(system._followDt);
+        }
     }
 
     private void DrawDebugView()
