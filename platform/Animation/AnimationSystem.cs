@@ -16,6 +16,9 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<Animator> _alone = [];
     private Exception?[] _failures = [];
     private readonly AloneWork _work;
+    // How many enabled animators each object carries: one with another on its object or above it
+    // poses some of the same bones, so it is posed on the calling thread.
+    private readonly Dictionary<SceneObject, int> _carriers = new(ReferenceEqualityComparer.Instance);
 
     public AnimationSystem() => _work = new AloneWork(this);
 
@@ -26,10 +29,27 @@ public sealed class AnimationSystem : EngineSystem
 
     internal void Add(Animator a)
     {
-        if (IndexOf(_animators, a) < 0) _animators.Add(a);
+        if (IndexOf(_animators, a) >= 0) return;
+        _animators.Add(a);
+        _carriers[a.SceneObject] = _carriers.GetValueOrDefault(a.SceneObject) + 1;
     }
 
-    internal void Remove(Animator a) => Drop(_animators, a);
+    internal void Remove(Animator a)
+    {
+        if (IndexOf(_animators, a) < 0) return;
+        Drop(_animators, a);
+        if (_carriers.TryGetValue(a.SceneObject, out var n) && n > 1) _carriers[a.SceneObject] = n - 1;
+        else _carriers.Remove(a.SceneObject);
+    }
+
+    /// <summary>Whether another enabled animator sits on the animator's object or above it.</summary>
+    private bool SharesBones(Animator a)
+    {
+        if (_carriers.GetValueOrDefault(a.SceneObject) > 1) return true;
+        for (var t = a.Transform.Parent; t is not null; t = t.Parent)
+            if (_carriers.ContainsKey(t.SceneObject)) return true;
+        return false;
+    }
 
     internal void Add(Rig r)
     {
@@ -46,13 +66,14 @@ public sealed class AnimationSystem : EngineSystem
             // Runs of animators that touch nothing but their own bones are posed on the workers, each
             // run before the next animator that calls back into the game, so everything happens in
             // the order a single loop would take.
+            var spread = ParallelWork.MaxThreads > 1;
             for (var i = 0; i < _animators.Count; i++)
             {
                 var a = _animators[i];
                 if (a is null || !a.IsActiveAndEnabled) continue;
                 try
                 {
-                    if (a.PrepareToAdvanceAlone())
+                    if (spread && !SharesBones(a) && a.PrepareToAdvanceAlone())
                     {
                         _alone.Add(a);
                         continue;

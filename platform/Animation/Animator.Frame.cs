@@ -43,15 +43,15 @@ public sealed partial class Animator
 
     /// <summary>
     /// Readies this frame's advance to run on a worker beside other animators' (see
-    /// <see cref="AdvanceAlone"/>): true when it will call no receiver, move no object and write no
-    /// bone that another animator writes. Makes the world pose of this object and those above it now,
-    /// so that the workers only read them. False leaves the animator for <see cref="Advance"/>.
+    /// <see cref="AdvanceAlone"/>): true when it will call no receiver and move no object. The caller
+    /// has made sure that no other animator writes its bones. Makes the world pose of this object and
+    /// those above it now, so that the workers only read them. False leaves the animator for <see cref="Advance"/>.
     /// </summary>
     internal bool PrepareToAdvanceAlone()
     {
         if (!Bind() || _layers.Length == 0) return false;
         _receivers.Scan(SceneObject);
-        if (ApplyRootMotion || _receivers.AnyIK || _receivers.AnyMotion || _receivers.AnyEvents || SharesBones()) return false;
+        if (ApplyRootMotion || _receivers.AnyIK || _receivers.AnyMotion || _receivers.AnyEvents) return false;
         _skipPose = SkipPoseThisFrame();
         if (!_skipPose) _ = Transform.Rotation;
         return true;
@@ -62,18 +62,6 @@ public sealed partial class Animator
     {
         foreach (var layer in _layers) layer.Advance(dt * Speed, _params!);
         Pose(_skipPose);
-    }
-
-    /// <summary>Whether another animator sits on this object or above it (and so poses some of the same bones).</summary>
-    private bool SharesBones()
-    {
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            var components = t.SceneObject.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is Animator other && !ReferenceEquals(other, this)) return true;
-        }
-        return false;
     }
 
     private void Pose(bool skip)

@@ -145,21 +145,11 @@ public sealed class NavigationAgent : Component
     }
 
     /// <summary>
-    /// Whether <see cref="Follow"/> may run on a worker beside other agents': no other agent sits on
-    /// this object or above it, so it writes only transforms no other agent writes or reads. Makes
-    /// the world pose above the object now, so that the workers only read it.
+    /// Readies <see cref="Follow"/> to run on a worker beside other agents' (the caller has made sure
+    /// that no other agent sits on this object or above it): makes the world pose above the object
+    /// now, so that the workers only read it.
     /// </summary>
-    internal bool PrepareToFollowAlone()
-    {
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            var components = t.SceneObject.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is NavigationAgent other && !ReferenceEquals(other, this)) return false;
-        }
-        _ = Transform.Parent?.Rotation;
-        return true;
-    }
+    internal void PrepareToFollowAlone() => _ = Transform.Parent?.Rotation;
 
     private void Turn(float deltaTime)
     {

@@ -24,6 +24,9 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavigationAgent> _agents = [];
     private readonly List<NavigationAgent> _alone = [];
     private readonly FollowWork _follow;
+    // How many enabled agents each object carries: an agent with another on its object or above it
+    // writes or reads a transform that one writes, so its object follows on the calling thread.
+    private readonly Dictionary<SceneObject, int> _carriers = new(ReferenceEqualityComparer.Instance);
     private float _followDt;
     private Vector3[] _debugCorners = new Vector3[64];
     private bool _dirty;
@@ -136,12 +139,15 @@ public sealed class NavigationSystem : EngineSystem
     {
         if (_agents.Contains(agent)) return;
         _agents.Add(agent);
+        _carriers[agent.SceneObject] = _carriers.GetValueOrDefault(agent.SceneObject) + 1;
         if (Crowd != null) PlaceAgent(agent);
     }
 
     internal void Unregister(NavigationAgent agent)
     {
         if (!_agents.Remove(agent)) return;
+        if (_carriers.TryGetValue(agent.SceneObject, out var n) && n > 1) _carriers[agent.SceneObject] = n - 1;
+        else _carriers.Remove(agent.SceneObject);
         Crowd?.Remove(agent.core);
         agent.wroteTransform = false;
     }
@@ -165,12 +171,14 @@ public sealed class NavigationSystem : EngineSystem
         // Objects that share no transform with another agent follow on the workers; each run of them
         // is done before the next agent that does share, so the moves happen in the agents' order.
         _followDt = deltaTime;
+        var spread = ParallelWork.MaxThreads > 1;
         for (var i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
             if (!agent.core.IsOnMesh) continue;
-            if (agent.PrepareToFollowAlone())
+            if (spread && !SharesTransforms(agent))
             {
+                agent.PrepareToFollowAlone();
                 _alone.Add(agent);
                 continue;
             }
@@ -179,6 +187,15 @@ public sealed class NavigationSystem : EngineSystem
         }
         FollowGathered();
         if (DebugViewVisible) DrawDebugView();
+    }
+
+    /// <summary>Whether another enabled agent sits on the agent's object or above it.</summary>
+    private bool SharesTransforms(NavigationAgent agent)
+    {
+        if (_carriers.GetValueOrDefault(agent.SceneObject) > 1) return true;
+        for (var t = agent.Transform.Parent; t is not null; t = t.Parent)
+            if (_carriers.ContainsKey(t.SceneObject)) return true;
+        return false;
     }
 
     private void FollowGathered()
