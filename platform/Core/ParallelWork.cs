@@ -129,6 +129,7 @@ public static class ParallelWork
 
     private static void EnsureStarted()
     {
+        if (Volatile.Read(ref s_started)) return;
         lock (StartGate)
         {
             if (s_started) return;
