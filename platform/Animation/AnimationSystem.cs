@@ -19,6 +19,7 @@ public sealed class AnimationSystem : EngineSystem
     // How many enabled animators each object carries: one with another on its object or above it
     // poses some of the same bones, so it is posed on the calling thread.
     private readonly Dictionary<SceneObject, int> _carriers = new(ReferenceEqualityComparer.Instance);
+    private int _poseStagger;
 
     public AnimationSystem() => _work = new AloneWork(this);
 
@@ -41,6 +42,12 @@ public sealed class AnimationSystem : EngineSystem
         if (_carriers.TryGetValue(a.SceneObject, out var n) && n > 1) _carriers[a.SceneObject] = n - 1;
         else _carriers.Remove(a.SceneObject);
     }
+
+    /// <summary>
+    /// The next number for spreading a crowd's poses over the frames. Counted per engine, so that the
+    /// same scene staggers its crowd the same way whatever else the process runs.
+    /// </summary>
+    internal int NextPoseStagger() => ++_poseStagger;
 
     /// <summary>Whether another enabled animator sits on the animator's object or above it.</summary>
     private bool SharesBones(Animator a)

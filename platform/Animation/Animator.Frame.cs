@@ -98,7 +98,6 @@ public sealed partial class Animator
     }
 
     [NonSerialized] private int _poseTick;
-    private static int _poseStagger;
 
     private bool SkipPoseThisFrame()
     {
@@ -106,7 +105,7 @@ public sealed partial class Animator
         _receivers.Scan(SceneObject);
         if (ApplyRootMotion || _receivers.AnyIK || _receivers.AnyMotion) return false;
         // Spread the crowd over the frames instead of posing everyone on the same one.
-        if (_poseTick == 0) _poseTick = 1 + Interlocked.Increment(ref _poseStagger) % PoseInterval;
+        if (_poseTick == 0) _poseTick = 1 + Engine.GetSystem<AnimationSystem>().NextPoseStagger() % PoseInterval;
         if (--_poseTick > 0) return true;
         _poseTick = PoseInterval;
         return false;
