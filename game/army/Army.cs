@@ -66,6 +66,8 @@ public sealed class Army : Component
         }
     }
 
+    [NonSerialized] private readonly ProjectilePool _projectiles = new();
+
     protected override void OnStart()
     {
         formationRowLength = Math.Clamp((int)MathF.Round(MathF.Sqrt(Math.Max(0, unitCount)), MidpointRounding.AwayFromZero), 4, 100);
@@ -153,6 +155,16 @@ public sealed class Army : Component
         unit.Promote();
         MaxHealth += unit.maxHealth;
     }
+
+    protected override void OnFrame() => _projectiles.Land(Time.TimeAsDouble);
+
+    protected override void OnDisable() => _projectiles.Land(Time.TimeAsDouble, all: true);
+
+    protected override void OnDestroy() => _projectiles.Clear();
+
+    /// <summary>Shows one of this army's projectiles flying from a soldier to its foe; it rests for a later shot once the flight is over.</summary>
+    internal void FireProjectile(Unit shooter, SceneObject template, Vector3 from, Transform target, Vector3 offset, float seconds) =>
+        _projectiles.Fire(shooter, template, from, target, offset, seconds);
 
     /// <summary>Takes a unit off the list: a merged partner is removed from the field, a fallen one pays the other side.</summary>
     public void RemoveUnit(Unit unit, bool promoted)

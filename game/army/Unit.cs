@@ -20,7 +20,7 @@ public sealed class Unit : Component
     private static readonly int DieId = Animator.IdOf("Die");
     private static readonly Vector3 ProjectileOffset = new(0f, 1f, 0f);
 
-    /// <summary>Seconds a projectile flies before its clone is removed.</summary>
+    /// <summary>Seconds a projectile shows before it is put away.</summary>
     public const float ProjectileFlightTime = 0.25f;
 
     /// <summary>Seconds a dead unit stays on the field before its object is removed.</summary>
@@ -176,7 +176,13 @@ public sealed class Unit : Component
     // The projectile is only a visual: the damage has been dealt by the time it flies.
     private void Shoot(Unit foe, float flightTime)
     {
-        var bullet = Engine.Clone(bulletTemplate!, Transform.Position + ProjectileOffset, Quaternion.Identity);
+        var from = Transform.Position + ProjectileOffset;
+        if (army is not null && army.IsActiveAndEnabled)
+        {
+            army.FireProjectile(this, bulletTemplate!, from, foe.Transform, ProjectileOffset, flightTime);
+            return;
+        }
+        var bullet = Engine.Clone(bulletTemplate!, from, Quaternion.Identity);
         StartTask(Tools.LerpGObjToTarget(bullet, foe.Transform, ProjectileOffset, flightTime, false));
         bullet.Destroy(flightTime);
     }

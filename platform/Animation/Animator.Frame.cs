@@ -35,11 +35,39 @@ public sealed partial class Animator
     internal void Advance(float dt)
     {
         if (!Bind() || _layers.Length == 0) return;
-        dt *= Speed;
+        foreach (var layer in _layers) layer.Advance(dt * Speed, _params!);
+        Pose(SkipPoseThisFrame());
+    }
+
+    [NonSerialized] private bool _skipPose;
+
+    /// <summary>
+    /// Readies this frame's advance to run on a worker beside other animators' (see
+    /// <see cref="AdvanceAlone"/>): true when it will call no receiver and move no object. The caller
+    /// has made sure that no other animator writes its bones. Makes the world pose of this object and
+    /// those above it now, so that the workers only read them. False leaves the animator for <see cref="Advance"/>.
+    /// </summary>
+    internal bool PrepareToAdvanceAlone()
+    {
+        if (!Bind() || _layers.Length == 0) return false;
+        _receivers.Scan(SceneObject);
+        if (ApplyRootMotion || _receivers.AnyIK || _receivers.AnyMotion || _receivers.AnyEvents) return false;
+        _skipPose = SkipPoseThisFrame();
+        if (!_skipPose) _ = Transform.Rotation;
+        return true;
+    }
+
+    /// <summary>The advance of an animator readied by <see cref="PrepareToAdvanceAlone"/>: the same numbers as <see cref="Advance"/>.</summary>
+    internal void AdvanceAlone(float dt)
+    {
+        foreach (var layer in _layers) layer.Advance(dt * Speed, _params!);
+        Pose(_skipPose);
+    }
+
+    private void Pose(bool skip)
+    {
         var pose = _pose!;
-        var p = _params!;
-        foreach (var layer in _layers) layer.Advance(dt, p);
-        if (SkipPoseThisFrame())
+        if (skip)
         {
             DeltaPosition = Vector3.Zero;
             FireEvents();
@@ -70,7 +98,6 @@ public sealed partial class Animator
     }
 
     [NonSerialized] private int _poseTick;
-    private static int _poseStagger;
 
     private bool SkipPoseThisFrame()
     {
@@ -78,7 +105,7 @@ public sealed partial class Animator
         _receivers.Scan(SceneObject);
         if (ApplyRootMotion || _receivers.AnyIK || _receivers.AnyMotion) return false;
         // Spread the crowd over the frames instead of posing everyone on the same one.
-        if (_poseTick == 0) _poseTick = 1 + Interlocked.Increment(ref _poseStagger) % PoseInterval;
+        if (_poseTick == 0) _poseTick = 1 + Engine.GetSystem<AnimationSystem>().NextPoseStagger() % PoseInterval;
         if (--_poseTick > 0) return true;
         _poseTick = PoseInterval;
         return false;

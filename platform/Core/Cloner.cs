@@ -60,7 +60,8 @@ internal static class Cloner
             copy.AttachComponent(cc, runLifecycle: false);
             map[c] = cc;
         }
-        foreach (var child in src.Transform.Children) CopyTree(engine, child.SceneObject, copy.Transform, map);
+        var from = src.Transform;
+        for (var i = 0; i < from.ChildCount; i++) CopyTree(engine, from.GetChild(i).SceneObject, copy.Transform, map);
         return copy;
     }
 

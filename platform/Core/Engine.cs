@@ -335,7 +335,8 @@ public sealed class Engine : IDisposable
     {
         if (!o.ActiveSelf) return;
         if (o.CompareTag(tag)) list.Add(o);
-        foreach (var c in o.Transform.Children) CollectTagged(c.SceneObject, tag, list);
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectTagged(t.GetChild(i).SceneObject, tag, list);
     }
 
     /// <summary>An object found by name anywhere in the loaded scenes (active ones first found wins).</summary>

@@ -7,6 +7,10 @@ internal sealed class Lifecycle
     private List<Component> _startQueue = new();
     private List<Component> _startSpare = new();
     private readonly List<Component> _scratch = new();
+    // Lists lent to one activation, deactivation or destruction at a time; a callback inside one may
+    // start another, which gets a list of its own.
+    private readonly Stack<List<SceneObject>> _objectLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
 
     internal readonly CallbackList FrameList = new(c => c.frameSlot, (c, s) => c.frameSlot = s);
     internal readonly CallbackList AfterFrameList = new(c => c.afterFrameSlot, (c, s) => c.afterFrameSlot = s);
@@ -17,19 +21,27 @@ internal sealed class Lifecycle
     /// <summary>An object (and so its subtree) just became active in the hierarchy.</summary>
     public void Activate(SceneObject root)
     {
-        var objects = new List<SceneObject>();
-        CollectActive(root, objects);
-        foreach (var o in objects)
+        var objects = _objectLists.TryPop(out var spare) ? spare : new List<SceneObject>();
+        try
         {
-            _scratch.Clear();
-            _scratch.AddRange(o.components);
-            foreach (var c in _scratch)
-                if (!c.destroyed && !c.pendingDestroy && o.ActiveInHierarchy) CreateAndEnable(c);
+            CollectActive(root, objects);
+            foreach (var o in objects)
+            {
+                _scratch.Clear();
+                _scratch.AddRange(o.components);
+                foreach (var c in _scratch)
+                    if (!c.destroyed && !c.pendingDestroy && o.ActiveInHierarchy) CreateAndEnable(c);
+            }
+            // Starts due together run children before parents.
+            for (var i = objects.Count - 1; i >= 0; i--)
+                foreach (var c in objects[i].components)
+                    QueueStart(c);
         }
-        // Starts due together run children before parents.
-        for (var i = objects.Count - 1; i >= 0; i--)
-            foreach (var c in objects[i].components)
-                QueueStart(c);
+        finally
+        {
+            objects.Clear();
+            _objectLists.Push(objects);
+        }
     }
 
     public void ActivateComponent(Component c)
@@ -42,7 +54,8 @@ internal sealed class Lifecycle
     {
         if (!o.ActiveSelf || o.destroyed) return;
         into.Add(o);
-        foreach (var child in o.Transform.Children) CollectActive(child.SceneObject, into);
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectActive(t.GetChild(i).SceneObject, into);
     }
 
     private void CreateAndEnable(Component c)
@@ -50,7 +63,7 @@ internal sealed class Lifecycle
         if (!c.created)
         {
             c.created = true;
-            Guard(c, c.OnCreate);
+            Guard(c, static c => c.OnCreate());
         }
         if (c.Enabled && !c.isEnabledAndActive && !c.destroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
     }
@@ -62,7 +75,7 @@ internal sealed class Lifecycle
         if (t.Frame) FrameList.Add(c);
         if (t.AfterFrame) AfterFrameList.Add(c);
         if (t.Fixed) FixedList.Add(c);
-        Guard(c, c.OnEnable);
+        Guard(c, static c => c.OnEnable());
     }
 
     private void Disable(Component c)
@@ -72,7 +85,7 @@ internal sealed class Lifecycle
         FrameList.Remove(c);
         AfterFrameList.Remove(c);
         FixedList.Remove(c);
-        Guard(c, c.OnDisable);
+        Guard(c, static c => c.OnDisable());
     }
 
     private void QueueStart(Component c)
@@ -92,10 +105,18 @@ internal sealed class Lifecycle
     /// <summary>An object (and so its subtree) is no longer active in the hierarchy.</summary>
     public void Deactivate(SceneObject root)
     {
-        foreach (var c in AllComponents(root, includeInactive: true))
+        var comps = RentComponents(root);
+        try
         {
-            Disable(c);
-            _engine.Tasks.StopAll(c);
+            foreach (var c in comps)
+            {
+                Disable(c);
+                _engine.Tasks.StopAll(c);
+            }
+        }
+        finally
+        {
+            Return(comps);
         }
     }
 
@@ -109,7 +130,7 @@ internal sealed class Lifecycle
                 c.startQueued = false;
                 if (c.started || c.destroyed || !c.isEnabledAndActive) continue;
                 c.started = true;
-                Guard(c, c.OnStart);
+                Guard(c, static c => c.OnStart());
             }
             _startSpare.Clear();
         }
@@ -118,14 +139,21 @@ internal sealed class Lifecycle
     public void DestroyObjectNow(SceneObject o)
     {
         if (o.destroyed) return;
-        var comps = AllComponents(o, includeInactive: true);
-        foreach (var c in comps) Disable(c);
-        foreach (var c in comps)
+        var comps = RentComponents(o);
+        try
         {
-            _engine.Tasks.StopAll(c);
-            if (c.created) Guard(c, c.OnDestroy);
+            foreach (var c in comps) Disable(c);
+            foreach (var c in comps)
+            {
+                _engine.Tasks.StopAll(c);
+                if (c.created) Guard(c, static c => c.OnDestroy());
+            }
+            foreach (var c in comps) c.destroyed = true;
         }
-        foreach (var c in comps) c.destroyed = true;
+        finally
+        {
+            Return(comps);
+        }
         if (o.Transform.Parent is { } parent) parent.SceneObject.Transform.DetachChild(o.Transform);
         else o.Scene?.RemoveRoot(o);
         MarkDestroyed(o);
@@ -135,7 +163,8 @@ internal sealed class Lifecycle
     private static void MarkDestroyed(SceneObject o)
     {
         o.destroyed = true;
-        foreach (var child in o.Transform.Children) MarkDestroyed(child.SceneObject);
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).SceneObject);
     }
 
     public void DestroyComponentNow(Component c)
@@ -143,7 +172,7 @@ internal sealed class Lifecycle
         if (c.destroyed) return;
         Disable(c);
         _engine.Tasks.StopAll(c);
-        if (c.created) Guard(c, c.OnDestroy);
+        if (c.created) Guard(c, static c => c.OnDestroy());
         c.destroyed = true;
         c.SceneObject.RemoveComponent(c);
     }
@@ -156,20 +185,37 @@ internal sealed class Lifecycle
         return list;
     }
 
+    /// <summary>As <see cref="AllComponents"/> with inactive ones, in a lent list to give back with <see cref="Return"/>.</summary>
+    private List<Component> RentComponents(SceneObject root)
+    {
+        var list = _componentLists.TryPop(out var spare) ? spare : new List<Component>();
+        Collect(root, list, includeInactive: true);
+        return list;
+    }
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        _componentLists.Push(list);
+    }
+
     private static void Collect(SceneObject o, List<Component> list, bool includeInactive)
     {
         if (!includeInactive && !o.ActiveSelf) return;
         list.AddRange(o.components);
-        foreach (var child in o.Transform.Children) Collect(child.SceneObject, list, includeInactive);
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).SceneObject, list, includeInactive);
     }
 
-    private void Guard(Component c, Action call)
+    // The call takes the component so that it can be a static lambda: a bound method group would be
+    // a new delegate at every enable, disable and destroy.
+    private void Guard(Component c, Action<Component> call)
     {
         var previous = Engine.Current;
         Engine.Current = _engine;
         try
         {
-            call();
+            call(c);
         }
         catch (Exception e)
         {

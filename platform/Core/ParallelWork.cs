@@ -6,14 +6,16 @@ namespace Tovrel.Platform;
 /// Spreads a loop over a few long-lived worker threads and the calling thread. The range is cut into
 /// slices that whoever is free takes next, so a worker the machine is slow to wake costs nothing: the
 /// caller takes the slices left and never waits for a thread that has not started. One loop runs on
-/// the workers at a time; a loop asked for meanwhile (another engine on another thread) runs on its
-/// caller alone. Results must not depend on which thread ran a slice: each index writes only its own
-/// outputs, so a loop gives the same numbers as it would run in order.
+/// the workers at a time; a loop asked for meanwhile (another engine on another thread, or a loop
+/// body of its own) runs on its caller alone. Results must not depend on which thread ran a slice: each index writes only its own
+/// outputs, so a loop gives the same numbers as it would run in order. A worker done with its part
+/// stays awake for a moment before it sleeps, to join the next loop without being woken.
 /// </summary>
 public static class ParallelWork
 {
     private static readonly int Workers = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
-    private static readonly object Gate = new();
+    // 1 while a loop runs on the workers; a loop asked for meanwhile, from any thread, runs in place.
+    private static int s_busy;
     private static readonly SemaphoreSlim Wake = new(0);
     private static readonly ManualResetEventSlim Done = new(false, spinCount: 200);
     private static readonly object StartGate = new();
@@ -35,6 +37,13 @@ public static class ParallelWork
     private static ExceptionDispatchInfo? s_error;
 
     private static int s_maxThreads = Workers + 1;
+
+    // A worker that has finished its part of a loop stays awake this long for the next one: a frame's
+    // loops come a few tens of microseconds apart, and being woken costs about as much as one.
+    private static readonly long SpinTicks = System.Diagnostics.Stopwatch.Frequency / 20_000;
+    private static int s_spinning;
+    // Helpers the loop in progress may still take on (woken or spinning), so it never runs on more threads than asked.
+    private static int s_seats;
 
     /// <summary>
     /// Threads a loop may run on at once, the caller's included: one less than the cores, at most
@@ -61,7 +70,7 @@ public static class ParallelWork
         if (count <= 0) return;
         grain = Math.Max(1, grain);
         var threads = s_maxThreads;
-        if (threads == 1 || count < 2 * grain || !Monitor.TryEnter(Gate))
+        if (threads == 1 || count < 2 * grain || Interlocked.CompareExchange(ref s_busy, 1, 0) != 0)
         {
             work.Run(0, count, 0);
             return;
@@ -78,9 +87,11 @@ public static class ParallelWork
             s_error = null;
             Done.Reset();
             var generation = s_generation = (s_generation + 1) & 0xFFFFFF;
-            Interlocked.Exchange(ref s_ticket, ((long)generation << (2 * SliceBits)) | ((long)slices << SliceBits));
             var helpers = Math.Min(threads - 1, slices - 1);
-            if (Wake.CurrentCount < helpers) Wake.Release(helpers - Wake.CurrentCount);
+            Volatile.Write(ref s_seats, helpers);
+            Interlocked.Exchange(ref s_ticket, ((long)generation << (2 * SliceBits)) | ((long)slices << SliceBits));
+            var asleep = helpers - Volatile.Read(ref s_spinning);
+            if (asleep > 0 && Wake.CurrentCount < asleep) Wake.Release(asleep - Wake.CurrentCount);
             RunSlices(generation, 0);
             Done.Wait();
             s_work = null;
@@ -88,7 +99,7 @@ public static class ParallelWork
         }
         finally
         {
-            Monitor.Exit(Gate);
+            Volatile.Write(ref s_busy, 0);
         }
     }
 
@@ -118,6 +129,7 @@ public static class ParallelWork
 
     private static void EnsureStarted()
     {
+        if (Volatile.Read(ref s_started)) return;
         lock (StartGate)
         {
             if (s_started) return;
@@ -135,8 +147,36 @@ public static class ParallelWork
         while (true)
         {
             Wake.Wait();
-            var ticket = Interlocked.Read(ref s_ticket);
-            RunSlices((int)(ticket >> (2 * SliceBits)), worker);
+            var generation = (int)(Interlocked.Read(ref s_ticket) >> (2 * SliceBits));
+            if (Interlocked.Decrement(ref s_seats) < 0) continue;
+            do RunSlices(generation, worker);
+            while (AwaitNextLoop(ref generation));
+        }
+    }
+
+    /// <summary>Spins a moment for a loop after <paramref name="generation"/> with slices left and a seat free; false when none came.</summary>
+    private static bool AwaitNextLoop(ref int generation)
+    {
+        Interlocked.Increment(ref s_spinning);
+        try
+        {
+            var until = System.Diagnostics.Stopwatch.GetTimestamp() + SpinTicks;
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < until)
+            {
+                var ticket = Volatile.Read(ref s_ticket);
+                var next = (int)(ticket >> (2 * SliceBits));
+                if (next != generation && (ticket & SliceMask) < ((ticket >> SliceBits) & SliceMask))
+                {
+                    generation = next;
+                    if (Interlocked.Decrement(ref s_seats) >= 0) return true;
+                }
+                Thread.SpinWait(16);
+            }
+            return false;
+        }
+        finally
+        {
+            Interlocked.Decrement(ref s_spinning);
         }
     }
 }

@@ -121,7 +121,7 @@ public sealed class SceneObject : EngineObject
     internal void SetSceneRecursive(Scene? s)
     {
         scene = s;
-        foreach (var c in Transform.Children) c.SceneObject.SetSceneRecursive(s);
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.SetSceneRecursive(s);
     }
 
     internal void MoveToScene(Scene s)
@@ -206,8 +206,9 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (!includeInactive && !child.SceneObject._activeSelf) continue;
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -232,8 +233,10 @@ public sealed class SceneObject : EngineObject
     private static void Collect<T>(SceneObject o, List<T> results, bool includeInactive) where T : class
     {
         o.GetComponents(results);
-        foreach (var child in o.Transform.Children)
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
+            var child = t.GetChild(i);
             if (!includeInactive && !child.SceneObject._activeSelf) continue;
             Collect(child.SceneObject, results, includeInactive);
         }

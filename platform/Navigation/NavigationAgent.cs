@@ -137,7 +137,21 @@ public sealed class NavigationAgent : Component
         else core.SetPosition(p);
     }
 
-    internal void Turn(float deltaTime)
+    /// <summary>Moves and turns the object to follow the agent, as far as it is told to.</summary>
+    internal void Follow(float deltaTime)
+    {
+        if (UpdatePosition) WriteTransform();
+        Turn(deltaTime);
+    }
+
+    /// <summary>
+    /// Readies <see cref="Follow"/> to run on a worker beside other agents' (the caller has made sure
+    /// that no other agent sits on this object or above it): makes the world pose above the object
+    /// now, so that the workers only read it.
+    /// </summary>
+    internal void PrepareToFollowAlone() => _ = Transform.Parent?.Rotation;
+
+    private void Turn(float deltaTime)
     {
         if (!UpdateRotation || !core.IsOnMesh) return;
         var v = core.Velocity;

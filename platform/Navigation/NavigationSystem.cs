@@ -18,12 +18,23 @@ public sealed class NavigationSystem : EngineSystem
     private static readonly Color InnerColour = new(0.35f, 0.65f, 1f, 0.6f);
     private static readonly Color PathColour = new(1f, 0.9f, 0.2f);
 
+    // Agents per slice when the objects' moves are spread over the cores.
+    private const int FollowGrain = 64;
+
     private readonly List<NavigationAgent> _agents = [];
+    private readonly List<NavigationAgent> _alone = [];
+    private readonly FollowWork _follow;
+    // How many enabled agents each object carries: an agent with another on its object or above it
+    // writes or reads a transform that one writes, so its object follows on the calling thread.
+    private readonly Dictionary<SceneObject, int> _carriers = new(ReferenceEqualityComparer.Instance);
+    private float _followDt;
     private Vector3[] _debugCorners = new Vector3[64];
     private bool _dirty;
 
     /// <summary>Runs after the frame callbacks and tasks that set destinations, before animation.</summary>
     public override int Order => 100;
+
+    public NavigationSystem() => _follow = new FollowWork(this);
 
     public NavMesh? Mesh { get; private set; }
 
@@ -128,12 +139,15 @@ public sealed class NavigationSystem : EngineSystem
     {
         if (_agents.Contains(agent)) return;
         _agents.Add(agent);
+        _carriers[agent.SceneObject] = _carriers.GetValueOrDefault(agent.SceneObject) + 1;
         if (Crowd != null) PlaceAgent(agent);
     }
 
     internal void Unregister(NavigationAgent agent)
     {
         if (!_agents.Remove(agent)) return;
+        if (_carriers.TryGetValue(agent.SceneObject, out var n) && n > 1) _carriers[agent.SceneObject] = n - 1;
+        else _carriers.Remove(agent.SceneObject);
         Crowd?.Remove(agent.core);
         agent.wroteTransform = false;
     }
@@ -154,14 +168,57 @@ public sealed class NavigationSystem : EngineSystem
         if (Crowd == null) return;
         for (var i = 0; i < _agents.Count; i++) _agents[i].SyncFromTransform();
         Crowd.Step(deltaTime);
+        // Objects that share no transform with another agent follow on the workers; each run of them
+        // is done before the next agent that does share, so the moves happen in the agents' order.
+        _followDt = deltaTime;
+        var spread = ParallelWork.MaxThreads > 1;
         for (var i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
             if (!agent.core.IsOnMesh) continue;
-            if (agent.UpdatePosition) agent.WriteTransform();
-            agent.Turn(deltaTime);
+            if (spread && !SharesTransforms(agent))
+            {
+                agent.PrepareToFollowAlone();
+                _alone.Add(agent);
+                continue;
+            }
+            FollowGathered();
+            agent.Follow(deltaTime);
         }
+        FollowGathered();
         if (DebugViewVisible) DrawDebugView();
+    }
+
+    /// <summary>Whether another enabled agent sits on the agent's object or above it.</summary>
+    private bool SharesTransforms(NavigationAgent agent)
+    {
+        if (_carriers.GetValueOrDefault(agent.SceneObject) > 1) return true;
+        for (var t = agent.Transform.Parent; t is not null; t = t.Parent)
+            if (_carriers.ContainsKey(t.SceneObject)) return true;
+        return false;
+    }
+
+    private void FollowGathered()
+    {
+        if (_alone.Count == 0) return;
+        try
+        {
+            ParallelWork.For(_alone.Count, FollowGrain, _follow);
+        }
+        finally
+        {
+            _alone.Clear();
+        }
+    }
+
+    /// <summary>The workers' loop over the gathered agents.</summary>
+    private sealed class FollowWork(NavigationSystem system) : RangeWork
+    {
+        public override void Run(int start, int end, int worker)
+        {
+            var alone = system._alone;
+            for (var i = start; i < end; i++) alone[i].Follow(system._followDt);
+        }
     }
 
     private void DrawDebugView()

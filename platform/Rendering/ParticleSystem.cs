@@ -117,7 +117,7 @@ public sealed class ParticleSystem : Component
         EnsureSeeded();
         var max = Math.Max(1, MaxParticles);
         var needed = Math.Min(max, _count + count);
-        if (_particles.Length < needed) Array.Resize(ref _particles, Math.Min(max, Math.Max(needed, Math.Max(16, _particles.Length * 2))));
+        if (_particles.Length < needed) Grow(Math.Min(max, Math.Max(needed, Math.Max(16, _particles.Length * 2))));
         var world = Transform.LocalToWorld;
         var rotation = Transform.Rotation;
         for (var i = 0; i < count; i++)
@@ -125,6 +125,15 @@ public sealed class ParticleSystem : Component
             while (_count >= max) RemoveAt(Oldest());
             _particles[_count++] = Spawn(world, rotation);
         }
+    }
+
+    private void Grow(int length)
+    {
+        var simulation = Engine.GetSystem<ParticleSimulation>();
+        var bigger = simulation.RentBuffer(length);
+        Array.Copy(_particles, bigger, _count);
+        simulation.ReturnBuffer(_particles);
+        _particles = bigger;
     }
 
     private Particle Spawn(in Matrix4x4 world, Quaternion rotation)
@@ -243,7 +252,11 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnDisable()
     {
-        Engine.GetSystem<ParticleSimulation>().systems.Remove(this);
+        var simulation = Engine.GetSystem<ParticleSimulation>();
+        simulation.systems.Remove(this);
         Stop(clear: true);
+        // Cleared, the buffer serves whichever system emits next.
+        simulation.ReturnBuffer(_particles);
+        _particles = [];
     }
 }

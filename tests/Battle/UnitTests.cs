@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrel.Platform;
+using Tovrel.Platform.Rendering;
 
 namespace Tovrel.Tests.Battle;
 
@@ -47,6 +48,42 @@ public class UnitTests
         f.Rig.Seconds(10f);
         // One strike per second on average (no animator: no wait for the strike's animation).
         Assert.InRange(strikes, 7, 13);
+    }
+
+    [Fact]
+    public void Each_shot_shows_a_projectile_for_its_flight_and_later_shots_fly_the_same_one_again()
+    {
+        using var f = new ArmyFixture();
+        var bullet = f.Engine.Assets.CreateTemplateRoot("projectile");
+        bullet.AddComponent<MeshRenderer>();
+        f.UnitTemplate.GetComponent<Unit>()!.bulletTemplate = bullet;
+        var blue = f.Army("Blue", 1, new Vector3(0, 0, -1), f.EnemyCoins);
+        var red = f.Army("Red", 1, new Vector3(0, 0, 1), f.PlayerCoins);
+        var attacker = blue.units[0];
+        var foe = red.units[0];
+        attacker.attackDamage = 0.001f;
+        foe.health = foe.maxHealth = 1e6f;
+        var strikes = 0;
+        attacker.onAttack.AddListener(() => strikes++);
+        attacker.SetTarget(foe);
+        var shown = 0;
+        var longest = 0;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            f.Rig.Step();
+            var flying = f.Engine.FindAll<MeshRenderer>().Count;
+            Assert.InRange(flying, 0, 1);
+            shown = flying > 0 ? shown + 1 : 0;
+            longest = Math.Max(longest, shown);
+        }
+        Assert.InRange(strikes, 5, 15);
+        Assert.InRange(longest, (int)(Unit.ProjectileFlightTime / BattleRig.Dt), (int)(Unit.ProjectileFlightTime / BattleRig.Dt) + 2);
+        Assert.Single(f.Engine.FindAll<MeshRenderer>(includeInactive: true));
+
+        // Once the shooting is over no projectile is left in the air.
+        attacker.SetTarget(null);
+        f.Rig.Seconds(1f);
+        Assert.Empty(f.Engine.FindAll<MeshRenderer>());
     }
 
     [Fact]

@@ -99,6 +99,36 @@ public class ParticleTests
     }
 
     [Fact]
+    public void A_system_switched_off_hands_its_buffer_on_without_keeping_a_hold_on_it()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        ParticleSystem At(float x)
+        {
+            var ps = Make(p =>
+            {
+                p.PlayOnAwake = false;
+                p.EmissionRate = 0;
+                p.MaxParticles = 8;
+                p.StartLifetime = 10;
+            });
+            ps.Transform.Position = new Vector3(x, 0, 0);
+            return ps;
+        }
+        var first = At(0);
+        var second = At(100);
+        first.Emit(8);
+        first.Enabled = false;
+        second.Emit(8);
+        first.Enabled = true;
+        first.Emit(3);
+        engine.Step(1 / 60f);
+        Assert.Equal(3, first.ParticleCount);
+        Assert.Equal(8, second.ParticleCount);
+        Assert.All(first.Particles.ToArray(), p => Assert.InRange(p.Position.X, -5f, 5f));
+        Assert.All(second.Particles.ToArray(), p => Assert.InRange(p.Position.X, 95f, 105f));
+    }
+
+    [Fact]
     public void Gravity_pulls_particles_down_and_colour_and_size_blend_over_life()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });

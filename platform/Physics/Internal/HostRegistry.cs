@@ -164,11 +164,13 @@ internal sealed class HostRegistry(PhysicsWorld world)
 
     private void Claim(SceneObject o, RigidBody b)
     {
-        foreach (var comp in o.Components)
-            if (comp is Collider c and not CapsuleMover && c.IsActiveAndEnabled) Attach(c);
-        foreach (var child in o.Transform.Children)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider c and not CapsuleMover && c.IsActiveAndEnabled) Attach(c);
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var co = child.SceneObject;
+            var co = t.GetChild(i).SceneObject;
             if (!co.ActiveSelf) continue;
             if (co.GetComponent<RigidBody>() is { IsActiveAndEnabled: true }) continue;
             Claim(co, b);

@@ -118,8 +118,9 @@ internal sealed class ListenerDispatch
     private void Collect<T>(SceneObject o) where T : class
     {
         _scratch.Clear();
-        foreach (var c in o.Components)
-            if (c is T && c.IsActiveAndEnabled) _scratch.Add(c);
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T && components[i].IsActiveAndEnabled) _scratch.Add(components[i]);
     }
 
     private static void Report(Component c, Exception e) =>

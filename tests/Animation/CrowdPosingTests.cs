@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tovrel.Platform;
+using Tovrel.Platform.Animation;
+
+namespace Tovrel.Tests.Animation;
+
+public class CrowdPosingTests
+{
+    [Fact]
+    public void A_crowd_posed_over_the_worker_threads_lands_where_posing_it_on_one_thread_does()
+    {
+        var alone = Poses(threads: 1);
+        var spread = Poses(ParallelWork.AvailableThreads);
+        Assert.Equal(alone.Length, spread.Length);
+        for (var i = 0; i < alone.Length; i++) Assert.Equal(alone[i], spread[i]);
+    }
+
+    /// <summary>
+    /// Sixty swinging characters at different speeds, one among them with root motion (posed on the
+    /// calling thread between the runs on the workers) and one riding on another's arm (its bones move
+    /// with that arm): the world pose of every arm after half a second.
+    /// </summary>
+    private static Matrix4x4[] Poses(int threads)
+    {
+        var shipped = ParallelWork.MaxThreads;
+        ParallelWork.MaxThreads = threads;
+        try
+        {
+            using var engine = new Engine(new EngineOptions { Seed = 1 });
+            var controller = new AnimatorController { Name = "swing" };
+            controller.BaseLayer.AddState("Swing", AnimFixture.Swing("Swing", 0, 90, 2f));
+            controller.MarkChanged();
+            var crowd = new List<Animator>();
+            for (var i = 0; i < 60; i++)
+            {
+                var a = AnimFixture.Simple(controller, "Char" + i);
+                a.Speed = 0.5f + 0.05f * i;
+                a.PoseInterval = 1 + i % 2;
+                a.Transform.Position = new Vector3(i, 0, 0);
+                crowd.Add(a);
+            }
+            crowd[40].ApplyRootMotion = true;
+            var rider = AnimFixture.Simple(controller, "Rider");
+            rider.Transform.SetParent(crowd[3].Transform.Find("Hips/Arm"), keepWorldPose: false);
+            crowd.Add(rider);
+            for (var f = 0; f < 30; f++) engine.Step(1 / 60f);
+            return crowd.Select(a => a.Transform.Find("Hips/Arm")!.LocalToWorld).ToArray();
+        }
+        finally
+        {
+            ParallelWork.MaxThreads = shipped;
+        }
+    }
+}
