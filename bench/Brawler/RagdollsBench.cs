@@ -96,7 +96,11 @@ public sealed class RagdollsBench : BenchCase
             var row = i < Count / 2 ? -1 : 1;
             o.Transform.Position = new Vector3((i % (Count / 2) - 3.5f) * 1.1f, 0, 2.2f * row);
             o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, row < 0 ? 0 : MathF.PI);
-            rigs.Add(ActiveRagdollBuilder.Build(o, HumanoidShape.For(HumanoidKind.Brawler)));
+            var rig = ActiveRagdollBuilder.Build(o, HumanoidShape.For(HumanoidKind.Brawler));
+            // The brawler's own settings, as its ragdoll component gives them to the bodies when it starts.
+            var shipped = new SolverSettings();
+            foreach (var body in rig.Bodies) shipped.ApplyTo(body);
+            rigs.Add(rig);
         }
         if (effort != SolverEffort.Shipped)
         {

@@ -95,9 +95,7 @@ public sealed class ActiveRagdoll : Component
         var world = Engine.GetSystem<PhysicsWorld>();
         foreach (var body in physicalAnimator.SceneObject.GetComponentsInChildren<RigidBody>())
         {
-            body.SolverIterations = _solverSettings.iterations;
-            body.SolverVelocityIterations = _solverSettings.velocityIterations;
-            body.MaxAngularVelocity = _solverSettings.maxAngularVelocity;
+            _solverSettings.ApplyTo(body);
             if (_characterController is null) continue;
             foreach (var collider in body.SceneObject.GetComponents<Collider>())
                 world.IgnoreCollision(collider, _characterController);

@@ -15,15 +15,19 @@ public class ActiveRagdollTests
         r.animatedAnimator!.SetFloat("Speed", 1.4f);
         f.Engine.RunFor(1f);
         var worst = 0f;
+        var worstBone = 0f;
         for (var i = 0; i < 50; i++)
         {
             f.Engine.Step(BrawlerFixture.Dt);
-            var error = r.DrivenBones.Average(b => Maths.Angle(b.Transform.LocalRotation, b.animatedBone!.LocalRotation));
-            worst = MathF.Max(worst, error);
+            var lags = r.DrivenBones.Select(b => Maths.Angle(b.Transform.LocalRotation, b.animatedBone!.LocalRotation)).ToList();
+            worst = MathF.Max(worst, lags.Average());
+            worstBone = MathF.Max(worstBone, lags.Max());
             Assert.True(BrawlerFixture.HeadHeight(r) > 1.1f, "the ragdoll keeps its head up");
         }
         Assert.True(r.Active);
         Assert.True(worst < 15f, $"bones lag the walk by {worst} degrees on average");
+        // A solver too weak for the joint chains shows first as one limb flailing behind the rest.
+        Assert.True(worstBone < 6f, $"a bone lags the walk by {worstBone} degrees");
     }
 
     [Fact]
