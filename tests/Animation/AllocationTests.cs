@@ -42,8 +42,9 @@ public class AllocationTests
         }
 
         for (var i = 0; i < 120; i++) Frame(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 240; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Tovrel.Tests.Core.AllocationCounts.Steady(() =>
+        {
+            for (var i = 0; i < 240; i++) Frame(i);
+        }));
     }
 }

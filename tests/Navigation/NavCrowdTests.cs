@@ -223,9 +223,8 @@ public class NavCrowdTests
         Run(crowd, 0.5f);
 
         // The first pass warms every path the measured one takes (new goals, the workers' first loop).
-        long Pass()
+        void Pass()
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 60; i++)
             {
                 if (i == 30)
@@ -233,10 +232,9 @@ public class NavCrowdTests
                 crowd.Step(Dt);
                 _ = crowd.Agents[i].RemainingDistance;
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Pass();
-        Assert.Equal(0, Pass());
+        Assert.Equal(0, Tovrel.Tests.Core.AllocationCounts.Steady(Pass));
     }
 
     [Fact]

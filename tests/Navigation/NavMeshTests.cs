@@ -193,11 +193,11 @@ public class NavMeshTests
         Vector3 Point(ref uint r) => new(-48 + Next(ref r) * 96, 0, -48 + Next(ref r) * 96);
         // The warm-up asks the very queries that are measured, so every buffer has reached its size.
         for (var i = 0; i < 200; i++) mesh.FindPath(Point(ref rng), Point(ref rng), path);
-        rng = 5u;
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++) mesh.FindPath(Point(ref rng), Point(ref rng), path);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Tovrel.Tests.Core.AllocationCounts.Steady(() =>
+        {
+            rng = 5u;
+            for (var i = 0; i < 200; i++) mesh.FindPath(Point(ref rng), Point(ref rng), path);
+        }));
     }
 
     [Fact]
