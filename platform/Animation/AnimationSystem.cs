@@ -10,6 +10,7 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<Rig?> _rigs = new();
     private bool _iterating;
     private bool _holes;
+    private int _stagger;
 
     /// <summary>After navigation has moved the agents this frame.</summary>
     public override int Order => 200;
@@ -22,6 +23,13 @@ public sealed class AnimationSystem : EngineSystem
     }
 
     internal void Remove(Animator a) => Drop(_animators, a);
+
+    /// <summary>
+    /// Counts the animators that pose on some frames only, to spread them over the frames. The count is
+    /// the engine's own, so that on which frames an animator poses does not hang on what other engines
+    /// in the process have made (a replay beside the run it repeats, tests side by side).
+    /// </summary>
+    internal int NextStagger() => ++_stagger;
 
     internal void Add(Rig r)
     {

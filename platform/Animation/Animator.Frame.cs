@@ -70,7 +70,6 @@ public sealed partial class Animator
     }
 
     [NonSerialized] private int _poseTick;
-    private static int _poseStagger;
 
     private bool SkipPoseThisFrame()
     {
@@ -78,7 +77,7 @@ public sealed partial class Animator
         _receivers.Scan(SceneObject);
         if (ApplyRootMotion || _receivers.AnyIK || _receivers.AnyMotion) return false;
         // Spread the crowd over the frames instead of posing everyone on the same one.
-        if (_poseTick == 0) _poseTick = 1 + Interlocked.Increment(ref _poseStagger) % PoseInterval;
+        if (_poseTick == 0) _poseTick = 1 + Engine.GetSystem<AnimationSystem>().NextStagger() % PoseInterval;
         if (--_poseTick > 0) return true;
         _poseTick = PoseInterval;
         return false;
