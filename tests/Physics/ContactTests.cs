@@ -188,25 +188,28 @@ public class ContactTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    [InlineData(8)]
-    public void PileLandsTheSameWhateverTheWorldHoldsFarOff(int farOff)
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(8, false)]
+    [InlineData(3, true)]
+    public void PileLandsTheSameWhateverTheWorldHoldsFarOff(int farOff, bool multithreaded)
     {
         // Far-off colliders change only where the simulation files the pile's touching pairs, as
-        // the hash seed of another process does. The pile must land to the last bit as it does
-        // alone, and the ground must hear the boxes arrive in the same order.
-        var alone = LandPile(0);
-        var crowded = LandPile(farOff);
+        // the hash seed of another process does, and worker threads find the pairs in any order.
+        // The pile must land to the last bit as it does alone on one thread, and the ground must hear
+        // the boxes arrive in the same order.
+        var alone = LandPile(0, false);
+        var crowded = LandPile(farOff, multithreaded);
         Assert.Equal(alone.Poses, crowded.Poses);
         Assert.Equal(alone.Enters, crowded.Enters);
     }
 
     // Nine boxes side by side, a hair apart and a little askew, with one on top and a wall at one side,
     // so that many of them meet the ground, the wall and each other in the same step.
-    private static (List<string> Enters, List<float> Poses) LandPile(int farOff)
+    private static (List<string> Enters, List<float> Poses) LandPile(int farOff, bool multithreaded)
     {
         using var s = new PhysicsScene();
+        s.World.Multithreaded = multithreaded;
         for (var i = 0; i < farOff; i++) s.Box(new Vector3(200 + i * 3, 0, 200)).IsKinematic = true;
         var ground = s.Ground();
         var log = ground.SceneObject.AddComponent<CollisionLog>();
