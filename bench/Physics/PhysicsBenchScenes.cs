@@ -53,8 +53,9 @@ internal static class PhysicsBenchScenes
         return body;
     }
 
+    // Solved in a repeatable order, as the engine's world is, so that the two sides do the same work.
     private static World RawWorld(SolverEffort e) =>
-        new() { SubstepCount = e.Substeps, SolverIterations = (e.Solver, e.Relaxation), AllowDeactivation = false };
+        new() { SubstepCount = e.Substeps, SolverIterations = (e.Solver, e.Relaxation), AllowDeactivation = false, SolveMode = SolveMode.Deterministic };
 
     public static Vector3 ChainTop(int c) => new(c % 5 * 3f, 12f, c / 5 * 3f);
 

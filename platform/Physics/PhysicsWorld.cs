@@ -114,6 +114,11 @@ public sealed class PhysicsWorld : EngineSystem
         filter = new CollisionFilter();
         jitter.BroadPhaseFilter = filter;
         jitter.SubstepCount = _substepCount;
+        // Left to itself the simulation solves contacts in the order it finds the touching pairs, and it
+        // finds them by walking a hash set seeded afresh in every process: two runs of one level drifted
+        // apart from the first step that made more than one new contact. Solved island by island in
+        // the order of their shapes, a run repeats exactly for a seed, as replays need.
+        jitter.SolveMode = Jitter2.SolveMode.Deterministic;
         // A body put to sleep keeps the last crawl it had; at rest it should read as still.
         jitter.IslandDeactivated += island =>
         {

@@ -187,6 +187,53 @@ public class ContactTests
         Assert.True(s.Log.Contains("Thrower) failed: InvalidOperationException: boom"));
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(8, false)]
+    [InlineData(3, true)]
+    public void PileLandsTheSameWhateverTheWorldHoldsFarOff(int farOff, bool multithreaded)
+    {
+        // Far-off colliders change only where the simulation files the pile's touching pairs, as
+        // the hash seed of another process does, and worker threads find the pairs in any order.
+        // The pile must land to the last bit as it does alone on one thread, and the ground must hear
+        // the boxes arrive in the same order.
+        var alone = LandPile(0, false);
+        var crowded = LandPile(farOff, multithreaded);
+        Assert.Equal(alone.Poses, crowded.Poses);
+        Assert.Equal(alone.Enters, crowded.Enters);
+    }
+
+    // Nine boxes side by side, a hair apart and a little askew, with one on top and a wall at one side,
+    // so that many of them meet the ground, the wall and each other in the same step.
+    private static (List<string> Enters, List<float> Poses) LandPile(int farOff, bool multithreaded)
+    {
+        using var s = new PhysicsScene();
+        s.World.Multithreaded = multithreaded;
+        for (var i = 0; i < farOff; i++) s.Box(new Vector3(200 + i * 3, 0, 200)).IsKinematic = true;
+        var ground = s.Ground();
+        var log = ground.SceneObject.AddComponent<CollisionLog>();
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(-1.75f, 1, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 2, 4);
+        var bodies = new List<RigidBody>();
+        for (var i = 0; i < 9; i++)
+        {
+            var b = s.Box(new Vector3(i % 3 * 1.02f - 1f, 0.6f, i / 3 * 1.02f - 1f), name: "Box" + i);
+            b.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.05f * i, 0.02f * (i % 2), 0f);
+            bodies.Add(b);
+        }
+        bodies.Add(s.Box(new Vector3(0.3f, 1.7f, 0.2f), name: "Top"));
+        s.Steps(90);
+        var poses = bodies.SelectMany(b =>
+        {
+            var p = b.Transform.Position;
+            var q = b.Transform.Rotation;
+            return new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W };
+        }).ToList();
+        return (log.Events, poses);
+    }
+
     private sealed class ThreadCheck : Component, ITriggerListener
     {
         public readonly List<int> Threads = new();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace Tovrel.Platform.Physics.Internal;
@@ -7,6 +8,9 @@ namespace Tovrel.Platform.Physics.Internal;
 /// Turns the simulation's per-shape-pair contact begin and end notices into one enter and one exit
 /// per collider pair (a mesh collider touches with many triangles, a rebuilt body gets new shapes).
 /// Notices arrive during the step and are only recorded; <see cref="Process"/> runs after the step.
+/// The simulation gives a step's notices in the order it found the pairs, which hangs on a hash seeded
+/// afresh in every process; they are taken in the order of the pairs' shapes instead, so that the
+/// callbacks of a run come in the same order every time.
 /// </summary>
 internal sealed class ContactTracker(PhysicsWorld world)
 {
@@ -30,7 +34,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
         if (!world.shapeOwners.TryGetValue(d.Key.Key1, out var c1) || !world.shapeOwners.TryGetValue(d.Key.Key2, out var c2)) return;
         if (!begin)
         {
-            _notices.Add(new Notice(false, c1, c2, default, default, default));
+            _notices.Add(new Notice(false, d.Key.Key1, d.Key.Key2, c1, c2, default, default, default));
             return;
         }
         // The notice's first contact point; the normal pushes the second shape away from the first.
@@ -44,7 +48,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
         }
         var point = (Vector3)arbiter.Body1.Data.Position + (Vector3)c.RelativePosition1;
         var velocity = (Vector3)arbiter.Body2.Data.Velocity - (Vector3)arbiter.Body1.Data.Velocity;
-        _notices.Add(new Notice(true, c1, c2, point, c.Normal, velocity));
+        _notices.Add(new Notice(true, d.Key.Key1, d.Key.Key2, c1, c2, point, c.Normal, velocity));
     }
 
     /// <summary>The collider's shapes are leaving the simulation: its contacts close unless new shapes touch again by the next step.</summary>
@@ -72,6 +76,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
     public void Process()
     {
         events.Clear();
+        SortRuns();
         foreach (var n in _notices)
         {
             var key = PairKey.Of(n.A.serial, n.B.serial);
@@ -112,6 +117,25 @@ internal sealed class ContactTracker(PhysicsWorld world)
         _suspended.Clear();
     }
 
+    /// <summary>
+    /// Puts each run of begins, and each run of ends, in the order of the shape pairs. Runs keep their
+    /// places: an end and then a begin of the same colliders is a contact that ended and began again.
+    /// </summary>
+    private void SortRuns()
+    {
+        var notices = CollectionsMarshal.AsSpan(_notices);
+        var start = 0;
+        for (var i = 1; i <= notices.Length; i++)
+        {
+            if (i < notices.Length && notices[i].Begin == notices[start].Begin) continue;
+            if (i - start > 1) notices[start..i].Sort(ByShapes);
+            start = i;
+        }
+    }
+
+    private static readonly Comparison<Notice> ByShapes = (a, b) =>
+        a.Shape1 != b.Shape1 ? a.Shape1.CompareTo(b.Shape1) : a.Shape2.CompareTo(b.Shape2);
+
     private void Close(long key, ContactPair p)
     {
         events.Add(new ContactEvent(false, p.A, p.B, p.point, p.normal, p.velocity));
@@ -122,7 +146,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
         _pool.Push(p);
     }
 
-    private readonly record struct Notice(bool Begin, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 Velocity);
+    private readonly record struct Notice(bool Begin, ulong Shape1, ulong Shape2, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 Velocity);
 }
 
 /// <summary>A collider pair's contact began or ended. The normal pushes <see cref="B"/> away from <see cref="A"/>; the velocity is B's relative to A.</summary>
