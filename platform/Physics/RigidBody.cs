@@ -448,7 +448,7 @@ public sealed class RigidBody : Component
     private bool SpinWithinLimit()
     {
         var limit = _maxAngularVelocity;
-        return ((Vector3)host!.body.Data.AngularVelocity).LengthSquared() <= limit * limit;
+        return ((Vector3)host!.Data.AngularVelocity).LengthSquared() <= limit * limit;
     }
 
     /// <summary>Before the step: follow the transform if code moved it, and start kinematic moves.</summary>
@@ -487,7 +487,7 @@ public sealed class RigidBody : Component
     internal void PostStep()
     {
         var jb = host!.body;
-        ref var d = ref jb.Data;
+        ref var d = ref host.Data;
         var active = d.IsActive;
         if (_isKinematic)
         {
@@ -520,7 +520,7 @@ public sealed class RigidBody : Component
     {
         var jb = host!.body;
         var limit = _maxAngularVelocity;
-        var w = (Vector3)jb.Data.AngularVelocity;
+        var w = (Vector3)host.Data.AngularVelocity;
         if (w.LengthSquared() > limit * limit)
             jb.AngularVelocity = limit > 0 ? w * (limit / w.Length()) : Vector3.Zero;
     }

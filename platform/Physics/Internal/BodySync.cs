@@ -35,13 +35,16 @@ internal sealed class BodySync
         var threads = ThreadPool.Instance.ThreadCount;
         if (threads <= 1 || n < 2 * Grain || RootBodies(bodies) < 2 * Grain)
         {
-            // Most bodies sit under a parent (ragdoll bones): they go the serial way below anyway.
-            RunBatch(new Parallel.Batch(0, n));
+            // Too few bodies to hand out, or most of them sit under a parent (ragdoll bones): one plain
+            // loop in the list's order, as a single-threaded step does.
+            for (var i = 0; i < n; i++)
+            {
+                if (_beforeStep) bodies[i].PreStep(dt);
+                else bodies[i].PostStep();
+            }
+            return;
         }
-        else
-        {
-            Parallel.ForBatch(0, n, Math.Min(threads, (n + Grain - 1) / Grain), _batch);
-        }
+        Parallel.ForBatch(0, n, Math.Min(threads, (n + Grain - 1) / Grain), _batch);
         var left = _left;
         for (var i = 0; i < n; i++)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Tovrel.Platform.Physics.Internal;
@@ -16,8 +17,14 @@ internal sealed class ShapeHost
 {
     private static readonly Quaternion Identity = Quaternion.Identity;
 
+    // Two cache lines: the hardware fetches lines in pairs.
+    private const int Spacer = 128;
+
     internal readonly PhysicsWorld world;
     internal readonly JBody body;
+    private readonly byte[]? _spacerBefore;
+    private readonly byte[]? _spacerAfter;
+    private readonly JHandle<RigidBodyData> _data;
     internal readonly RigidBody? owner;
     internal readonly SceneObject frameObject;
     internal readonly List<Collider> colliders = new();
@@ -34,7 +41,15 @@ internal sealed class ShapeHost
         this.world = world;
         this.frameObject = frameObject;
         this.owner = owner;
+        // The worker threads write the simulated body's object (and what it allocates) during every
+        // multithreaded step; allocated among this host's lists and the closures below, it would share
+        // cache lines with what the main thread reads right after the step, and every body's write-back
+        // would first fetch those lines back from the workers. The spacers keep it apart. Static bodies
+        // are never stepped and need none.
+        if (motion != MotionType.Static) _spacerBefore = new byte[Spacer];
         body = world.jitter.CreateRigidBody();
+        if (motion != MotionType.Static) _spacerAfter = new byte[Spacer];
+        _data = body.Handle;
         body.Tag = this;
         body.MotionType = motion;
         var b = body;
@@ -58,10 +73,17 @@ internal sealed class ShapeHost
 
     public bool IsStatic => body.MotionType == MotionType.Static;
 
+    /// <summary>
+    /// The simulated body's state, read through a handle kept here: the body object itself shares its
+    /// memory with fields the worker threads write during a step, and reaching the state through it
+    /// after a multithreaded step would fetch them back for every body.
+    /// </summary>
+    public ref RigidBodyData Data => ref _data.Data;
+
     /// <summary>The frame's world pose as the simulation has it.</summary>
     public void GetFramePose(out Vector3 position, out Quaternion rotation)
     {
-        ref var d = ref body.Data;
+        ref var d = ref Data;
         rotation = d.Orientation;
         position = (Vector3)d.Position - Vector3.Transform(CenterOfMass, rotation);
     }
