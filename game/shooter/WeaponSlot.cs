@@ -67,7 +67,7 @@ public sealed class WeaponSlot
     private void Apply()
     {
         // Eased, so that the weapon leaves one pose and settles into the other gently.
-        var w = _weight * _weight * (3f - 2f * _weight);
+        var w = Tools.SmoothStep(_weight);
         if (handRig is not null) handRig.Weight = w;
         if (_parent is not null) _parent.Weight = w;
         if (_position is not null) _position.Weight = w;

@@ -16,9 +16,9 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<Animator> _alone = [];
     private Exception?[] _failures = [];
     private readonly AloneWork _work;
-    // How many enabled animators each object carries: one with another on its object or above it
-    // poses some of the same bones, so it is posed on the calling thread.
-    private readonly Dictionary<SceneObject, int> _carriers = new(ReferenceEqualityComparer.Instance);
+    // Enabled animators per object: one with another on its object or above it poses some of the
+    // same bones, so it is posed on the calling thread.
+    private readonly CarrierCounts _carriers = new();
     private int _poseStagger;
 
     public AnimationSystem() => _work = new AloneWork(this);
@@ -32,15 +32,14 @@ public sealed class AnimationSystem : EngineSystem
     {
         if (IndexOf(_animators, a) >= 0) return;
         _animators.Add(a);
-        _carriers[a.SceneObject] = _carriers.GetValueOrDefault(a.SceneObject) + 1;
+        _carriers.Add(a.SceneObject);
     }
 
     internal void Remove(Animator a)
     {
         if (IndexOf(_animators, a) < 0) return;
         Drop(_animators, a);
-        if (_carriers.TryGetValue(a.SceneObject, out var n) && n > 1) _carriers[a.SceneObject] = n - 1;
-        else _carriers.Remove(a.SceneObject);
+        _carriers.Remove(a.SceneObject);
     }
 
     /// <summary>
@@ -48,15 +47,6 @@ public sealed class AnimationSystem : EngineSystem
     /// same scene staggers its crowd the same way whatever else the process runs.
     /// </summary>
     internal int NextPoseStagger() => ++_poseStagger;
-
-    /// <summary>Whether another enabled animator sits on the animator's object or above it.</summary>
-    private bool SharesBones(Animator a)
-    {
-        if (_carriers.GetValueOrDefault(a.SceneObject) > 1) return true;
-        for (var t = a.Transform.Parent; t is not null; t = t.Parent)
-            if (_carriers.ContainsKey(t.SceneObject)) return true;
-        return false;
-    }
 
     internal void Add(Rig r)
     {
@@ -80,7 +70,7 @@ public sealed class AnimationSystem : EngineSystem
                 if (a is null || !a.IsActiveAndEnabled) continue;
                 try
                 {
-                    if (spread && !SharesBones(a) && a.PrepareToAdvanceAlone())
+                    if (spread && !_carriers.SharesTransforms(a) && a.PrepareToAdvanceAlone())
                     {
                         _alone.Add(a);
                         continue;

@@ -24,9 +24,9 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavigationAgent> _agents = [];
     private readonly List<NavigationAgent> _alone = [];
     private readonly FollowWork _follow;
-    // How many enabled agents each object carries: an agent with another on its object or above it
-    // writes or reads a transform that one writes, so its object follows on the calling thread.
-    private readonly Dictionary<SceneObject, int> _carriers = new(ReferenceEqualityComparer.Instance);
+    // Enabled agents per object: an agent with another on its object or above it writes or reads a
+    // transform that one writes, so its object follows on the calling thread.
+    private readonly CarrierCounts _carriers = new();
     private float _followDt;
     private Vector3[] _debugCorners = new Vector3[64];
     private bool _dirty;
@@ -139,15 +139,14 @@ public sealed class NavigationSystem : EngineSystem
     {
         if (_agents.Contains(agent)) return;
         _agents.Add(agent);
-        _carriers[agent.SceneObject] = _carriers.GetValueOrDefault(agent.SceneObject) + 1;
+        _carriers.Add(agent.SceneObject);
         if (Crowd != null) PlaceAgent(agent);
     }
 
     internal void Unregister(NavigationAgent agent)
     {
         if (!_agents.Remove(agent)) return;
-        if (_carriers.TryGetValue(agent.SceneObject, out var n) && n > 1) _carriers[agent.SceneObject] = n - 1;
-        else _carriers.Remove(agent.SceneObject);
+        _carriers.Remove(agent.SceneObject);
         Crowd?.Remove(agent.core);
         agent.wroteTransform = false;
     }
@@ -176,7 +175,7 @@ public sealed class NavigationSystem : EngineSystem
         {
             var agent = _agents[i];
             if (!agent.core.IsOnMesh) continue;
-            if (spread && !SharesTransforms(agent))
+            if (spread && !_carriers.SharesTransforms(agent))
             {
                 agent.PrepareToFollowAlone();
                 _alone.Add(agent);
@@ -187,15 +186,6 @@ public sealed class NavigationSystem : EngineSystem
         }
         FollowGathered();
         if (DebugViewVisible) DrawDebugView();
-    }
-
-    /// <summary>Whether another enabled agent sits on the agent's object or above it.</summary>
-    private bool SharesTransforms(NavigationAgent agent)
-    {
-        if (_carriers.GetValueOrDefault(agent.SceneObject) > 1) return true;
-        for (var t = agent.Transform.Parent; t is not null; t = t.Parent)
-            if (_carriers.ContainsKey(t.SceneObject)) return true;
-        return false;
     }
 
     private void FollowGathered()

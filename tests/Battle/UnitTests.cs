@@ -30,10 +30,9 @@ public class UnitTests
         Assert.Empty(red.units);
     }
 
-    [Fact]
-    public void Ordering_a_fighting_unit_again_keeps_one_attack_going_not_two()
+    // One blue soldier facing one red one that cannot fall, hitting too softly to matter; counts the strikes.
+    private static (Unit Attacker, Unit Foe, Func<int> Strikes) Duel(ArmyFixture f)
     {
-        using var f = new ArmyFixture();
         var blue = f.Army("Blue", 1, new Vector3(0, 0, -1), f.EnemyCoins);
         var red = f.Army("Red", 1, new Vector3(0, 0, 1), f.PlayerCoins);
         var attacker = blue.units[0];
@@ -42,12 +41,20 @@ public class UnitTests
         foe.health = foe.maxHealth = 1e6f;
         var strikes = 0;
         attacker.onAttack.AddListener(() => strikes++);
+        return (attacker, foe, () => strikes);
+    }
+
+    [Fact]
+    public void Ordering_a_fighting_unit_again_keeps_one_attack_going_not_two()
+    {
+        using var f = new ArmyFixture();
+        var (attacker, foe, strikes) = Duel(f);
         attacker.SetTarget(foe);
         attacker.SetTarget(foe);
         attacker.SetTarget(foe);
         f.Rig.Seconds(10f);
         // One strike per second on average (no animator: no wait for the strike's animation).
-        Assert.InRange(strikes, 7, 13);
+        Assert.InRange(strikes(), 7, 13);
     }
 
     [Fact]
@@ -57,14 +64,7 @@ public class UnitTests
         var bullet = f.Engine.Assets.CreateTemplateRoot("projectile");
         bullet.AddComponent<MeshRenderer>();
         f.UnitTemplate.GetComponent<Unit>()!.bulletTemplate = bullet;
-        var blue = f.Army("Blue", 1, new Vector3(0, 0, -1), f.EnemyCoins);
-        var red = f.Army("Red", 1, new Vector3(0, 0, 1), f.PlayerCoins);
-        var attacker = blue.units[0];
-        var foe = red.units[0];
-        attacker.attackDamage = 0.001f;
-        foe.health = foe.maxHealth = 1e6f;
-        var strikes = 0;
-        attacker.onAttack.AddListener(() => strikes++);
+        var (attacker, foe, strikes) = Duel(f);
         attacker.SetTarget(foe);
         var shown = 0;
         var longest = 0;
@@ -76,7 +76,7 @@ public class UnitTests
             shown = flying > 0 ? shown + 1 : 0;
             longest = Math.Max(longest, shown);
         }
-        Assert.InRange(strikes, 5, 15);
+        Assert.InRange(strikes(), 5, 15);
         Assert.InRange(longest, (int)(Unit.ProjectileFlightTime / BattleRig.Dt), (int)(Unit.ProjectileFlightTime / BattleRig.Dt) + 2);
         Assert.Single(f.Engine.FindAll<MeshRenderer>(includeInactive: true));
 
