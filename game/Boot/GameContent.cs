@@ -13,6 +13,8 @@ internal static class GameContent
         ScriptedPlayer.Register("monkey", () => new MonkeyBot());
         // Each mechanic adds its own "win" player for its levels; placeholder levels press their win key.
         LevelBot.RegisterDispatcher("win", () => new PlaceholderWinBot());
+        // Mechanics add their novices as they get them; a level without one is left alone by "novice".
+        LevelBot.RegisterDispatcher(NoviceLimits.BotName);
         LevelBot.Register("win", BattleLevel.IsOpen, () => new BattleWinBot());
         LevelBot.Register("win", ShooterLevel.IsOpen, () => new ShooterWinBot());
         LevelBot.Register("win", BrawlerLevel.IsOpen, () => new BrawlerWinBot());
