@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
 namespace Tovrel.Tests.Rendering;
