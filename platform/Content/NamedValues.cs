@@ -1,7 +1,7 @@
 namespace Tovrel.Platform.Content;
 
 /// <summary>
-/// Text values "PREFIX:NAME" that a layer above content gives meaning to ("sprite:coin" for a field
+/// Text values "PREFIX:NAME" that a layer above content gives meaning to ("sprite:circle" for a field
 /// that holds a sprite). Content reads files for every layer and so may know none of them: whoever
 /// owns such values (the layer, or the game that fills it) registers here, once per process and
 /// before the first file that uses the prefix loads, how to find one by its name.

@@ -138,6 +138,27 @@ public class MeshTests
     }
 
     [Fact]
+    public void A_mesh_turns_dynamic_only_when_it_changes_after_its_first_build_and_a_copy_or_clear_starts_afresh()
+    {
+        var mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ] };
+        Assert.False(mesh.IsDynamic);
+        mesh.Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
+        Assert.True(mesh.IsDynamic);
+
+        var copy = mesh.Copy();
+        Assert.Equal(1, copy.Version);
+        Assert.False(copy.IsDynamic);
+        Assert.Equal(mesh.Bounds, copy.Bounds);
+
+        var version = mesh.Version;
+        mesh.Clear();
+        Assert.Equal(version + 1, mesh.Version);
+        Assert.Equal(0, mesh.VertexCount);
+        Assert.Empty(mesh.Normals);
+        Assert.Equal(default, mesh.Bounds);
+    }
+
+    [Fact]
     public void Recalculated_normals_point_out_of_a_box_built_without_them()
     {
         var box = Meshes.Box(Vector3.One);
