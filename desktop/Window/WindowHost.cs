@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tovrel.Desktop.Window.Gl;
 using Tovrel.Desktop.Window.Overlay;
+using Tovrel.Picker;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>Starts this object's animator at its own point of the idle cycle, so a crowd does not breathe in step.</summary>
 public sealed class AnimatorOffset : Component

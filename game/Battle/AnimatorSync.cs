@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// Lets one unit drive several animators as one: every call goes to each animator in the list, in

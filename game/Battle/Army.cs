@@ -1,10 +1,10 @@
 using System.Numerics;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Content;
-using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// One side of a dice battle: spawns its units in a square-ish formation when the level starts, adds

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// Keeps its object over the middle of an army's living soldiers, gliding rather than jumping as they

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// Shows how many soldiers an army has ("12 UNITS") and, once its die has been upgraded, the die's

@@ -1,6 +1,6 @@
 using Tovrel.Platform.Content;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>Registers the dice battle's builders that level files name.</summary>
 public static class BattleContent

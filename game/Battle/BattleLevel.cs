@@ -1,7 +1,9 @@
+using Tovrel.Kit.PowerUps;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// The numbers that make one battle level harder than another, set on the battle stage by each level

@@ -1,7 +1,10 @@
 using System.Collections;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// The battle's judge: publishes both sides' health and the battle's balance every frame, and ends the

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Tovrel.Kit.Characters;
 using Tovrel.Platform;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// Makes a dice-army soldier on an object: the chunky humanoid in its team's colour with the unit

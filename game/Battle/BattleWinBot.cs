@@ -1,9 +1,11 @@
 using System.Numerics;
+using Tovrel.Boot;
+using Tovrel.Kit.Bots;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// "--bot win" on a battle level: plays the player's side of a dice battle the way a good player would, through the

@@ -4,7 +4,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Audio;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// A side's physical die. Once thrown and come to rest it reads the face on the ground and reports the

@@ -6,7 +6,7 @@ using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// Makes a battle die on an object: a rounded cube body, six faces numbered as on a real die (opposite

@@ -2,10 +2,9 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
-using Tovrel.Platform.UI;
 using Tovrel.Platform.UI.Sprites;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// Paints die faces: an ivory rounded square with dark pips for one to nine, and bold digits for

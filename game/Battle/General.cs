@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Launcher;
+using Tovrel.Kit.PowerUps;
+using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// Commands one side of a dice battle: while the game-flow play state is on it keeps handing idle

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// The colouring hook of a unit: tints the listed renderers' first material. Renderers tinted to the

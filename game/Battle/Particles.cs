@@ -1,6 +1,6 @@
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>The four effects of a unit; any of them may be absent.</summary>
 [Serializable]

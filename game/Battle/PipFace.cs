@@ -2,7 +2,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// Shows the number of a die face on the face itself: it watches the face's text element and paints

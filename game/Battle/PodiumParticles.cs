@@ -1,7 +1,9 @@
+using Tovrel.Kit.PowerUps;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>Lights the die's podium while the player has the coins for a throw.</summary>
 public sealed class PodiumParticles : Component

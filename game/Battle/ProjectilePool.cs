@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tovrel.Kit.Toolbox;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// The projectiles one army's soldiers fire. A shot takes a resting projectile (the template is

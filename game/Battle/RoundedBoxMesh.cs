@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>A cube with rounded edges and corners, for dice: each face a grid pushed out onto the rounded shell.</summary>
 public static class RoundedBoxMesh

@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// One face of a die: the number printed on it, the number on the face opposite (the result when this

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tovrel.Kit.Toolbox;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// The puff where new units appear: its label ("+3 Units") is pinned over the spot on screen, drifts

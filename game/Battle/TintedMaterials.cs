@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>One tinted copy per (material, colour) for the running engine, shared by every renderer that asks.</summary>
 public sealed class TintedMaterials : EngineSystem

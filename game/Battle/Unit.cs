@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Toolbox;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Battle;
 
 /// <summary>
 /// One soldier of an army, walked by its navigation agent. Idle (agent off) until its general hands it

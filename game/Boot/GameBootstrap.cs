@@ -1,7 +1,8 @@
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Content;
 
-namespace Tovrel;
+namespace Tovrel.Boot;
 
 /// <summary>
 /// Sets up an engine for the game: content folder, preferences, builders, showcase scenes and

@@ -1,6 +1,20 @@
+using Tovrel.Battle;
+using Tovrel.Brawler;
+using Tovrel.Crowd;
+using Tovrel.Kit.Bots;
+using Tovrel.Kit.Characters;
+using Tovrel.Kit.Effects.Fragments;
+using Tovrel.Kit.Effects.Showcase;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.Widgets;
+using Tovrel.Picker;
 using Tovrel.Platform;
+using Tovrel.Ride;
+using Tovrel.Runner;
+using Tovrel.Shooter;
+using Tovrel.Throw;
 
-namespace Tovrel;
+namespace Tovrel.Boot;
 
 /// <summary>The game's code-made content: builders for level files, showcase scenes, scripted players.</summary>
 internal static class GameContent

@@ -1,6 +1,7 @@
+using Tovrel.Kit.Bots;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Boot;
 
 /// <summary>
 /// "--bot idle": taps the start area until the level has started, then leaves the game alone. A

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Tovrel.Kit.Cameras;
+using Tovrel.Kit.Characters;
+using Tovrel.Kit.Controls;
+using Tovrel.Kit.Ragdoll;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Content;
@@ -6,7 +11,7 @@ using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>
 /// Builds a brawler character on an object: the active ragdoll in the team's colour with its

@@ -1,6 +1,8 @@
+using Tovrel.Kit.Controls;
+using Tovrel.Kit.States;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>The first race teaches: how to move, shown until the player first moves, then what to do with an item, shown until the first grab.</summary>
 public sealed class BrawlerHints : Component

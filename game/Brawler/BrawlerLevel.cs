@@ -1,6 +1,8 @@
+using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>
 /// Ties a brawler race together when the level is made: each character gets its drop zone and score,

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>
 /// The brawler's props for level files: "brawler/item" (a loose item: "crate" worth 1, "ball" worth 2,

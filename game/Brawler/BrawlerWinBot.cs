@@ -1,9 +1,13 @@
 using System.Numerics;
+using Tovrel.Boot;
+using Tovrel.Kit.Bots;
+using Tovrel.Kit.Controls;
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Navigation;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>
 /// "--bot win" on a brawler level: plays the race the way a quick player would, with one finger on

@@ -4,7 +4,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>A joystick-driven walker for characters without a ragdoll: turns toward the stick and walks at its length.</summary>
 public sealed class CharController : Component

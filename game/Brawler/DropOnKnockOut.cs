@@ -1,6 +1,7 @@
+using Tovrel.Kit.Ragdoll;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>Opens both hands when the character is knocked out, so a good punch wins the carried item back for whoever is near; they take hold again once it stands.</summary>
 public sealed class DropOnKnockOut : Component

@@ -1,7 +1,8 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>A character's home base: claims an item its own character carries in, scores its value and takes it out of play.</summary>
 public sealed class DropZone : Component, ITriggerListener

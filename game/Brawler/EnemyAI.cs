@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Ragdoll;
+using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Navigation;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>
 /// Walks a computer opponent over the navigation mesh: it picks a random unclaimed item, chases

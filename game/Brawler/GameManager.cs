@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Cameras;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>
 /// Decides the end of a brawler race: keeps a score record per character, ends the game when every

@@ -1,7 +1,8 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>An item a hand can hold: lying free, held by a character, or claimed by a drop zone for good.</summary>
 public sealed class Grabbable : Component

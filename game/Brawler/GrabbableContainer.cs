@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>
 /// Holds a level's loose items: every direct child becomes a grabbable body, scattered at random on

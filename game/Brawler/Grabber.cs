@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>
 /// A hand: holds an item through a breakable joint, so that a hard enough pull tears it away. It

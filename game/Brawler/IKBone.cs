@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 public enum IKBone
 {

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>Pins listed limbs to transforms at fixed weights, and optionally the head's look, while <see cref="Active"/>.</summary>
 public sealed class IKControl : Component, IAnimatorIKReceiver

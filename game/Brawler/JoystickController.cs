@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tovrel.Kit.Toolbox;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>Turns a touch drag into a direction of length 0 to 1 for the player's mover: a short drag is nothing, a long one full speed.</summary>
 public sealed class JoystickController : Component

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.Ragdoll;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>
 /// The brain every brawler character shares, the player's and the opponents'. It does not walk: it

@@ -1,7 +1,8 @@
 using System.Collections;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>A character's health in a shared value: hits take it away, and after a quiet spell it grows back to where it started.</summary>
 public sealed class Punchable : Component

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Ragdoll;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>
 /// A fist: swings its hand's inverse-kinematics goal out to a target and back, and while

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 
-namespace Tovrel;
+namespace Tovrel.Brawler;
 
 /// <summary>Tells an animator how fast its character really crosses the ground ("Speed"), for movers that do not say it themselves.</summary>
 public sealed class WalkFromMotion : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tovrel.Kit.States;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Crowd;
 
 /// <summary>
 /// A lookout that sweeps its vision cone to and fro. While the player stands in the light the cone

@@ -1,7 +1,9 @@
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.States;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Crowd;
 
 /// <summary>
 /// The player's crowd: people join when the player touches them, newest last, and every obstacle the

@@ -1,6 +1,9 @@
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.Toolbox;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Crowd;
 
 /// <summary>
 /// A crowd level: gather people and lead at least <see cref="required"/> of them to the exit. The

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Tovrel.Kit.Bots;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Crowd;
 
 /// <summary>
 /// "--bot win" on a crowd level, by holding a finger on the ground where the leader should walk. It

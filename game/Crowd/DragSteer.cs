@@ -1,9 +1,11 @@
 using System.Numerics;
+using Tovrel.Kit.States;
+using Tovrel.Kit.Toolbox;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Crowd;
 
 /// <summary>
 /// Walks the character toward the spot on the ground under the finger for as long as the finger is

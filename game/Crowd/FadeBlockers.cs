@@ -2,7 +2,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Crowd;
 
 /// <summary>Hides the scenery that stands between the main camera and this object, so the player is never lost behind it.</summary>
 public sealed class FadeBlockers : Component

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Crowd;
 
 /// <summary>
 /// A vision cone drawn on the ground: every frame a fan of rays is swept from <see cref="origin"/>

@@ -1,8 +1,9 @@
 using System.Collections;
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Crowd;
 
 /// <summary>
 /// Scenery that gets out of the way: told to hide, it fades out over two seconds, stays see-through

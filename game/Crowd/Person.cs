@@ -4,7 +4,7 @@ using Tovrel.Platform.Animation;
 using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Crowd;
 
 /// <summary>
 /// Someone the player can gather: touched by the player, they follow them over the navigation mesh a

@@ -4,7 +4,7 @@ using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Crowd;
 
 /// <summary>
 /// A keyboard mover for trying scenes out: the arrow or WASD keys walk the character relative to the

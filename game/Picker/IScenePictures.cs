@@ -1,6 +1,6 @@
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Picker;
 
 /// <summary>
 /// Pictures of scenes as they start, for the level picker. The window host makes them a few at a

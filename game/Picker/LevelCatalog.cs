@@ -1,4 +1,6 @@
-namespace Tovrel;
+using Tovrel.Boot;
+
+namespace Tovrel.Picker;
 
 /// <summary>
 /// What the build list says about its levels: level N sits at build index N + the launch index,

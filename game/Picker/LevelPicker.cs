@@ -1,10 +1,12 @@
 using System.Numerics;
+using Tovrel.Boot;
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Picker;
 
 /// <summary>
 /// A screen of cards, one per level of the build list (its number, mechanic and a picture of its

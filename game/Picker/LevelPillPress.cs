@@ -2,7 +2,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Picker;
 
 /// <summary>
 /// The hidden way into the level picker: holding the level pill for a second opens it. The pill

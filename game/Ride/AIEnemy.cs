@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.Ragdoll;
+using Tovrel.Kit.Shooting;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>
 /// An enemy of the ride: while the player stands on its platform it walks its ragdoll straight at

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Tovrel.Kit.Ragdoll;
 using Tovrel.Platform;
 using Tovrel.Platform.Audio;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>
 /// A barrel that blows up when shot: it vanishes in a blast, every ragdoll limb within the radius

@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>One bullet the first-person gun may pick at random, with its share of the picks.</summary>
 public sealed class BulletTemplateChance

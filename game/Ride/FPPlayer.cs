@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Audio;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Tweening;
 
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>
 /// The rider: once play begins it follows its route, and a platform with living enemies stops it

@@ -1,11 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.Shooting;
+using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.Services;
 
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>
 /// The first-person gun. A touch aims it at what lies under the finger and, by tap or by release,

@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>Where the first-person gun is in its cycle of aiming, shooting and reloading.</summary>
 public enum GunState

@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Audio;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>
 /// A hat on a ragdoll's head. It rides the head (kinematic, keeping its offset) until a shot knocks

@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>How a touch fires the first-person gun.</summary>
 public enum Method

@@ -1,6 +1,7 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>Particle effects by name, for scenes that pick an effect by what happened.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using Tovrel.Platform.Content;
 
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>Registers the ride's builders for level files ("ride/enemy").</summary>
 public static class RideContent

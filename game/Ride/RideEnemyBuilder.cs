@@ -1,4 +1,7 @@
 using System.Numerics;
+using Tovrel.Kit.Characters;
+using Tovrel.Kit.Ragdoll;
+using Tovrel.Kit.Shooting;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Audio;
@@ -6,7 +9,7 @@ using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>
 /// Builds an enemy of the ride on an object: an active ragdoll in its colour with its knock-down,

@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>
 /// Marks a level as a first-person ride (the ride's scripted players take such levels) and keeps

@@ -1,9 +1,11 @@
 using System.Collections;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.Ragdoll;
 using Tovrel.Platform;
 using Tovrel.Platform.Cameras;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>
 /// A stop on the ride (tagged "Platform"): a trigger volume that gathers the enemies standing in it (and frames them in

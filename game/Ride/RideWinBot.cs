@@ -1,8 +1,11 @@
 using System.Numerics;
+using Tovrel.Kit.Bots;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.Ragdoll;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>
 /// "--bot win" on a ride: starts the level, then, through the pointer only, taps whatever clears

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tovrel.Kit.Ragdoll;
+using Tovrel.Kit.Shooting;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Ride;
 
 /// <summary>
 /// What a first-person shot does to what it strikes: a hat flies off, a barrel blows up, a bone

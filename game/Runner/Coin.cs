@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Runner;
 
 /// <summary>A coin: collecting it pops it.</summary>
 public sealed class Coin : Popper

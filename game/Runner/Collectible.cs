@@ -1,8 +1,9 @@
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Runner;
 
 /// <summary>
 /// A pick-up that something runs into: a hit plays its burst, switches its collider off for good,

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Runner;
 
 /// <summary>Whatever pick-up or coin this object runs into is collected.</summary>
 public sealed class Collector : Component, ITriggerListener

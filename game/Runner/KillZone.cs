@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Runner;
 
 /// <summary>A volume that destroys whatever falls into it.</summary>
 public sealed class KillZone : Component, ITriggerListener

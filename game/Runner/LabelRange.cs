@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Runner;
 
 /// <summary>
 /// Shows the labels that float over things in the world only while those things are near enough

@@ -2,7 +2,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Runner;
 
 /// <summary>
 /// One gate of a group standing side by side: the player passes through one of them, and the whole

@@ -2,7 +2,7 @@ using System.Collections;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Runner;
 
 /// <summary>
 /// A bad pick-up that stacks: a moment after start it learns how high in its stack it sits and whether

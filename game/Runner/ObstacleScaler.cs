@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Runner;
 
 /// <summary>
 /// Switches on a share of the obstacles under it that grows with every full pass through the levels:

@@ -1,8 +1,9 @@
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Runner;
 
 /// <summary>Something that bursts when collected: a puff of particles, and it vanishes until "Reset" brings it back.</summary>
 public class Popper : Component

@@ -1,6 +1,10 @@
+using Tovrel.Kit.Controls;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Runner;
 
 /// <summary>
 /// A runner level: the runner gathers gems on its way, every crate it smashes costs one, and a

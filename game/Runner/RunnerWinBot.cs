@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Tovrel.Kit.Bots;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Runner;
 
 /// <summary>
 /// "--bot win" on a runner level, through swipes only. It looks down the track at what is coming

@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Runner;
 
 /// <summary>The forms a <see cref="ShapeChanger"/> can take, numbered as its meshes are listed.</summary>
 public enum Shape

@@ -1,6 +1,6 @@
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Runner;
 
 /// <summary>A popper that can change its form; a form without a mesh is remembered but leaves the look as it was.</summary>
 public sealed class ShapeChanger : Popper

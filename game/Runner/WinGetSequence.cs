@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Toolbox;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Runner;
 
 /// <summary>
 /// The little show at the end of a level: after a bounce, the object glides onto its target (each

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Navigation;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// Walks the gunner on its navigation agent to a cover's stand point and tells the cover when it

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// The gunner's thumb: a press on the world (not on a button) turns aiming on for as long as it is

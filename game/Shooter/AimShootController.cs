@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Shooting;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// Aims by drags: the yaw pivot turns within a small sideways range and the whole gunner turns

@@ -1,7 +1,8 @@
+using Tovrel.Kit.Characters;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// Fills the two-bone constraint on this object with one arm of the character it belongs to (upper

@@ -5,7 +5,7 @@ using Tovrel.Platform.AI;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// The developer view of the characters' thinking: while on (toggled with <see cref="toggleKey"/>,

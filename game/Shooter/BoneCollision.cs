@@ -1,8 +1,9 @@
 using System.Numerics;
+using Tovrel.Kit.Shooting;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// One bone's collider on a character: takes the hits of guns and bullets and passes damage and

@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.States;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// The duel's brute. While <see cref="BattleState"/> is active it walks up to the gunner and attacks at a fixed

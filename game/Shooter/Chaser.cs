@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>Keeps its object smoothly behind a target (a camera, a marker), and goes back to where it started on "Reset".</summary>
 public sealed class Chaser : Component

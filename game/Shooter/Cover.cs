@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>A spot the gunner can hold: where it stands, where attackers run to, its neighbours each way, and the horde it faces.</summary>
 public sealed class Cover : Component

@@ -1,6 +1,7 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>Takes the player's move commands and walks the gunner to the neighbouring cover that way.</summary>
 public sealed class CoverSystem : Component

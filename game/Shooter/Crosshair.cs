@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// A gun's reticle on the HUD: it sits on the screen point of the aim (where every shot goes, since

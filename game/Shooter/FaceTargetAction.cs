@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Content;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>"face target": turns the character about the vertical to look at its target; fails without one.</summary>
 public sealed class FaceTargetAction(BuilderArgs args) : NpcAction

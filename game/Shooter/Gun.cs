@@ -1,12 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Shooting;
+using Tovrel.Kit.Toolbox;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Audio;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.Services;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// The gunner's weapon. However often <see cref="Fire"/> is called in a frame, one shot is made

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>One bone a gun's shot struck, and when its damage lands.</summary>
 public sealed class GunHit

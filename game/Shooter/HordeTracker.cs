@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Navigation;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// A horde the gunner has to clear: spawned from templates onto the navigation mesh around a

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Content;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>"move to target": walks at the target (a gunner at a cover: at the cover's attack point) until within "distance" (default 1.5), at the character's speed times "speed" (default 1). Fails without a target.</summary>
 public sealed class MoveToTargetAction(BuilderArgs args) : NpcAction

@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>What a non-player character is doing.</summary>
 public enum NPCState

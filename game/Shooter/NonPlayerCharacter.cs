@@ -1,12 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Shooting;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// A horde character (a soldier or a zombie): walks on the navigation mesh, keeps its health and

@@ -1,6 +1,6 @@
 using Tovrel.Platform.AI;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>A tree action that acts on the runner's own character and its "Target Transform" key.</summary>
 public abstract class NpcAction : BehaviourAction

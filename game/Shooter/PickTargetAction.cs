@@ -1,7 +1,7 @@
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Content;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>"pick target": the nearest perceivable object with a tag ("tag", default "Player") within "range" goes under "Target Transform"; fails (and clears it) when there is none.</summary>
 public sealed class PickTargetAction(BuilderArgs args) : NpcAction

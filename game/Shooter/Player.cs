@@ -1,11 +1,15 @@
 using System.Numerics;
+using Tovrel.Kit.Cameras;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.Shooting;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Services;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// The gunner: fires its gun, and each shot wakes the nearest character within earshot; flinches

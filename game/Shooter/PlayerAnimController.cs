@@ -4,7 +4,7 @@ using Tovrel.Platform.Animation;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>Feeds a physics-driven character's speed and ground contact to its animator; speed lines play while it is airborne.</summary>
 public sealed class PlayerAnimController : Component

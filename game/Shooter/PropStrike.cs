@@ -1,6 +1,8 @@
+using Tovrel.Kit.Cameras;
+using Tovrel.Kit.Effects.Fragments;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// What a shot does to the scenery it strikes: a crate or statue shatters, a barrel blows up and

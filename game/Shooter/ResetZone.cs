@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// A trigger volume that puts its own direct children back where they stood when the level

@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Navigation;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// Couples a navigation agent with an animator that moves the character by its clips: the agent

@@ -1,6 +1,6 @@
 using Tovrel.Platform.AI;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>The game actions the horde's trees may name.</summary>
 public static class ShooterActions

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tovrel.Kit.Characters;
+using Tovrel.Kit.Shooting;
 using Tovrel.Platform;
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Animation;
@@ -8,7 +10,7 @@ using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// Makes the horde shooter's characters on an object: a humanoid whose bones carry colliders and

@@ -2,7 +2,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Content;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>Registers the horde shooter's builders ("shooter/soldier", ...) and tree actions, and per engine its tree files.</summary>
 public static class ShooterContent

@@ -1,6 +1,8 @@
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// The rules of one horde-shooter level: it is won when every horde is defeated (the gunner's

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Tovrel.Kit.Bots;
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// "--bot win" on a horde-shooter level: starts the level, takes the best weapon slot the armoury

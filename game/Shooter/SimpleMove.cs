@@ -4,7 +4,7 @@ using Tovrel.Platform.Animation;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>Moves a character mover by a 2D move action along the world axes and drives the animator's stick parameters; with root motion only the animation moves it.</summary>
 public sealed class SimpleMove : Component

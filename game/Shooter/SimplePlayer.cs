@@ -1,7 +1,10 @@
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.Shooting;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.AI;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>The plainest target for soldiers: health, a ragdoll death and the failed level.</summary>
 public sealed class SimplePlayer : Component

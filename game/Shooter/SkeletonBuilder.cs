@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>Gives every bone collider of a character a <see cref="BoneCollision"/> that reports to the character, and links each bone to the one above.</summary>
 public sealed class SkeletonBuilder : Component

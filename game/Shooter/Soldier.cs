@@ -1,10 +1,11 @@
 using System.Numerics;
+using Tovrel.Kit.Shooting;
 using Tovrel.Platform;
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// A horde character that shoots whatever its tree has picked: one shot each time the tree's

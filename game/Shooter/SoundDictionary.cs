@@ -1,6 +1,7 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform.Audio;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>A character's sounds by name ("Idle", "Attack").</summary>
 [Serializable]

@@ -1,7 +1,7 @@
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Content;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>"strike": a zombie's blow at its target; the damage lands on the blow's second half (see <see cref="Zombie.OnAttackHit"/>).</summary>
 public sealed class StrikeAction(BuilderArgs args) : NpcAction

@@ -3,7 +3,7 @@ using Tovrel.Platform.AI;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Navigation;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>"wander": strolls to a random point of the navigation mesh within "radius" (default 4) of where the character started, at "speed" times its own (default 0.5); succeeds on arrival or after "timeout" seconds.</summary>
 public sealed class WanderAction(BuilderArgs args) : NpcAction

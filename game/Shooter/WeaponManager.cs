@@ -1,6 +1,7 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// The gunner's weapon slots, one active at a time: the active slot's gun is un-holstered and

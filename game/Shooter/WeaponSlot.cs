@@ -1,8 +1,10 @@
+using Tovrel.Kit.Toolbox;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// One of the gunner's weapons: its gun, whether the armoury has unlocked it, the hand rig and the

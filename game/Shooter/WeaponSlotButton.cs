@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tovrel.Kit.Armoury;
 using Tovrel.Platform;
 using Tovrel.Platform.Services;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// A weapon slot's button on the HUD. It marks the slot in use, and shows a locked slot greyed with

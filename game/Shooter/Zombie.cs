@@ -4,7 +4,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Animation;
 
-namespace Tovrel;
+namespace Tovrel.Shooter;
 
 /// <summary>
 /// A horde character that wanders about its spawn until it is alerted (by a shot heard, a hit or a

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Tovrel.Kit.States;
+using Tovrel.Kit.Toolbox;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Throw;
 
 /// <summary>
 /// A body the player picks up with the pointer and carries over the ground, half a unit up, while the

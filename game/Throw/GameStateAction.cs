@@ -1,4 +1,7 @@
-namespace Tovrel;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.States;
+
+namespace Tovrel.Throw;
 
 /// <summary>A state machine's step that ends the level: it moves the game flow to its win or its fail state.</summary>
 public sealed class GameStateAction : StateAction

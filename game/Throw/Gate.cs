@@ -1,8 +1,9 @@
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Throw;
 
 /// <summary>
 /// A barrier between two towers that stays closed (red, lines lit, sparks playing) until every one of

@@ -1,6 +1,8 @@
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.States;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Throw;
 
 /// <summary>
 /// Holds the payload where it came to rest (kinematic) until the next throw sets it free: turning it

@@ -1,4 +1,7 @@
-namespace Tovrel;
+using Tovrel.Kit.Launcher;
+using Tovrel.Kit.States;
+
+namespace Tovrel.Throw;
 
 /// <summary>Yes when the launcher beside the machine cannot pay for another throw.</summary>
 public sealed class OutOfThrowsDecision : Decision

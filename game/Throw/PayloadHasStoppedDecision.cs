@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.States;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Throw;
 
 /// <summary>Yes once the payload has been slow for a throw's worth of time in this state: it is then stopped dead.</summary>
 public sealed class PayloadHasStoppedDecision : Decision

@@ -1,6 +1,8 @@
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.States;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Throw;
 
 /// <summary>Yes while the payload is on its way: faster than a roll to rest.</summary>
 public sealed class PayloadMovingDecision : Decision

@@ -1,7 +1,8 @@
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Throw;
 
 /// <summary>One of a gate's switches: red until tripped, then green. "Reset" untrips it.</summary>
 public sealed class Switch : Component

@@ -1,4 +1,8 @@
-namespace Tovrel;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.Launcher;
+using Tovrel.Kit.States;
+
+namespace Tovrel.Throw;
 
 /// <summary>Yes while the scene's target zone holds a payload.</summary>
 public sealed class TargetContainsPayloadDecision : Decision

@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Throw;
 
 /// <summary>Marks a throw level: the payload's own state machine decides it, this only tells the scripted players which level is open.</summary>
 public sealed class ThrowLevel : Component

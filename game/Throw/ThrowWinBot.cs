@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tovrel.Kit.Bots;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Throw;
 
 /// <summary>
 /// "--bot win" on a throw level, through the pointer only. Whenever the ball lies still it picks where

@@ -1,7 +1,9 @@
+using Tovrel.Kit.Services;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Armoury;
 
 /// <summary>
 /// The weapons in unlock order and the level that unlocks each. At scene start, and whenever the

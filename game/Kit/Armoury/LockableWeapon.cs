@@ -1,6 +1,7 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Armoury;
 
 /// <summary>One weapon of the armoury: its name, the shared switch that says it is unlocked, the level that unlocks it and its picture.</summary>
 [Serializable]

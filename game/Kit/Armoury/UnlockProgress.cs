@@ -1,8 +1,10 @@
 using System.Collections;
+using Tovrel.Kit.Toolbox;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Armoury;
 
 /// <summary>
 /// The end screen's bar towards the next weapon, drawn with that weapon's picture: it shows how far

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Bots;
 
 /// <summary>
 /// A scripted player that plays whatever level is open with the player written for its mechanic:

@@ -1,7 +1,9 @@
+using Tovrel.Boot;
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Bots;
 
 /// <summary>
 /// The opening moves every scripted player shares: tap the start area (or a title card over it)

@@ -1,7 +1,8 @@
+using Tovrel.Boot;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Bots;
 
 /// <summary>
 /// "--bot win" on a placeholder level: starts it as a player would, then presses its win key.

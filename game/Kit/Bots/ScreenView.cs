@@ -4,7 +4,7 @@ using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Bots;
 
 /// <summary>
 /// The screen as a player sees it, for scripted players: where a UI element is, whether it can be

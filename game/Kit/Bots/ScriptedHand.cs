@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Bots;
 
 /// <summary>
 /// A scripted player's hand: a queue of moves (press and release at a point, press a UI element by

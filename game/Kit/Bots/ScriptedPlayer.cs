@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Bots;
 
 /// <summary>
 /// A scripted player: before every frame it may press, drag and release the pointer or keys

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Bots;
 
 /// <summary>
 /// The base of the game's scripted players: whenever its <see cref="Hand"/> has finished its moves,

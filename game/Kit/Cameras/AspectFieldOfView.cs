@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Cameras;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Cameras;
 
 /// <summary>
 /// Keeps a whole battlefield in a virtual camera's view whatever way the screen is held: the vertical

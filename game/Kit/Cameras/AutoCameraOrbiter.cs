@@ -1,7 +1,9 @@
+using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Cameras;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Cameras;
 
 /// <summary>
 /// Circles the virtual camera on its object around its follow target while one of the end states

@@ -1,6 +1,8 @@
+using Tovrel.Kit.Services;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Cameras;
 
 /// <summary>
 /// Gives each game-flow state its own view: every binding raises its virtual camera when its state

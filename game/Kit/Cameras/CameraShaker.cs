@@ -1,7 +1,8 @@
+using Tovrel.Kit.Services;
 using Tovrel.Platform;
 using Tovrel.Platform.Cameras;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Cameras;
 
 /// <summary>
 /// Shakes the virtual camera on its object through that camera's noise module: a shake holds the

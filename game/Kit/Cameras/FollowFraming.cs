@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Cameras;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Cameras;
 
 /// <summary>
 /// Frames a follow camera per screen shape: the camera's offset and aim run from the portrait pair to

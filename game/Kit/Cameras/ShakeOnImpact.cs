@@ -2,7 +2,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Cameras;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Cameras;
 
 /// <summary>
 /// Shakes the view when its object hits something hard enough (a die slamming onto the table, a

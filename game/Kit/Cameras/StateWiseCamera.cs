@@ -1,6 +1,7 @@
+using Tovrel.Kit.States;
 using Tovrel.Platform.Cameras;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Cameras;
 
 /// <summary>A virtual camera bound to a game-flow state: live (priority 100) while the state is, lowered (10) when it is left.</summary>
 [Serializable]

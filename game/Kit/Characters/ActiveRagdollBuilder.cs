@@ -4,7 +4,7 @@ using Tovrel.Platform.Animation;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// Builds an active ragdoll on an object from a humanoid shape: an animated copy ("Animated", bones

@@ -2,7 +2,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>What <see cref="ActiveRagdollBuilder"/> made: the animated copy, the physical copy and how they are joined.</summary>
 public sealed class ActiveRagdollRig

@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// A code-built scene, "animation-showcase": the soldier playing every clip in a row at the back,

@@ -1,8 +1,7 @@
 using Tovrel.Platform;
-using Tovrel.Platform.Animation;
 using Tovrel.Platform.Content;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// What level files may name of the characters: the builders (<see cref="BuilderNames"/>, each

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform.Animation;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// Writes a humanoid clip as a list of full key poses for one shape: every key poses every body

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>What <see cref="HumanoidBuilder"/> made: the object, its bones, animator and body.</summary>
 public sealed class Humanoid

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// The visible parts of a built humanoid, kept so its colours can be changed after it is built

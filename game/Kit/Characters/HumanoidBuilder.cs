@@ -3,7 +3,7 @@ using Tovrel.Platform.Animation;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// Builds a humanoid on an object: the skeleton (hips as root, a head bone named "Head", arms with

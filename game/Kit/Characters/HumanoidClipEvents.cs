@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// The events the humanoid clips carry, for <see cref="Tovrel.Platform.Animation.ClipEventRelay"/>

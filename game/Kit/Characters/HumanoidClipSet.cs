@@ -1,6 +1,6 @@
 using Tovrel.Platform.Animation;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>The clips of one humanoid shape. Zombies have their own idle, walk, run and attack.</summary>
 public sealed class HumanoidClipSet

@@ -1,6 +1,6 @@
 using Tovrel.Platform.Animation;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 public static partial class HumanoidClips
 {

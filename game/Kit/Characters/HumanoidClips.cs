@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// Generates the clip set of a humanoid shape, once per engine and shape, and registers every clip

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// The animator controllers of the game's characters, built from a clip set and registered once per

@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>The kinds of humanoid the game builds; each has its own build and look.</summary>
 public enum HumanoidKind

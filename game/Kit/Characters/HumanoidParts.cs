@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// Dresses a humanoid skeleton in primitive parts: capsule limbs, a box torso and pelvis, a round

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Tovrel.Platform;
-using Tovrel.Platform.Animation;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// Gives a built humanoid's own bones a passive ragdoll: a collider and a kinematic body per bone

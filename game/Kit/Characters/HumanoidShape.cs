@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// Proportions and colours of a built humanoid. Sizes are factors on a plain adult of 1.8 m, so

@@ -4,7 +4,7 @@ using Tovrel.Platform.Animation;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// The showcase's reaching character: its right hand goes for the point under the pointer (on an

@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// Drives the joints of a ragdoll's physical copy toward the pose of its animated copy, every

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>
 /// Keeps one showcase character playing its clip: the state at start, a float parameter held at a

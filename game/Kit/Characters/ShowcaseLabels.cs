@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Characters;
 
 /// <summary>The animation showcase's 2D layer: a title and each character's clip name over its head.</summary>
 internal sealed class ShowcaseLabels : Component

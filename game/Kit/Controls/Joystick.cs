@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tovrel.Kit.Toolbox;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Controls;
 
 /// <summary>
 /// A floating stick that reads the pointer itself: it appears where a press begins, its thumb follows

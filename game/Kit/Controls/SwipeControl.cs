@@ -1,8 +1,9 @@
 using System.Numerics;
+using Tovrel.Kit.States;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Controls;
 
 /// <summary>
 /// Follows one finger on the screen while the level is being played: where it went down, where it is

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Controls;
 
 /// <summary>Turns the input layer's touch actions into three hooks with a screen position: touch start, move and end.</summary>
 public sealed class TouchManager : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Controls;
 
 /// <summary>Reports one pointer on a UI element: where it went down, how far it moved since its last report, and where it let go.</summary>
 public sealed class TouchTracker : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler

@@ -3,7 +3,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Controls;
 
 /// <summary>
 /// A body that runs forward on its own while active; a sideways swipe turns it, and once the finger

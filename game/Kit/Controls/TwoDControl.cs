@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Controls;
 
 /// <summary>
 /// A camera-relative character mover: <see cref="stick"/> (x sideways, z forward, each -1 to 1) walks

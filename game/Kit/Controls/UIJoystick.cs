@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Controls;
 
 /// <summary>A floating on-screen stick drawn where a touch begins, its thumb following the touch up to a range.</summary>
 public sealed class UIJoystick : Component

@@ -1,6 +1,7 @@
+using Tovrel.Kit.Services;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Flow;
 
 /// <summary>
 /// The scene's bus of named events without arguments ("Reset", "Collect_Good", "Collect_Bad").

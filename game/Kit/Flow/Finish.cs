@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Flow;
 
 /// <summary>The finish area: at start it clears itself of any obstacle that the layout or the scaler left in it.</summary>
 public sealed class Finish : Component

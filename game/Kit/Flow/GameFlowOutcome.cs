@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Flow;
 
 /// <summary>What the game flow says about the level being played: won, failed or still open. Quiet on scenes without a game-flow machine.</summary>
 public static class GameFlowOutcome

@@ -1,7 +1,8 @@
+using Tovrel.Kit.States;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Flow;
 
 /// <summary>
 /// The press-to-play area: the first press moves the game from its initial state into play, raises

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Flow;
 
 /// <summary>A level's dressing: its fog colour and, when given, its sky, taken from a material's colour.</summary>
 public sealed class Level : Component

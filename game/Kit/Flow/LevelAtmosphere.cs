@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Flow;
 
 /// <summary>A level's sky, fog and ambient light, applied when the level starts so that every level has its own mood.</summary>
 public sealed class LevelAtmosphere : Component

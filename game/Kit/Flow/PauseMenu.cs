@@ -1,7 +1,8 @@
+using Tovrel.Kit.Widgets;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Flow;
 
 /// <summary>
 /// Pausing, as desktop players expect: Esc (or the HUD's pause button) stops the game clock and

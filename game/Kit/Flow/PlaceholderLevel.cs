@@ -1,8 +1,9 @@
 using System.Numerics;
+using Tovrel.Kit.States;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Flow;
 
 /// <summary>
 /// A stand-in level until its mechanic arrives: while it is being played, W (or the win button)

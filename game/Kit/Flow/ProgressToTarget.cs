@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Flow;
 
 /// <summary>
 /// A slider that fills as something travels to its target: 0 where it started, 1 at the target

@@ -1,7 +1,9 @@
+using Tovrel.Kit.Services;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Services;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Flow;
 
 /// <summary>
 /// The analytics wrapper, the one object that survives scene loads. It reports level start,

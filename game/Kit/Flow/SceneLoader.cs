@@ -1,9 +1,10 @@
 using System.Collections;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Flow;
 
 /// <summary>
 /// Keeps the player on the level they have reached. Level L is played in the scene at build index

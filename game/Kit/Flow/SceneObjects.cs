@@ -1,8 +1,13 @@
+using Tovrel.Kit.Launcher;
+using Tovrel.Kit.Services;
+using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
+using Tovrel.Kit.Widgets;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Services;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Flow;
 
 /// <summary>
 /// The scene's registry: the objects other components look up by role (payload, target, gunner,

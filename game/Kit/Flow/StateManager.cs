@@ -1,7 +1,10 @@
+using Tovrel.Kit.Services;
+using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Services;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Flow;
 
 /// <summary>
 /// The game-flow machine: initial, play, win and fail. Mechanics end a level with

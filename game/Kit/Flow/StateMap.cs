@@ -1,4 +1,6 @@
-namespace Tovrel;
+using Tovrel.Kit.States;
+
+namespace Tovrel.Kit.Flow;
 
 /// <summary>
 /// The game-flow machine's four well-known states by role, as a copy (see <see cref="StateManager.States"/>).

@@ -1,4 +1,6 @@
-namespace Tovrel;
+using Tovrel.Kit.States;
+
+namespace Tovrel.Kit.Flow;
 
 /// <summary>A haptic pulse through the scene registry that sits beside the machine.</summary>
 public sealed class VibrateAction : StateAction

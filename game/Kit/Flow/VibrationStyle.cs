@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Kit.Flow;
 
 /// <summary>The haptic pattern a pulse plays (see <see cref="SceneObjects.Vibrate"/>).</summary>
 public enum VibrationStyle

@@ -2,7 +2,7 @@ using System.Collections;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Launcher;
 
 /// <summary>
 /// A target zone for thrown payloads: it keeps the payloads inside it, and a sticky one brings a

@@ -1,11 +1,16 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.PowerUps;
+using Tovrel.Kit.Services;
+using Tovrel.Kit.States;
+using Tovrel.Kit.Toolbox;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Launcher;
 
 /// <summary>
 /// The drag-to-throw launcher. The player drags on the ground and lets go: the drag sets the throw's

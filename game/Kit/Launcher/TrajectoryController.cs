@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Launcher;
 
 /// <summary>
 /// Draws the predicted flight of a throw: the free-flight parabola from the origin with the aimed

@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Kit.PowerUps;
 
 /// <summary>What coins buy in a dice battle. <see cref="Count"/> is the number of kinds, not a kind.</summary>
 public enum PowerUp

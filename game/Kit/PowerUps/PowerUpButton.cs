@@ -5,7 +5,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Audio;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.PowerUps;
 
 /// <summary>
 /// A button that sells one power-up: it shows the price and is greyed out while the player cannot

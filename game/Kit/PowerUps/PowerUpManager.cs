@@ -1,6 +1,8 @@
+using Tovrel.Kit.Services;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.PowerUps;
 
 /// <summary>
 /// The scene's price list and the player's power-up buttons: prices are fixed when it starts, a click

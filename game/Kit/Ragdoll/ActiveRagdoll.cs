@@ -5,7 +5,7 @@ using Tovrel.Platform.Animation;
 using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Ragdoll;
 
 /// <summary>
 /// A character made of two copies of one skeleton: the animated copy is posed by its animator and

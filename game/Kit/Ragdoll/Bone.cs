@@ -3,7 +3,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Ragdoll;
 
 /// <summary>
 /// One driven joint of an active ragdoll, added by <see cref="ActiveRagdoll"/> when it starts. It

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Ragdoll;
 
 /// <summary>Turns a bone's wanted local rotation into the target rotation of the joint that holds it.</summary>
 public static class ConfigurableJointExtensions

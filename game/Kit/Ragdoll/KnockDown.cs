@@ -3,7 +3,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Ragdoll;
 
 /// <summary>
 /// Knocks an active ragdoll down and gets it up again: a knock-out turns the ragdoll limp and throws

@@ -1,6 +1,6 @@
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Ragdoll;
 
 /// <summary>
 /// Solver settings given to every body of a ragdoll's physical copy. The world solves all bodies

@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Services;
 
 /// <summary>
 /// The find-on-first-use rule the scene-wide services share: keep the remembered instance while it

@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Toolbox;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
+using Tovrel.Shooter;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Shooting;
 
 /// <summary>
 /// A timed hit-scan shot along the main camera's line of sight, optionally with a visible body

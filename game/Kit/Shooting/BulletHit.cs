@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Shooting;
 
 /// <summary>One character a bullet will strike, and when.</summary>
 public sealed class BulletHit

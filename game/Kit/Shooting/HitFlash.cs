@@ -1,8 +1,8 @@
 using System.Collections;
+using Tovrel.Kit.Characters;
 using Tovrel.Platform;
-using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Shooting;
 
 /// <summary>Makes a character's body glow white for a moment each time it is hit, so that every hit reads on screen.</summary>
 public sealed class HitFlash : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
+using Tovrel.Shooter;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Shooting;
 
 /// <summary>
 /// One capsule that stands in for an animated character's bones in the physics world. Keeping a

@@ -1,8 +1,9 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Shooting;
 
 /// <summary>
 /// Switches a character between its animator and a limp ragdoll. Active means ragdoll: the

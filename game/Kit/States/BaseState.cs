@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.States;
 
 /// <summary>
 /// A phase a <see cref="BaseStateMachine"/> can be in. States are shared data assets: every machine

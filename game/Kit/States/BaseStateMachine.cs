@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.States;
 
 /// <summary>
 /// Holds the current state and drives it every frame. Actions and decisions reach the machine's

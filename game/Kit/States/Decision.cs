@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.States;
 
 /// <summary>A yes/no question a transition asks every frame.</summary>
 public abstract class Decision : DataAsset

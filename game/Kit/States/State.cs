@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.States;
 
 /// <summary>
 /// A state assembled from data: actions on entry, every frame and on exit, transitions tested every

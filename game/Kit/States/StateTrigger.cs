@@ -1,7 +1,7 @@
 using System.Collections;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.States;
 
 /// <summary>
 /// Raises its own hooks when a state is entered or left, optionally after a delay, so scenes can

@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.States;
 
 /// <summary>
 /// A decision and the states to go to on yes and on no. An outcome whose state is missing, an

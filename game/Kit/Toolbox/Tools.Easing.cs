@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Toolbox;
 
 public sealed partial class Tools
 {

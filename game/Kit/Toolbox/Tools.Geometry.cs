@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Toolbox;
 
 public sealed partial class Tools
 {

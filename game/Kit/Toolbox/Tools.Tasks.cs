@@ -3,7 +3,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Toolbox;
 
 public sealed partial class Tools
 {

@@ -1,6 +1,7 @@
+using Tovrel.Kit.Services;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Toolbox;
 
 /// <summary>
 /// The game's toolbox: easing and range mapping, arcs and launch angles, segment crossing, nearest

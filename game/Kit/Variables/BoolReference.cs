@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Kit.Variables;
 
 /// <summary>A bool constant or a shared <see cref="BoolVariable"/>, set per scene.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Kit.Variables;
 
 /// <summary>A float constant or a shared <see cref="FloatVariable"/>, set per scene.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Kit.Variables;
 
 /// <summary>A shared number: coins, health, the level, a bar's fill.</summary>
 public sealed class FloatVariable : ScriptableVariable<float>

@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Variables;
 
 /// <summary>
 /// The listeners a component has added to hooks that outlive it (shared variables, states, the

@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Variables;
 
 /// <summary>
 /// Turns a shared bool into scene-wired hooks: <see cref="onChanged"/> with the value (inverted when

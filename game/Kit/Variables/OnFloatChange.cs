@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Variables;
 
 /// <summary>Raises <see cref="onChanged"/> with a shared number at start and on every change.</summary>
 public sealed class OnFloatChange : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Variables;
 
 /// <summary>
 /// A component's view of a shared value: either a constant typed in per scene or a shared

@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Variables;
 
 /// <summary>
 /// One shared game value (coins, health, the level number, a settings switch) that producers write

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Variables;
 
 /// <summary>
 /// A small lookup table edited per scene as two side-by-side lists (prices by power-up, sounds by

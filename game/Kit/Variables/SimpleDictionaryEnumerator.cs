@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Variables;
 
 /// <summary>Walks a <see cref="SimpleDictionary{TKey, TValue}"/> in list order.</summary>
 public sealed class SimpleDictionaryEnumerator<TKey, TValue> : IEnumerator<KeyValuePair<TKey, TValue>>

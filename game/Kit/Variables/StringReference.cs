@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Kit.Variables;
 
 /// <summary>A text constant or a shared <see cref="StringVariable"/>, set per scene.</summary>
 [Serializable]

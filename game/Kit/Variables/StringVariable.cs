@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Kit.Variables;
 
 /// <summary>A shared text, such as a winner's name.</summary>
 public sealed class StringVariable : ScriptableVariable<string>

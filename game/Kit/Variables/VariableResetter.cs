@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Variables;
 
 /// <summary>Puts chosen shared variables back to known values when the scene starts, since their values carry over between levels.</summary>
 public sealed class VariableResetter : Component

@@ -1,4 +1,6 @@
-namespace Tovrel;
+using Tovrel.Kit.Variables;
+
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>Counts up to the share of shots that hit; with no shot fired there is nothing to count.</summary>
 public sealed class Accuracy : TextCounter

@@ -1,7 +1,8 @@
+using Tovrel.Kit.States;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>
 /// Shows the battle's heads-up display while the battle is on: it fades in when play begins and out

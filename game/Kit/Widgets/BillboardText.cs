@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>Turns a text in the world to face the same way as the main camera, so it always reads square on.</summary>
 public sealed class BillboardText : Component

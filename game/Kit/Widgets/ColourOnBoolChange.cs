@@ -1,7 +1,8 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>Colours its own image by a shared bool: <see cref="trueColour"/> while it is true (or false, with <see cref="inverse"/>).</summary>
 public sealed class ColourOnBoolChange : Component

@@ -2,7 +2,7 @@ using System.Collections;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>An overlay (a hint, a splash) that the first tap removes once it has been up for <see cref="seconds"/>.</summary>
 public sealed class DisableOnClickAfter : Component

@@ -2,7 +2,7 @@ using System.Collections;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>
 /// An overlay (a title card) that fades out and switches itself off once it has been up for

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>Fills an image as far as a slider is along its range: a picture that fills up as progress is made.</summary>
 public sealed class FillFromSlider : Component

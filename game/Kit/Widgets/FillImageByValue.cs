@@ -1,7 +1,8 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>Fills an image by a shared 0-to-1 value (a health bar, a charge meter); <see cref="inverse"/> empties it instead.</summary>
 public sealed class FillImageByValue : Component

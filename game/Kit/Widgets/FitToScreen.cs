@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>Reports its image's size against its canvas's size when it starts (a layout check); it resizes nothing.</summary>
 public sealed class FitToScreen : Component

@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>
 /// A UI element that glides after the screen point of a world object (a name tag, a health bar over a

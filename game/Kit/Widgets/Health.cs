@@ -1,4 +1,6 @@
-namespace Tovrel;
+using Tovrel.Kit.Variables;
+
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>Counts up to the health left as a share of the maximum; a maximum of 0 counts nothing.</summary>
 public sealed class Health : TextCounter

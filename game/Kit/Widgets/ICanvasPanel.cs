@@ -1,4 +1,4 @@
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>One panel of the UI canvas, as far as the scene registry hands it on.</summary>
 public interface ICanvasPanel

@@ -1,7 +1,8 @@
 using System.Collections;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>
 /// Keeps a list of UI rows ordered by their values (ascending, or descending with <see cref="inverse"/>)

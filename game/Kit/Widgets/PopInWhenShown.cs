@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Tweening;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>
 /// Makes an element pop in each time its canvas panel arrives on screen: after <see cref="delay"/>

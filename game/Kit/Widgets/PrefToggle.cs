@@ -1,7 +1,8 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>
 /// A settings switch kept in stored preferences: the int under <see cref="prefKey"/> is 1 while the

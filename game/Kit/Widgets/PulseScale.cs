@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>A gentle breathing of an element's size (a "tap to play" prompt, a button that wants pressing), on real time.</summary>
 public sealed class PulseScale : Component

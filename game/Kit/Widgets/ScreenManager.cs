@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>
 /// Opens menu screens one at a time. Each screen is an object with an animator that has the bool

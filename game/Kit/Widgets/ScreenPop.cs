@@ -3,7 +3,7 @@ using Tovrel.Platform.Animation;
 using Tovrel.Platform.Tweening;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>
 /// The entrance of a menu screen run by the <see cref="ScreenManager"/>: while the screen's animator

@@ -1,7 +1,8 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>Writes "prefix, number, suffix" into its own text every frame; works with constants as well as shared numbers.</summary>
 public sealed class SetTextToFloat : Component

@@ -1,7 +1,8 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>Writes several shared numbers, each cut to a whole number, joined by <see cref="separator"/> ("3/10").</summary>
 public sealed class SetTextToList : Component

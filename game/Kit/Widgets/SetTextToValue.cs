@@ -1,7 +1,8 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>
 /// Writes "prefix value suffix" (a space is put between them) into its own text every frame, and with

@@ -1,6 +1,7 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>Shows or hides its own object once, when it starts, by a shared bool; later changes are not followed.</summary>
 public sealed class ShowObject : Component

@@ -3,7 +3,7 @@ using System.Globalization;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>A percentage that counts up from 0 in one second on the end screen; the kinds say what it counts.</summary>
 public class TextCounter : Component

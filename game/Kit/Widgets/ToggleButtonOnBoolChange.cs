@@ -1,7 +1,8 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>Makes a button pressable only while a shared bool is true (or false, with <see cref="inverse"/>).</summary>
 public sealed class ToggleButtonOnBoolChange : Component

@@ -1,6 +1,7 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>Enables a component while a shared bool is true (or false, with <see cref="inverse"/>).</summary>
 public sealed class ToggleComponentOnBoolChange : Component

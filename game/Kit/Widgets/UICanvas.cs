@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Services;
+using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>
 /// The level's canvas: its panels come and go with the game-flow states. Each panel follows one

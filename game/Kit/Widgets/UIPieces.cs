@@ -6,7 +6,7 @@ using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
 using Tovrel.Platform.UI.Sprites;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>
 /// Builders that level files and templates use for the game's styled UI pieces ("builder":

@@ -1,9 +1,10 @@
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Display;
 
 /// <summary>
 /// Lowers the resolution the 3D view is drawn at while frames come too slowly and raises it again

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Display;
 
 /// <summary>Raises <see cref="onValueChangedInverse"/> with the opposite of every change of the toggle on its object.</summary>
 public sealed class InvertedToggleEvent : Component

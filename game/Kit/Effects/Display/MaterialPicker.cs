@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Display;
 
 /// <summary>Gives its renderer one of a set of materials, at random, so repeated props do not all look alike.</summary>
 public sealed class MaterialPicker : Component

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Display;
 
 /// <summary>Shows <see cref="offImage"/> exactly while <see cref="targetToggle"/> is off; the toggle jumps instead of sliding.</summary>
 public sealed class ToggleSpriteSwap : Component

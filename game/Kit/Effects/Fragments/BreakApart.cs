@@ -1,8 +1,9 @@
+using Tovrel.Kit.Cameras;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Fragments;
 
 /// <summary>
 /// A pre-broken prop (a barrel of staves, a statue of blocks) held together until <see cref="Explode"/>

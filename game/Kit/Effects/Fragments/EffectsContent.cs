@@ -4,7 +4,7 @@ using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Fragments;
 
 /// <summary>
 /// Builders for breakable props that level files name: "effects/crate" (a crate that shatters) and

@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Fragments;
 
 /// <summary>
 /// The random source of the visual effects (cut planes, which of several particle effects plays):

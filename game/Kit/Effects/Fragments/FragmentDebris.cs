@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Fragments;
 
 /// <summary>
 /// Keeps shattered pieces from piling up: each piece shrinks away over half a second once its

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Fragments;
 
 /// <summary>
 /// The few points of a piece its collider needs: the piece's extreme vertex along each of 14

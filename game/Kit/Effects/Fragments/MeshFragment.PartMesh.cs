@@ -4,7 +4,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Fragments;
 
 public sealed partial class MeshFragment
 {

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Fragments;
 
 /// <summary>
 /// Shatters its object at run time: <see cref="DestroyMesh"/> cuts the object's mesh by random

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Motion;
 
 /// <summary>
 /// Bobs its object along <see cref="direction"/>: <see cref="magnitude"/> units either side of where

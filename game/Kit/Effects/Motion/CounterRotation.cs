@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Motion;
 
 /// <summary>
 /// Cancels the rotation of <see cref="parentTransform"/>: the object is turned each frame as if that

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Motion;
 
 /// <summary>Turns its object, when it starts, to look along <see cref="direction"/> in world axes (world up).</summary>
 public sealed class FixedGlobalRotation : Component

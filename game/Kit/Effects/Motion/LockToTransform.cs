@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Motion;
 
 /// <summary>Keeps its object at <see cref="target"/>'s position, after everything has moved this frame (rotation untouched).</summary>
 public sealed class LockToTransform : Component

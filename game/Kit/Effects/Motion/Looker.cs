@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Motion;
 
 /// <summary>
 /// Keeps its object facing <see cref="_target"/> (world up). <see cref="Active"/> shows or hides the

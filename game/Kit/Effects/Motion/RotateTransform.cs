@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Motion;
 
 /// <summary>Spins its object by <see cref="rotation"/> degrees per second about its own axes.</summary>
 public sealed class RotateTransform : Component

@@ -1,10 +1,14 @@
 using System.Numerics;
+using Tovrel.Kit.Cameras;
+using Tovrel.Kit.Effects.Display;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.States;
 using Tovrel.Platform;
 using Tovrel.Platform.Cameras;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Showcase;
 
 /// <summary>
 /// A code-built scene, "effects-showcase": a statue and a stack of crates that shatter, a

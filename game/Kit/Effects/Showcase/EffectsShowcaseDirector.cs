@@ -1,4 +1,10 @@
 using System.Numerics;
+using Tovrel.Kit.Cameras;
+using Tovrel.Kit.Effects.Display;
+using Tovrel.Kit.Effects.Fragments;
+using Tovrel.Kit.Effects.Motion;
+using Tovrel.Kit.Effects.Triggers;
+using Tovrel.Kit.States;
 using Tovrel.Platform;
 using Tovrel.Platform.Cameras;
 using Tovrel.Platform.Content;
@@ -6,7 +12,7 @@ using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Showcase;
 
 /// <summary>
 /// Runs the effects showcase: builds its props, plays the blasts on a loop (crates, then the statue,

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Triggers;
 
 /// <summary>
 /// A trigger volume that raises its hook when something with the given tag first enters it: the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Triggers;
 
 /// <summary>
 /// Turns contacts into event hooks: trigger enter and exit, collision enter (with the unit vector

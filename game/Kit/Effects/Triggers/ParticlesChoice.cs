@@ -1,7 +1,8 @@
+using Tovrel.Kit.Effects.Fragments;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Triggers;
 
 /// <summary>
 /// Particle effects started and stopped by name from event hooks: <see cref="Play"/> plays one

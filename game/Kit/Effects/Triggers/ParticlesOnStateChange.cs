@@ -1,7 +1,9 @@
+using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel;
+namespace Tovrel.Kit.Effects.Triggers;
 
 /// <summary>Plays the particle system on its object while <see cref="state"/> is active (entered: play, left: stop).</summary>
 public sealed class ParticlesOnStateChange : Component
