@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovrel.Boot;
 using Tovrel.Kit.Bots;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
@@ -69,12 +68,12 @@ public sealed class BattleWinBot : ScriptedPlayer
     private void Start(ScreenView screen)
     {
         if (!_hand.IsIdle) return;
-        if (screen.IsShown(UpgradeButton) && !screen.IsShown(IdleBot.StartArea))
+        if (screen.IsShown(UpgradeButton) && !screen.IsShown(LevelStarter.StartArea))
         {
             _phase = Phase.Settling;
             return;
         }
-        if (screen.TryFindPressable(IdleBot.StartArea, out var at)) _hand.Tap(at).Wait(0.3f);
+        if (screen.TryFindPressable(LevelStarter.StartArea, out var at)) _hand.Tap(at).Wait(0.3f);
         else _hand.Wait(0.4f).Tap(screen.Centre).Wait(0.3f);
     }
 

@@ -9,7 +9,7 @@ namespace Tovrel.Boot;
 /// </summary>
 public sealed class IdleBot : StepwisePlayer
 {
-    public const string StartArea = "StartPanel";
+    public const string StartArea = LevelStarter.StartArea;
 
     private bool _sawStart;
     private bool _done;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovrel.Boot;
 using Tovrel.Kit.Bots;
 using Tovrel.Kit.Controls;
 using Tovrel.Kit.Flow;
@@ -39,7 +38,7 @@ public sealed class BrawlerWinBot : ScriptedPlayer
         {
             if (_hand.IsIdle)
             {
-                if (screen.TryFindPressable(IdleBot.StartArea, out var at)) _hand.Tap(at).Wait(0.5f);
+                if (screen.TryFindPressable(LevelStarter.StartArea, out var at)) _hand.Tap(at).Wait(0.5f);
                 else if (StateManager.States.Play is { isActive: true }) _playing = true;
                 else _hand.Wait(0.3f);
             }

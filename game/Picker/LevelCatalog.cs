@@ -1,5 +1,3 @@
-using Tovrel.Boot;
-
 namespace Tovrel.Picker;
 
 /// <summary>
@@ -8,13 +6,16 @@ namespace Tovrel.Picker;
 /// </summary>
 public static class LevelCatalog
 {
+    /// <summary>Build index of level 0: the launch scene sits before the levels.</summary>
+    public const int LaunchIndex = 0;
+
     public static string MechanicOf(string sceneName) => sceneName.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9');
 
     /// <summary>Every level of the build list: its number, scene and mechanic.</summary>
     public static IEnumerable<(int Level, string Scene, string Mechanic)> Levels(IReadOnlyList<string> buildList)
     {
-        for (var i = GameBootstrap.LaunchIndex + 1; i < buildList.Count; i++)
-            yield return (i - GameBootstrap.LaunchIndex, buildList[i], MechanicOf(buildList[i]));
+        for (var i = LaunchIndex + 1; i < buildList.Count; i++)
+            yield return (i - LaunchIndex, buildList[i], MechanicOf(buildList[i]));
     }
 
     /// <summary>The first level of each mechanic, in build-list order.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovrel.Boot;
 using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
@@ -169,7 +168,7 @@ public sealed class LevelPicker : Component
         if (entry.Level is { } level)
         {
             Engine.Preferences.SetFloat(SceneLoader.LevelKey, level);
-            Engine.Scenes.LoadScene(level + GameBootstrap.LaunchIndex);
+            Engine.Scenes.LoadScene(level + LevelCatalog.LaunchIndex);
         }
         else Engine.Scenes.LoadScene(entry.Scene);
     }

@@ -11,7 +11,7 @@ namespace Tovrel.Shooter;
 /// breakable bone above) takes structural damage and, once broken, shrinks away with everything
 /// under it, spills gibs and ignores further hits.
 /// </summary>
-public sealed class BoneCollision : Component
+public sealed class BoneCollision : Component, IBulletBone
 {
     public NonPlayerCharacter? npc;
     public RigidBody? body;

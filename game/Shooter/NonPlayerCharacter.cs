@@ -16,7 +16,7 @@ namespace Tovrel.Shooter;
 /// an alert on to the characters near it, each after the time the alert takes to travel there.
 /// Hits come from its bones (<see cref="BoneCollision"/>).
 /// </summary>
-public class NonPlayerCharacter : Component
+public class NonPlayerCharacter : Component, IBulletTarget
 {
     private static readonly int MultiplierId = Animator.IdOf("Multiplier");
     private static readonly int SpeedId = Animator.IdOf("Speed");

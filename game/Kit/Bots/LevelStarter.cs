@@ -1,4 +1,3 @@
-using Tovrel.Boot;
 using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
@@ -11,6 +10,9 @@ namespace Tovrel.Kit.Bots;
 /// </summary>
 internal sealed class LevelStarter
 {
+    /// <summary>The name of the press-to-play area that every level shows before play.</summary>
+    public const string StartArea = "StartPanel";
+
     private readonly ScriptedHand _hand = new();
 
     public bool Started { get; private set; }
@@ -21,7 +23,7 @@ internal sealed class LevelStarter
         if (Started) return true;
         if (_hand.IsIdle)
         {
-            if (screen.IsShown(IdleBot.StartArea)) TapStart(screen);
+            if (screen.IsShown(StartArea)) TapStart(screen);
             else if (screen.IsShown(playDisplay)) Started = true;
         }
         _hand.Feed(engine, input);
@@ -48,7 +50,7 @@ internal sealed class LevelStarter
 
     private void TapStart(ScreenView screen)
     {
-        if (screen.TryFindPressable(IdleBot.StartArea, out var at)) _hand.Tap(at).Wait(0.3f);
+        if (screen.TryFindPressable(StartArea, out var at)) _hand.Tap(at).Wait(0.3f);
         else _hand.Wait(0.4f).Tap(screen.Centre).Wait(0.3f);
     }
 }

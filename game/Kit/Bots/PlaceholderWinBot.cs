@@ -1,4 +1,3 @@
-using Tovrel.Boot;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
@@ -17,10 +16,10 @@ public sealed class PlaceholderWinBot : StepwisePlayer
     protected override void Plan(Engine engine, ScreenView screen)
     {
         if (_won) return;
-        if (screen.IsShown(IdleBot.StartArea))
+        if (screen.IsShown(LevelStarter.StartArea))
         {
             _started = true;
-            if (screen.TryFindPressable(IdleBot.StartArea, out var at)) Hand.Tap(at).Wait(0.3f);
+            if (screen.TryFindPressable(LevelStarter.StartArea, out var at)) Hand.Tap(at).Wait(0.3f);
             else Hand.Wait(0.4f).Tap(screen.Centre).Wait(0.3f);
             return;
         }

@@ -5,7 +5,6 @@ using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
-using Tovrel.Shooter;
 
 namespace Tovrel.Kit.Shooting;
 
@@ -34,7 +33,7 @@ public sealed class Bullet : Component, ICollisionListener
     public bool physicalBullets;
 
     [NonSerialized] private readonly List<RayHit> _touches = new();
-    [NonSerialized] private readonly List<NonPlayerCharacter> _taken = new();
+    [NonSerialized] private readonly List<IBulletTarget> _taken = new();
 
     /// <summary>The damage of this hit; what is left for the next one is lowered by the loss on penetration.</summary>
     public float Damage
@@ -83,8 +82,8 @@ public sealed class Bullet : Component, ICollisionListener
             var o = touch.SceneObject;
             if (o == SceneObject || o.CompareTag("Bullet")) continue;
             // The character may sit above the struck bone, as it does for the gun.
-            if (o.GetComponentInParent<NonPlayerCharacter>() is not { } npc || _taken.Contains(npc)) continue;
-            _taken.Add(npc);
+            if (o.GetComponentInParent<IBulletTarget>() is not { } target || _taken.Contains(target)) continue;
+            _taken.Add(target);
             bones.Add(new BulletHit { name = o.Name, gameObject = o, time = Vector3.Distance(Transform.Position, touch.Point) / speed });
         }
         if (bones.Exists(b => b.name.Contains("head", StringComparison.OrdinalIgnoreCase)))
@@ -111,7 +110,7 @@ public sealed class Bullet : Component, ICollisionListener
     {
         yield return Wait.Seconds(hit.time);
         if (destroyed || hit.gameObject == null) yield break;
-        hit.gameObject!.GetComponent<BoneCollision>()?.OnHit(this);
+        hit.gameObject!.GetComponent<IBulletBone>()?.OnHit(this);
         if (!destroyed) StartTask(Destruction());
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
-using Tovrel.Shooter;
 
 namespace Tovrel.Kit.Shooting;
 
@@ -75,8 +74,8 @@ public sealed class HitProxy : Component
             foreach (var child in Transform.Children)
                 if (child.SceneObject.Name == "HitProxy" && child.SceneObject.GetComponent<CapsuleCollider>() is { } c) capsule = c;
         }
-        foreach (var bone in GetComponentsInChildren<BoneCollision>())
-            if (bone.GetComponent<Collider>() is { } c && c != capsule) _bones.Add(c);
+        foreach (var bone in GetComponentsInChildren<IBulletBone>())
+            if (bone.SceneObject.GetComponent<Collider>() is { } c && c != capsule) _bones.Add(c);
     }
 
     private void SetBones(bool awake)
