@@ -22,9 +22,6 @@ public sealed class LevelPicker : Component
     private const float HeaderHeight = 84f;
     private const float TapSlop = 12f;
 
-    /// <summary>Where pictures come from; set by the window host, null without a window.</summary>
-    [ThreadStatic] public static IScenePictures? Pictures;
-
     [NonSerialized] private readonly List<(PickerEntry Entry, UIRect Card, Image Picture)> _cards = new();
     [NonSerialized] private Canvas _canvas = null!;
     [NonSerialized] private float _scroll;
@@ -150,7 +147,7 @@ public sealed class LevelPicker : Component
 
     private void ShowPictures()
     {
-        if (Pictures is not { } pictures) return;
+        if (Engine.FindSystem<PickerPictures>()?.Source is not { } pictures) return;
         foreach (var (entry, _, picture) in _cards)
         {
             if (picture.Sprite is not null || !pictures.TryGet(entry.Scene, out var sprite) || sprite is null) continue;

@@ -13,8 +13,6 @@ namespace Tovrel.Kit.Armoury;
 /// </summary>
 public sealed class ArmouryManager : Component
 {
-    [ThreadStatic] private static ArmouryManager? _instance;
-
     public FloatReference level = new();
     public List<LockableWeapon> weapons = new();
 
@@ -24,20 +22,17 @@ public sealed class ArmouryManager : Component
     // Before the first weapon unlocks there is no earlier unlock: progress counts from level 0.
     private static readonly FloatReference NothingUnlocked = new(0f);
 
-    public static ArmouryManager? Instance
-    {
-        get => ServiceLookup.IsLive(_instance) ? _instance : null;
-        private set => _instance = value;
-    }
+    public static ArmouryManager? Instance => SceneServices.Current?.Remembered<ArmouryManager>();
 
     protected override void OnCreate()
     {
-        if (Instance is not null && !ReferenceEquals(Instance, this))
+        var services = Engine.GetSystem<SceneServices>();
+        if (services.Remembered<ArmouryManager>() is { } other && !ReferenceEquals(other, this))
         {
             Destroy();
             return;
         }
-        Instance = this;
+        services.Remember(this);
     }
 
     protected override void OnStart() => EnsureApplied();
@@ -49,7 +44,7 @@ public sealed class ArmouryManager : Component
     internal void EnsureApplied()
     {
         // A duplicate removed at creation still gets its start before the removal takes effect.
-        if (_applied || !ReferenceEquals(_instance, this)) return;
+        if (_applied || !Engine.GetSystem<SceneServices>().Holds(this)) return;
         _applied = true;
         Apply(level.Value);
         _listeners.Add(level.OnValueChanged, Apply);
@@ -58,7 +53,7 @@ public sealed class ArmouryManager : Component
     protected override void OnDestroy()
     {
         _listeners.Release();
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        Engine.GetSystem<SceneServices>().Forget(this);
     }
 
     private void Apply(float current)

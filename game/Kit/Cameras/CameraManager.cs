@@ -11,21 +11,12 @@ namespace Tovrel.Kit.Cameras;
 /// </summary>
 public sealed class CameraManager : Component
 {
-    [ThreadStatic] private static CameraManager? instance;
-
     public List<StateWiseCamera> cameras = new();
 
     [NonSerialized] private readonly ListenerBag _listeners = new();
 
     /// <summary>The remembered manager, else the first one in the loaded scenes, else null (quietly).</summary>
-    public static CameraManager? Instance
-    {
-        get
-        {
-            if (!ServiceLookup.IsLive(instance)) instance = ServiceLookup.Search<CameraManager>();
-            return instance;
-        }
-    }
+    public static CameraManager? Instance => SceneServices.Current?.FindQuietly<CameraManager>();
 
     /// <summary>Raises (true) or lowers every bound camera at once, whatever state is current.</summary>
     public void SetActive(bool active)

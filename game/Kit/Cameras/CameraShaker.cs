@@ -11,8 +11,6 @@ namespace Tovrel.Kit.Cameras;
 /// </summary>
 public sealed class CameraShaker : Component
 {
-    [ThreadStatic] private static CameraShaker? instance;
-
     [NonSerialized] public VirtualCamera? VirtualCamera;
     [NonSerialized] private CameraNoise? _virtualCameraNoise;
     private float _shakeTimer;
@@ -20,7 +18,7 @@ public sealed class CameraShaker : Component
     private float _startIntensity;
 
     /// <summary>The scene's live shaker, or null.</summary>
-    public static CameraShaker? Instance => ServiceLookup.IsLive(instance) ? instance : null;
+    public static CameraShaker? Instance => SceneServices.Current?.Remembered<CameraShaker>();
 
     /// <summary>True while a shake runs.</summary>
     public bool IsShaking => _shakeTimer > 0f;
@@ -29,7 +27,8 @@ public sealed class CameraShaker : Component
 
     protected override void OnCreate()
     {
-        if (Instance is null) instance = this;
+        var services = Engine.GetSystem<SceneServices>();
+        if (services.Remembered<CameraShaker>() is null) services.Remember(this);
         else
         {
             Destroy();
@@ -67,8 +66,5 @@ public sealed class CameraShaker : Component
         if (_virtualCameraNoise is not null) _virtualCameraNoise.AmplitudeGain = Maths.Lerp(_startIntensity, 0f, done);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => Engine.GetSystem<SceneServices>().Forget(this);
 }

@@ -9,8 +9,6 @@ namespace Tovrel.Kit.Flow;
 /// </summary>
 public sealed class EventManager : Component
 {
-    [ThreadStatic] private static EventManager? eventManager;
-
     /// <summary>Names in order of first registration; for inspection only.</summary>
     public List<string>? events;
     public Dictionary<string, EventHook>? eventDictionary;
@@ -20,7 +18,7 @@ public sealed class EventManager : Component
     {
         get
         {
-            var bus = ServiceLookup.Find(ref eventManager, "EventManger");
+            var bus = SceneServices.Current?.Find<EventManager>("EventManger");
             if (bus is not null)
             {
                 bus.events ??= new List<string>();
@@ -47,8 +45,8 @@ public sealed class EventManager : Component
     /// <summary>Removes a listener; does nothing before any bus was found or for a name never registered.</summary>
     public static void RemoveListener(string eventName, Action listener)
     {
-        if (!ServiceLookup.IsLive(eventManager) || eventName is null) return;
-        if (eventManager!.eventDictionary is { } map && map.TryGetValue(eventName, out var hook)) hook.RemoveListener(listener);
+        if (SceneServices.Current?.Remembered<EventManager>() is not { } bus || eventName is null) return;
+        if (bus.eventDictionary is { } map && map.TryGetValue(eventName, out var hook)) hook.RemoveListener(listener);
     }
 
     /// <summary>Raises the named event; a name nobody registered does nothing.</summary>

@@ -13,8 +13,6 @@ namespace Tovrel.Kit.Flow;
 /// </summary>
 public sealed class SDKManager : Component
 {
-    [ThreadStatic] private static SDKManager? _instance;
-
     // Whether to set the wrapper up at start; the component's own enabled flag stays reachable as Component.Enabled.
     public new BoolReference Enabled = new();
 
@@ -24,13 +22,13 @@ public sealed class SDKManager : Component
     {
         get
         {
-            if (ServiceLookup.IsLive(_instance)) return _instance!;
-            _instance = ServiceLookup.Search<SDKManager>();
-            if (_instance is not null) return _instance;
+            var services = Engine.Current.GetSystem<SceneServices>();
+            if (services.FindQuietly<SDKManager>() is { } found) return found;
             var host = new SceneObject("SDKManager");
-            _instance = host.AddComponent<SDKManager>();
-            _instance.Enabled = new BoolReference(true);
-            return _instance;
+            var made = host.AddComponent<SDKManager>();
+            services.Remember(made);
+            made.Enabled = new BoolReference(true);
+            return made;
         }
     }
 
@@ -53,12 +51,13 @@ public sealed class SDKManager : Component
 
     protected override void OnStart()
     {
-        if (ServiceLookup.IsLive(_instance) && !ReferenceEquals(_instance, this))
+        var services = Engine.GetSystem<SceneServices>();
+        if (services.Remembered<SDKManager>() is { } other && !ReferenceEquals(other, this))
         {
             SceneObject.Destroy();
             return;
         }
-        _instance = this;
+        services.Remember(this);
         // Made here, outside any system's callback: creating a system while the engine walks its systems would upset that walk.
         Engine.GetSystem<AnalyticsService>();
         SceneObject.SurviveSceneLoads();

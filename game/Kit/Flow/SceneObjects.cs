@@ -20,8 +20,6 @@ public sealed class SceneObjects : Component
     public const int SaverFrameRate = 30;
     public const int NormalFrameRate = 60;
 
-    [ThreadStatic] private static SceneObjects? sceneObjects;
-
     public RigidBody? Payload;
     public HitTarget? Target;
 
@@ -43,7 +41,7 @@ public sealed class SceneObjects : Component
     private EventHook<bool>? _soundHook;
 
     /// <summary>The scene's registry, found on first use; null (after one error line) when the scene has none.</summary>
-    public static SceneObjects? Instance => ServiceLookup.Find(ref sceneObjects, "'SceneObjects'");
+    public static SceneObjects? Instance => SceneServices.Current?.Find<SceneObjects>("'SceneObjects'");
 
     public static Component? Player => Instance?.player;
 

@@ -15,8 +15,6 @@ namespace Tovrel.Kit.Flow;
 /// </summary>
 public sealed class StateManager : BaseStateMachine
 {
-    [ThreadStatic] private static StateManager? stateManager;
-
     public State? WinState;
     public State? FailState;
     public State? PlayState;
@@ -25,7 +23,7 @@ public sealed class StateManager : BaseStateMachine
     private readonly List<(State State, Action Listener)> _listeners = new();
 
     /// <summary>The scene's game-flow machine, found on first use; null (after one error line) when the scene has none.</summary>
-    public static StateManager? instance => ServiceLookup.Find(ref stateManager, "StateManager");
+    public static StateManager? instance => SceneServices.Current?.Find<StateManager>("StateManager");
 
     /// <summary>A copy of the running machine's states by role.</summary>
     public static StateMap States => instance is { } m ? m.Map : StateMap.Empty();

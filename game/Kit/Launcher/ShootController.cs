@@ -26,8 +26,6 @@ public sealed class ShootController : Component
     /// <summary>Slower than this (units per second) the payload can be thrown.</summary>
     public const float RestSpeed = 0.1f;
 
-    [ThreadStatic] private static ShootController? shootController;
-
     public State? PlayState;
     public int dragLayer = Layers.MaskOf(8);
     public bool mouseDown;
@@ -59,7 +57,7 @@ public sealed class ShootController : Component
     [NonSerialized] private State? _listened;
 
     /// <summary>The scene's launcher, found on first use; null (after one error line) when the scene has none.</summary>
-    public static ShootController? Instance => ServiceLookup.Find(ref shootController, "ShootController");
+    public static ShootController? Instance => SceneServices.Current?.Find<ShootController>("ShootController");
 
     /// <summary>An aim is in progress (the player's drag or an automatic aim).</summary>
     public bool Active => mouseDown;

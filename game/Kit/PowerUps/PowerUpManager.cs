@@ -11,14 +11,12 @@ namespace Tovrel.Kit.PowerUps;
 /// </summary>
 public sealed class PowerUpManager : Component
 {
-    [ThreadStatic] private static PowerUpManager? instance;
-
     public FloatReference Coins = new();
     public List<PowerUpButton> powerUpButtons = new();
     public PowerUpDictionary powerUpCosts = new();
 
     /// <summary>The scene's manager, found on first use; null (after one error line) when the scene has none.</summary>
-    public static PowerUpManager? Instance => ServiceLookup.Find(ref instance, "PowerUpManager");
+    public static PowerUpManager? Instance => SceneServices.Current?.Find<PowerUpManager>("PowerUpManager");
 
     /// <summary>The listed price of <paramref name="powerUp"/>; 0 when it is not listed or there is no manager.</summary>
     public static float GetPowerUpCost(PowerUp powerUp)

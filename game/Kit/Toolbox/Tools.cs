@@ -12,8 +12,6 @@ namespace Tovrel.Kit.Toolbox;
 /// </summary>
 public sealed partial class Tools : Component
 {
-    [ThreadStatic] private static Tools? toolbox;
-
     /// <summary>Palette for <see cref="RandomColour"/>; none on a toolbox made on demand.</summary>
     public Color[]? ColourMap;
 
@@ -22,8 +20,11 @@ public sealed partial class Tools : Component
     {
         get
         {
-            if (ServiceLookup.IsLive(toolbox)) return toolbox!;
-            toolbox = Engine.Current.FindFirst<Tools>() ?? new SceneObject("Toolbox").AddComponent<Tools>();
+            var engine = Engine.Current;
+            var services = engine.GetSystem<SceneServices>();
+            if (services.Remembered<Tools>() is { } live) return live;
+            var toolbox = engine.FindFirst<Tools>() ?? new SceneObject("Toolbox").AddComponent<Tools>();
+            services.Remember(toolbox);
             return toolbox;
         }
     }

@@ -18,8 +18,6 @@ public sealed class UICanvas : Component, ISceneCanvas
 {
     public const string TutorialKey = "Tutorial";
 
-    [ThreadStatic] private static UICanvas? uiCanvas;
-
     public List<Panel> panels = new();
     public SceneObject? SplashScreen;
     public BoolReference hasSplashed = new();
@@ -27,7 +25,7 @@ public sealed class UICanvas : Component, ISceneCanvas
     public List<SceneObject> tutorials = new();
 
     /// <summary>The scene's canvas, found on first use; null (after one error line) when the scene has none.</summary>
-    public static UICanvas? Instance => ServiceLookup.Find(ref uiCanvas, "'UICanvas'");
+    public static UICanvas? Instance => SceneServices.Current?.Find<UICanvas>("'UICanvas'");
 
     protected override void OnStart()
     {
