@@ -6,7 +6,7 @@ using Tovrel.Platform.Input;
 namespace Tovrel.Kit.Cameras;
 
 /// <summary>
-/// Keeps a whole battlefield in a virtual camera's view whatever way the screen is held: the vertical
+/// Keeps a whole playing field (a battlefield, an arena, a course) in a virtual camera's view whatever way the screen is held: the vertical
 /// opening angle runs from <see cref="portraitFov"/> on a tall phone screen to <see cref="landscapeFov"/>
 /// on a wide one. With <see cref="placesCamera"/> the camera's position and the point it looks at move
 /// the same way, from the portrait pair to the landscape pair: a tall screen wants a high camera that

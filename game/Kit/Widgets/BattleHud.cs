@@ -5,8 +5,8 @@ using Tovrel.Platform.UI;
 namespace Tovrel.Kit.Widgets;
 
 /// <summary>
-/// Shows the battle's heads-up display while the battle is on: it fades in when play begins and out
-/// once the battle is won or lost. It stays in the scene all along (only see-through and deaf to the
+/// Shows a level's heads-up display while it is being played (the battle's, the brawler's): it fades in
+/// when play begins and out once the level is won or lost. It stays in the scene all along (only see-through and deaf to the
 /// pointer), so the buttons under it are set up with the rest of the level.
 /// </summary>
 public sealed class BattleHud : Component
