@@ -1,6 +1,6 @@
+using Tovrel.Boot;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
-using Tovrel.Platform.Services;
 
 namespace Tovrel.Desktop.Replay;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tovrel.Desktop.Window.Gl;
 using Tovrel.Desktop.Window.Overlay;
+using Tovrel.Picker;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
@@ -36,7 +37,7 @@ public static class WindowHost
             return ExitNoDisplay;
         }
 
-        void Echo(LogEntry e) => output.WriteLine(Platform.Services.LogText.Line(e));
+        void Echo(LogEntry e) => output.WriteLine(Platform.LogText.Line(e));
 
         var (askedWidth, askedHeight) = (Math.Max(160, options.Width), Math.Max(160, options.Height));
         var (width, height, _) = DisplayProbe.Fit(askedWidth, askedHeight, null);
@@ -130,7 +131,7 @@ public static class WindowHost
             _audio = new AudioPlayer(engine.Log);
             if (options.LiveReload) _reloader = new Reload.LevelReloader(engine, watch: true);
             _pictures = new ScenePictures(engine, _textures, _overlay);
-            LevelPicker.Pictures = _pictures;
+            engine.GetSystem<PickerPictures>().Source = _pictures;
         }
 
         public int Loop(TextWriter output)
@@ -279,7 +280,7 @@ public static class WindowHost
         public void Dispose()
         {
             _reloader?.Dispose();
-            LevelPicker.Pictures = null;
+            if (_engine.FindSystem<PickerPictures>() is { } pictures) pictures.Source = null;
             _pictures.Dispose();
             _audio.Dispose();
             _view.Dispose();

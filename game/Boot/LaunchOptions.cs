@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tovrel;
+namespace Tovrel.Boot;
 
 /// <summary>What the command line asked for. Parsing never throws: problems come back as <see cref="Error"/>.</summary>
 public sealed class LaunchOptions
@@ -111,7 +111,7 @@ public sealed class LaunchOptions
 
     private static int? Bad(LaunchOptions o, string option, string value)
     {
-        o.Error ??= $"{option} does not accept \"{Platform.Services.LogText.Escape(value)}\".";
+        o.Error ??= $"{option} does not accept \"{Platform.LogText.Escape(value)}\".";
         return null;
     }
 }

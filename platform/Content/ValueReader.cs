@@ -9,7 +9,7 @@ namespace Tovrel.Platform.Content;
 /// Turns one JSON value of a level file into a field value of a given type. Forms:
 /// numbers, true/false, text; enums by name or number; [x, y(, z(, w))] for vectors;
 /// rotations as [pitch, yaw, roll] degrees or [x, y, z, w]; colours as "#RRGGBB(AA)", a name or
-/// [r, g, b(, a)]; "sprite:NAME" for the code-painted icons; "asset:NAME" for data assets; "template:NAME" for templates; "ref:PATH" for
+/// [r, g, b(, a)]; "PREFIX:NAME" for values a layer above registers (<see cref="NamedValues"/>: "sprite:NAME" for the code-painted icons); "asset:NAME" for data assets; "template:NAME" for templates; "ref:PATH" for
 /// objects, transforms and components ("ref:Game/Army" from the scene's roots, "ref:./Child" and
 /// "ref:../Sibling" from the object being read, "ref:." for itself, "#Type" to pick a component);
 /// lists as arrays; event hooks as lists of { "target", "component", "call", "arg" }; plain
@@ -59,8 +59,7 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
             if (text.StartsWith("asset:", StringComparison.Ordinal)) return ReadAsset(text[6..], type, place);
             if (text.StartsWith("template:", StringComparison.Ordinal)) return ReadTemplate(text[9..], type, place);
             if (text.StartsWith("ref:", StringComparison.Ordinal)) return ReadRef(text[4..], type, place, owner);
-            if (text.StartsWith("sprite:", StringComparison.Ordinal) && type.IsAssignableFrom(typeof(Rendering.Sprite)))
-                return UI.Sprites.UISprites.Find(text[7..]) ?? Fail(place, $"no sprite \"{text[7..]}\" (known: {string.Join(", ", UI.Sprites.UISprites.Names.OrderBy(n => n))})");
+            if (NamedValues.TryRead(text, type, out var named, out var unknown)) return named ?? Fail(place, unknown!);
         }
 
         if (typeof(DataAsset).IsAssignableFrom(type) || typeof(EngineObject).IsAssignableFrom(type) || type == typeof(Transform))
