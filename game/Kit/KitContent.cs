@@ -21,6 +21,8 @@ public static class KitContent
         UIPieces.Register();
         // Each mechanic adds its own "win" player for its levels; placeholder levels press their win key.
         LevelBot.RegisterDispatcher("win", () => new PlaceholderWinBot());
+        // Mechanics add their novices as they get them; a level without one is left alone by "novice".
+        LevelBot.RegisterDispatcher(NoviceLimits.BotName);
         CharacterContent.Register();
         EffectsContent.Register();
     }

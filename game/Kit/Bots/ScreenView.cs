@@ -76,6 +76,28 @@ public readonly struct ScreenView
         return p.Z > 0f;
     }
 
+    /// <summary>Where a world point shows when a person could see it there: in front of the camera and inside the screen.</summary>
+    public bool TrySee(Vector3 world, out Vector2 point) =>
+        TryWorldToScreen(world, out point) && point.X >= 0f && point.Y >= 0f && point.X <= Size.X && point.Y <= Size.Y;
+
+    /// <summary>What the element named <paramref name="name"/> reads (its own text or its first text inside), if it is on screen.</summary>
+    public bool TryRead(string name, out string text)
+    {
+        foreach (var r in _engine.FindAll<UIRect>())
+        {
+            if (r.SceneObject.Name != name || !r.SceneObject.ActiveInHierarchy) continue;
+            var screen = r.ScreenRect;
+            if (screen.Width <= 0 || screen.Height <= 0 || !Overlaps(screen)) continue;
+            if (r.SceneObject.GetComponentInChildren<Text>() is { } t)
+            {
+                text = t.Content;
+                return true;
+            }
+        }
+        text = "";
+        return false;
+    }
+
     private bool Overlaps(CanvasRect r)
     {
         var s = Size;

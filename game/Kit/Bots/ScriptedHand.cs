@@ -21,6 +21,15 @@ public sealed class ScriptedHand
     /// <summary>Where the pointer was last put.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>True while the hand holds the pointer down.</summary>
+    public bool IsPressing { get; private set; }
+
+    /// <summary>When set, every press waits until the limiter lets it through (a person's pace).</summary>
+    public PressLimiter? Limiter { get; set; }
+
+    /// <summary>Seconds of real time the hand has been fed.</summary>
+    public float Clock { get; private set; }
+
     /// <summary>Presses at <paramref name="at"/>, holds for <paramref name="holdFrames"/> frames and lets go there.</summary>
     public ScriptedHand Tap(Vector2 at, int holdFrames = 2) => Add(new Stroke(at, at, Math.Max(1, holdFrames)));
 
@@ -29,6 +38,18 @@ public sealed class ScriptedHand
 
     /// <summary>Presses at <paramref name="from"/>, moves evenly to <paramref name="to"/> over <paramref name="frames"/> frames and lets go there.</summary>
     public ScriptedHand Drag(Vector2 from, Vector2 to, int frames) => Add(new Stroke(from, to, Math.Max(1, frames)));
+
+    /// <summary>Puts the pointer down at <paramref name="at"/> and keeps it down.</summary>
+    public ScriptedHand Press(Vector2 at) => Add(new Held(at, 0f, press: true, release: false));
+
+    /// <summary>Moves the held pointer evenly to <paramref name="to"/> over <paramref name="seconds"/>, still held.</summary>
+    public ScriptedHand MoveTo(Vector2 to, float seconds) => Add(new Held(to, seconds, press: false, release: false));
+
+    /// <summary>Keeps the pointer down where it is for <paramref name="seconds"/>.</summary>
+    public ScriptedHand Hold(float seconds) => Add(new Held(null, seconds, press: false, release: false));
+
+    /// <summary>Lets go of the pointer where it is.</summary>
+    public ScriptedHand Release() => Add(new Held(null, 0f, press: false, release: true));
 
     public ScriptedHand Key(Key key, int holdFrames = 2) => Add(new KeyPress(key, Math.Max(1, holdFrames)));
 
@@ -51,6 +72,7 @@ public sealed class ScriptedHand
     {
         var view = new ScreenView(engine);
         var dt = engine.Time.UnscaledDeltaTime > 0f ? engine.Time.UnscaledDeltaTime : 1f / 60f;
+        Clock += dt;
         while (true)
         {
             _current ??= _moves.Count > 0 ? _moves.Dequeue() : null;
@@ -70,8 +92,12 @@ public sealed class ScriptedHand
     private void Point(InputSystem input, Vector2 at, bool down)
     {
         PointerPosition = at;
+        IsPressing = down;
         input.FeedPointer(at, down);
     }
+
+    // A new press (not one already held) asks the limiter first.
+    private bool MayPress() => IsPressing || Limiter is null || Limiter.TryPress(Clock);
 
     private interface IMove
     {
@@ -87,6 +113,7 @@ public sealed class ScriptedHand
 
         public bool Step(ScriptedHand hand, InputSystem input, ScreenView view, float dt)
         {
+            if (_frame == 0 && !hand.MayPress()) return false;
             if (_frame < frames)
             {
                 var t = frames == 1 ? 1f : _frame / (frames - 1f);
@@ -123,6 +150,41 @@ public sealed class ScriptedHand
         }
 
         public void Release(ScriptedHand hand, InputSystem input) => _tap?.Release(hand, input);
+    }
+
+    // One piece of a held gesture: an optional press, a move or a stay over some seconds, an optional release.
+    private sealed class Held(Vector2? to, float seconds, bool press, bool release) : IMove
+    {
+        private float _elapsed;
+        private Vector2 _start;
+        private bool _begun;
+
+        public bool Step(ScriptedHand hand, InputSystem input, ScreenView view, float dt)
+        {
+            if (!_begun)
+            {
+                if (press && !hand.MayPress()) return false;
+                _start = hand.PointerPosition;
+                _begun = true;
+                if (release)
+                {
+                    hand.Point(input, hand.PointerPosition, false);
+                    return false;
+                }
+                if (press || seconds <= 0f)
+                {
+                    hand.Point(input, to ?? _start, true);
+                    return false;
+                }
+            }
+            if (release || _elapsed >= seconds) return true;
+            _elapsed += dt;
+            var t = Math.Clamp(_elapsed / seconds, 0f, 1f);
+            hand.Point(input, to is { } end ? Vector2.Lerp(_start, end, t) : hand.PointerPosition, true);
+            return false;
+        }
+
+        public void Release(ScriptedHand hand, InputSystem input) => hand.Point(input, hand.PointerPosition, false);
     }
 
     private sealed class KeyPress(Key key, int holdFrames) : IMove
