@@ -11,6 +11,7 @@ namespace Tovrel.Bench.Difficulty;
 /// novice, the win player and the idle player on seeds 1 to 10, each run a fresh game process as a
 /// player would start it. Prints one line per level, and writes the table and a chart a level
 /// designer reads (<c>out/difficulty/</c> under the working folder, or <c>TOVREL_DIFFICULTY_OUT</c>).
+/// <c>TOVREL_DIFFICULTY_SEEDS</c> and <c>TOVREL_DIFFICULTY_LEVELS</c> narrow it while a level is tuned.
 /// </summary>
 public sealed partial class DifficultyBench : BenchCase
 {
@@ -24,7 +25,7 @@ public sealed partial class DifficultyBench : BenchCase
     {
         var game = GameProcess.Locate();
         var seeds = Enumerable.Range(1, SeedCount()).ToArray();
-        var levels = game.BuildList();
+        var levels = Chosen(game.BuildList());
         var runs = levels.SelectMany(l => Bots.SelectMany(b => seeds.Select(s => (Level: l, Bot: b, Seed: s)))).ToArray();
         var results = new RunResult[runs.Length];
         Parallel.For(0, runs.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
@@ -41,6 +42,16 @@ public sealed partial class DifficultyBench : BenchCase
         var png = Path.Combine(outDir, "difficulty.png");
         DifficultyChart.Draw(table, seeds.Length).SavePng(png);
         report.Print($"difficulty: table {Path.GetFullPath(md)}, chart {Path.GetFullPath(png)}");
+    }
+
+    // TOVREL_DIFFICULTY_LEVELS=4,5,6 measures only those levels, for tuning one mechanic.
+    private static IReadOnlyList<BuildLevel> Chosen(IReadOnlyList<BuildLevel> all)
+    {
+        var wanted = Environment.GetEnvironmentVariable("TOVREL_DIFFICULTY_LEVELS");
+        if (string.IsNullOrWhiteSpace(wanted)) return all;
+        var numbers = wanted.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(n => int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : -1).ToHashSet();
+        return all.Where(l => numbers.Contains(l.Number)).ToList();
     }
 
     private static int SeedCount() =>
