@@ -24,4 +24,18 @@ public class EngineSystemTests
         engine.Step(1 / 60f);
         Assert.True(engine.GetSystem<Late>().Frames >= 1);
     }
+
+    private sealed class SameOrder<TTag> : EngineSystem;
+
+    [Fact]
+    public void Systems_of_one_order_keep_the_order_they_were_made_in_however_many_there_are()
+    {
+        using var engine = new Engine();
+        Type[] tags = [typeof(int), typeof(long), typeof(short), typeof(byte), typeof(char), typeof(bool), typeof(float), typeof(double),
+            typeof(decimal), typeof(string), typeof(object), typeof(uint), typeof(ulong), typeof(ushort), typeof(sbyte), typeof(Guid),
+            typeof(DateTime), typeof(TimeSpan), typeof(Uri), typeof(Version)];
+        var getSystem = typeof(Engine).GetMethod(nameof(Engine.GetSystem))!;
+        var made = tags.Select(t => getSystem.MakeGenericMethod(typeof(SameOrder<>).MakeGenericType(t)).Invoke(engine, null)!).ToList();
+        Assert.Equal(made, engine.Systems.Where(s => made.Contains(s)).ToList());
+    }
 }
