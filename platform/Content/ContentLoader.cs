@@ -92,11 +92,12 @@ public sealed class ContentLoader
         engine.Assets.AssetSource = loader.LoadAsset;
         engine.Assets.TemplateSource = loader.LoadTemplate;
         var build = Path.Combine(root, "build.json");
+        engine.Assets.LoadedForgotten += loader._failed.Clear;
         if (File.Exists(build))
         {
             var errors = new List<string>();
-            var node = ParseFile(build, errors);
-            if (node is not null && ReadBuildList(build, node, errors) is { } names) engine.Scenes.SetBuildList(names);
+            var node = ParseFile(build, errors, out var places);
+            if (node is not null && ReadBuildList(build, node, errors, places) is { } names) engine.Scenes.SetBuildList(names);
             if (errors.Count > 0)
             {
                 loader.BuildListError = errors[0];
@@ -106,21 +107,34 @@ public sealed class ContentLoader
         return loader;
     }
 
-    private static List<string>? ReadBuildList(string file, JsonNode node, List<string> errors)
+    private static List<string>? ReadBuildList(string file, JsonNode node, List<string> errors, PlaceText places)
     {
         if (node is not JsonObject obj || obj["scenes"] is not JsonArray scenes)
         {
             errors.Add(ContentException.At(file, "", "expected an object with a \"scenes\" list").Message);
             return null;
         }
+        foreach (var (key, _) in obj)
+            if (key is not ("scenes" or "$schema" or "//")) errors.Add(ContentException.At(file, key, $"unknown key \"{key}\" (known: scenes)", places).Message);
         var names = new List<string>();
         for (var i = 0; i < scenes.Count; i++)
         {
-            if (scenes[i] is not JsonValue v || !v.TryGetValue<string>(out var name)) errors.Add(ContentException.At(file, $"scenes[{i}]", "expected a scene name").Message);
-            else if (ContentNames.Problem(name) is { } problem) errors.Add(ContentException.At(file, $"scenes[{i}]", $"scene name \"{name}\" is refused: {problem}").Message);
+            if (scenes[i] is not JsonValue v || !v.TryGetValue<string>(out var name)) errors.Add(ContentException.At(file, $"scenes[{i}]", "expected a scene name", places).Message);
+            else if (ContentNames.Problem(name) is { } problem) errors.Add(ContentException.At(file, $"scenes[{i}]", $"scene name \"{name}\" is refused: {problem}", places).Message);
+            else if (names.Contains(name)) errors.Add(ContentException.At(file, $"scenes[{i}]", $"\"{name}\" is in the list twice, so its level number would be ambiguous", places).Message);
             else names.Add(name);
         }
         return errors.Count == 0 ? names : null;
+    }
+
+    /// <summary>The build list's entries that have no scene file (and no scene made in code), with their index.</summary>
+    public IReadOnlyList<(int Index, string Name)> MissingScenes()
+    {
+        var list = _engine.Scenes.BuildList;
+        var missing = new List<(int, string)>();
+        for (var i = 0; i < list.Count; i++)
+            if (!_engine.Scenes.Exists(list[i])) missing.Add((i, list[i]));
+        return missing;
     }
 
     /// <summary>The file of a scene, or null for a name that would leave the content folder.</summary>
@@ -151,12 +165,8 @@ public sealed class ContentLoader
         }
         else
         {
-            var root = ParseFile(path, errors);
-            if (root is not null)
-            {
-                var reader = new SceneFileReader(_engine, path, errors, this);
-                reader.ReadScene(root, scene);
-            }
+            var root = ParseFile(path, errors, out var places);
+            if (root is not null) Guarded(path, errors, () => new SceneFileReader(_engine, path, errors, this, places).ReadScene(root, scene));
         }
         LastErrors = errors;
         FailedScene = errors.Count == 0 ? null : name;
@@ -165,8 +175,12 @@ public sealed class ContentLoader
         return errors.Count == 0;
     }
 
-    internal static JsonNode? ParseFile(string path, List<string> errors)
+    internal static JsonNode? ParseFile(string path, List<string> errors) => ParseFile(path, errors, out _);
+
+    /// <summary>Reads and parses a file; <paramref name="places"/> then names places by line and by the names along them.</summary>
+    internal static JsonNode? ParseFile(string path, List<string> errors, out PlaceText places)
     {
+        places = PlaceText.None;
         string text;
         try
         {
@@ -177,38 +191,86 @@ public sealed class ContentLoader
             errors.Add($"{path}: the file cannot be read ({e.Message})");
             return null;
         }
-        foreach (var d in JsonKeyCheck.Find(text))
+        return ParseText(path, text, errors, out places);
+    }
+
+    internal static JsonNode? ParseText(string path, string text, List<string> errors, out PlaceText places)
+    {
+        places = PlaceText.None;
+        var lines = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var d in JsonKeyCheck.Find(text, lines))
             errors.Add(ContentException.At(path, d.Place, $"the key \"{d.Key}\" is given twice (line {d.Line})").Message);
         if (errors.Count > 0) return null;
         try
         {
-            return JsonNode.Parse(text, documentOptions: JsonOptions) ?? throw new JsonException("the file is empty");
+            var node = JsonNode.Parse(text, documentOptions: JsonOptions) ?? throw new JsonException("the file is empty");
+            places = new PlaceText(node, lines);
+            return node;
         }
         catch (JsonException e)
         {
-            errors.Add(e.LineNumber is { } line ? $"{path}: line {line + 1}: {FirstSentence(e.Message)}" : $"{path}: {FirstSentence(e.Message)}");
+            errors.Add(SyntaxError(path, text, e));
         }
         return null;
     }
 
-    private static string FirstSentence(string message)
+    // The parser's message ends with its own 0-based line and byte counts; say it once, counted from 1 in characters.
+    private static string SyntaxError(string path, string text, JsonException e)
     {
-        var i = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return i > 0 ? message[..i] : message;
+        var message = e.Message;
+        foreach (var tail in new[] { " LineNumber:", " Path:" })
+        {
+            var i = message.IndexOf(tail, StringComparison.Ordinal);
+            if (i > 0) message = message[..i];
+        }
+        message = message.TrimEnd(' ', '|');
+        if (message.Length == 0 || e.LineNumber is null) return $"{path}: {(message.Length == 0 ? "the file is not JSON" : message)}";
+        var line = (int)e.LineNumber.Value;
+        var column = ColumnOf(text, line, e.BytePositionInLine ?? 0);
+        return Services.LogText.Escape($"{path}, line {line + 1}, column {column}: {message}");
     }
+
+    private static long ColumnOf(string text, int line, long bytePosition)
+    {
+        var start = 0;
+        for (var l = 0; l < line && start >= 0; l++)
+        {
+            start = text.IndexOf('\n', start);
+            if (start >= 0) start++;
+        }
+        if (start < 0) return bytePosition + 1;
+        var end = text.IndexOf('\n', start);
+        var lineText = end < 0 ? text[start..] : text[start..end];
+        var bytes = System.Text.Encoding.UTF8.GetBytes(lineText);
+        var upTo = (int)Math.Min(bytePosition, bytes.Length);
+        return System.Text.Encoding.UTF8.GetCharCount(bytes, 0, upTo) + 1;
+    }
+
+    // The last guard: a value the reader does not foresee must cost the file, never the window
+    // playing it. Each such message is a fault in the reader to be mended (the fuzz test looks for it).
+    private static void Guarded(string path, List<string> errors, Action read)
+    {
+        try
+        {
+            read();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            errors.Add(Services.LogText.Escape($"{path}: {UnforeseenPrefix} ({e.GetType().Name}: {e.Message})"));
+        }
+    }
+
+    /// <summary>The start of the error for a file the reader failed on in a way it does not foresee.</summary>
+    public const string UnforeseenPrefix = "the loader could not read this file";
 
     private DataAsset? LoadAsset(string name)
     {
         var path = AssetPath(name);
         if (path is null || _failed.ContainsKey("asset:" + name) || !File.Exists(path)) return null;
         var errors = new List<string>();
-        var root = ParseFile(path, errors);
+        var root = ParseFile(path, errors, out var places);
         DataAsset? asset = null;
-        if (root is JsonObject obj)
-        {
-            var reader = new SceneFileReader(_engine, path, errors, this);
-            asset = reader.ReadAsset(obj, name);
-        }
+        if (root is JsonObject obj) Guarded(path, errors, () => asset = new SceneFileReader(_engine, path, errors, this, places).ReadAsset(obj, name));
         else if (root is not null)
         {
             errors.Add($"{path}: expected an object with a \"type\"");
@@ -239,14 +301,14 @@ public sealed class ContentLoader
         SceneObject? result = null;
         if (File.Exists(path))
         {
-            var root = ParseFile(path, errors);
+            var root = ParseFile(path, errors, out var places);
             if (root is JsonObject obj)
             {
-                var reader = new SceneFileReader(_engine, path, errors, this);
+                var reader = new SceneFileReader(_engine, path, errors, this, obj["object"] is JsonObject ? new PlaceText(root, places.Lines, "object") : places);
                 _templatesLoading.Add(name);
                 try
                 {
-                    result = reader.ReadTemplate(obj, name);
+                    Guarded(path, errors, () => result = reader.ReadTemplate(obj, name));
                 }
                 finally
                 {

@@ -31,7 +31,7 @@ public class LiveReloadTests
 
         File.WriteAllText(scene, "{ \"objects\": [ { \"name\": 3\n");
         var error = host.WaitFor("error: ", ReloadLimit);
-        Assert.Contains($"{scene}: line 2", error);
+        Assert.Contains($"{scene}, line 2, column ", error);
         host.WaitFor("they stay on screen until the file is fixed", ReloadLimit);
 
         File.WriteAllText(scene, good);
