@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel;
 
@@ -26,6 +27,8 @@ public sealed class General : Component
     public bool AIControl;
     public FloatReference AISpeed = new(5f);
     public FloatReference Coins = new();
+    /// <summary>Coins the general starts with.</summary>
+    [ValueRange(0, 100000)]
     public int startingCoins = 20;
     public List<FrameTask> tasks = new();
     public EventHook onPromote = new();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Rendering;
 
@@ -36,6 +37,7 @@ public sealed class Unit : Component
     public float health = 100f;
     public float maxHealth = 100f;
     public float initialHealth = 100f;
+    [ValueRange(1, 1000)]
     public int value = 1;
     public float scaleMultiplier = 1.25f;
     public float promotionMultiplier = 1.125f;

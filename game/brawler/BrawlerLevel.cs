@@ -1,4 +1,5 @@
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel;
 
@@ -16,6 +17,8 @@ public sealed class BrawlerLevel : Component
     public GrabbableContainer? container;
     public GameManager? manager;
     public State? PlayState;
+    /// <summary>How much faster than the player the opponents run.</summary>
+    [ValueRange(0, 10)]
     public float chaseSpeedMultiplier = 1.3f;
 
     /// <summary>Whether a brawler level is open: the brawler's scripted players take such levels.</summary>

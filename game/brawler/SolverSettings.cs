@@ -1,3 +1,4 @@
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 
 namespace Tovrel;
@@ -12,7 +13,9 @@ namespace Tovrel;
 [Serializable]
 public sealed class SolverSettings
 {
+    [ValueRange(1, 100)]
     public int iterations = 10;
+    [ValueRange(1, 100)]
     public int velocityIterations = 4;
     public float maxAngularVelocity = 50f;
 

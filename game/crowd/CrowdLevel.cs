@@ -1,4 +1,5 @@
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel;
 
@@ -9,6 +10,8 @@ namespace Tovrel;
 public sealed class CrowdLevel : Component
 {
     public CrowdController? crowd;
+    /// <summary>How many friends must reach the exit to win.</summary>
+    [ValueRange(1, 1000)]
     public int required = 4;
     public FloatReference gathered = new();
     public FloatReference needed = new();

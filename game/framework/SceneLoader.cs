@@ -28,6 +28,7 @@ public sealed class SceneLoader : Component
     public FloatReference loadingBarProgress = new();
 
     /// <summary>Shortest time a background load keeps the loading bar up, so that it reads as a bar and not a flicker.</summary>
+    [ValueRange(0, 600)]
     public float minimumLoadSeconds = 0.6f;
 
     [NonSerialized] private bool _loading;

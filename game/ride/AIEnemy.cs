@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel;
 
@@ -11,6 +12,7 @@ namespace Tovrel;
 /// </summary>
 public class AIEnemy : Component
 {
+    [ValueRange(0, 1000)]
     public float _speed = 1f;
     [NonSerialized] protected ActiveRagdoll? _ragdoll;
     [NonSerialized] public FPPlayer? Player;

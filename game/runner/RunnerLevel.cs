@@ -1,4 +1,5 @@
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel;
 
@@ -13,6 +14,8 @@ public sealed class RunnerLevel : Component
     public WinGetSequence? winSequence;
     public FloatReference gems = new();
     public State? PlayState;
+    /// <summary>Gems the runner starts with.</summary>
+    [ValueRange(0, 100000)]
     public int startGems;
 
     [NonSerialized] private Action? _onGood;

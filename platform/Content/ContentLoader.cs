@@ -44,7 +44,10 @@ public sealed class ContentLoader
     public int FailedSceneLoads { get; private set; }
 
     /// <summary>Why the build list could not be read, or null.</summary>
-    public string? BuildListError { get; private set; }
+    public string? BuildListError => BuildListErrors.Count == 0 ? null : BuildListErrors[0];
+
+    /// <summary>Every problem of the build list.</summary>
+    public IReadOnlyList<string> BuildListErrors { get; private set; } = Array.Empty<string>();
 
     /// <summary>The loader attached to <paramref name="engine"/>, if any.</summary>
     public static ContentLoader? Of(Engine engine) => Attached.TryGetValue(engine, out var l) ? l : null;
@@ -68,18 +71,58 @@ public sealed class ContentLoader
         }
     }
 
-    /// <summary>Finds the content folder: an explicit path, $TOVREL_CONTENT, next to the program, or up from it.</summary>
-    public static string? Locate(string? explicitRoot = null)
+    /// <summary>The assembly metadata key under which a build records the content folder of its source tree.</summary>
+    public const string SourceContentKey = "TovrelSourceContent";
+
+    /// <summary>Finds the content folder: an explicit path, $TOVREL_CONTENT, the source tree's, next to the program, or up from it.</summary>
+    public static string? Locate(string? explicitRoot = null) => Locate(explicitRoot, out _);
+
+    /// <summary>
+    /// As above; <paramref name="how"/> says which one was taken. A program built from a source tree and
+    /// run from that tree's build output reads the tree's own content folder, so a new or edited level
+    /// is seen at once; a program copied elsewhere (a published build) reads the copy beside it.
+    /// </summary>
+    public static string? Locate(string? explicitRoot, out string how)
     {
-        if (!string.IsNullOrEmpty(explicitRoot)) return Directory.Exists(explicitRoot) ? Path.GetFullPath(explicitRoot) : null;
+        how = "";
+        if (!string.IsNullOrEmpty(explicitRoot))
+        {
+            how = "given by --content";
+            return Directory.Exists(explicitRoot) ? Path.GetFullPath(explicitRoot) : null;
+        }
         var env = Environment.GetEnvironmentVariable("TOVREL_CONTENT");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
+        {
+            how = "given by TOVREL_CONTENT";
+            return Path.GetFullPath(env);
+        }
+        if (SourceContent() is { } source)
+        {
+            how = "the source tree's, as the program runs from a build inside it";
+            return source;
+        }
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "build.json"))) return candidate;
+            if (File.Exists(Path.Combine(candidate, "build.json")))
+            {
+                how = "the copy made at build time";
+                return candidate;
+            }
         }
         return null;
+    }
+
+    private static string? SourceContent()
+    {
+        var recorded = System.Reflection.Assembly.GetEntryAssembly()?.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == SourceContentKey)?.Value;
+        if (string.IsNullOrEmpty(recorded) || !File.Exists(Path.Combine(recorded, "build.json"))) return null;
+        var content = Path.GetFullPath(recorded);
+        var tree = Path.GetDirectoryName(content.TrimEnd(Path.DirectorySeparatorChar));
+        if (tree is null) return null;
+        var program = Path.GetFullPath(AppContext.BaseDirectory);
+        return program.StartsWith(tree + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? content : null;
     }
 
     /// <summary>Installs the loader on an engine: scenes, assets and templates now come from <paramref name="root"/>.</summary>
@@ -100,7 +143,7 @@ public sealed class ContentLoader
             if (node is not null && ReadBuildList(build, node, errors, places) is { } names) engine.Scenes.SetBuildList(names);
             if (errors.Count > 0)
             {
-                loader.BuildListError = errors[0];
+                loader.BuildListErrors = errors;
                 foreach (var e in errors) engine.Log.Error(e);
             }
         }
@@ -173,6 +216,26 @@ public sealed class ContentLoader
         if (errors.Count > 0) FailedSceneLoads++;
         foreach (var e in errors) _engine.Log.Error(e);
         return errors.Count == 0;
+    }
+
+    /// <summary>
+    /// Reads a scene file into a scene of its own that never becomes active: nothing of it is made to
+    /// run. The errors of the scene file itself come back; those of the templates and assets it
+    /// reaches are logged, as on any load.
+    /// </summary>
+    public IReadOnlyList<string> ReadWithoutPlaying(string name)
+    {
+        var errors = new List<string>();
+        var path = ScenePath(name);
+        if (path is null) errors.Add($"Scene name \"{LogText.Escape(name)}\" is refused: {ContentNames.Problem(name) ?? "it leaves the content folder"}");
+        else if (!File.Exists(path)) errors.Add($"{path}: no such scene file");
+        else
+        {
+            var scene = new Scene(_engine, name, -1);
+            var root = ParseFile(path, errors, out var places);
+            if (root is not null) Guarded(path, errors, () => new SceneFileReader(_engine, path, errors, this, places).ReadScene(root, scene));
+        }
+        return errors;
     }
 
     internal static JsonNode? ParseFile(string path, List<string> errors) => ParseFile(path, errors, out _);

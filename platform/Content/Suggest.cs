@@ -31,7 +31,7 @@ public static class Suggest
         var near = Nearest(wrong, names);
         var mean = near is null ? "" : $"did you mean \"{near}\"? ";
         if (names.Count <= 30) return $"{mean}known: {string.Join(", ", names.OrderBy(n => n, StringComparer.Ordinal))}";
-        return $"{mean}nearest: {string.Join(", ", Closest(wrong, names, 6))}; tovrel --describe lists all {names.Count} {kind} names";
+        return $"{mean}nearest: {string.Join(", ", Closest(wrong, names, 6))}; tovrel --describe all lists every one";
     }
 
     /// <summary>Edits (insert, delete, replace, swap two neighbours) from one name to the other.</summary>

@@ -76,6 +76,7 @@ public sealed class HeadlessRunnerTests : IDisposable
         if (option != "--prefs") args.AddRange(["--prefs", Path.Combine(_dir, "p.json")]);
         var (code, lines) = Run([.. args]);
         Assert.Equal(2, code);
-        Assert.Contains(message, Assert.Single(lines));
+        // The start-up line naming the content folder comes before any problem.
+        Assert.Contains(message, Assert.Single(lines, l => !l.StartsWith("content: ", StringComparison.Ordinal)));
     }
 }
