@@ -20,11 +20,15 @@ public static class ComponentCatalogue
     private static readonly object Gate = new();
     private const int MaxRecordDepth = 4;
 
-    /// <summary>Every component type a file can name, by name.</summary>
-    public static IReadOnlyList<TypeDescription> Components => TypeCatalog.All(typeof(Component)).Select(Describe).ToList();
+    /// <summary>Every component type a file can name, by name (those of test assemblies left out).</summary>
+    public static IReadOnlyList<TypeDescription> Components => TypeCatalog.All(typeof(Component)).Where(IsShipped).Select(Describe).ToList();
 
-    /// <summary>Every data-asset type an asset file can name, by name.</summary>
-    public static IReadOnlyList<TypeDescription> Assets => TypeCatalog.All(typeof(DataAsset)).Select(Describe).ToList();
+    /// <summary>Every data-asset type an asset file can name, by name (those of test assemblies left out).</summary>
+    public static IReadOnlyList<TypeDescription> Assets => TypeCatalog.All(typeof(DataAsset)).Where(IsShipped).Select(Describe).ToList();
+
+    // Types that only tests declare are not part of what the game's files can use, and would make
+    // the schema written in a test differ from the one the program writes.
+    private static bool IsShipped(Type t) => t.Assembly.GetName().Name?.EndsWith(".Tests", StringComparison.Ordinal) != true;
 
     /// <summary>The component or data-asset type a file names so; null when there is none (or several share the name).</summary>
     public static TypeDescription? Find(string name)

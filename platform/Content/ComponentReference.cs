@@ -29,10 +29,10 @@ public static class ComponentReference
         text.AppendLine();
         text.AppendLine("## Components");
         text.AppendLine();
-        foreach (var t in ComponentCatalogue.Components.Where(t => !IsTestType(t))) Type(text, t, uses);
+        foreach (var t in ComponentCatalogue.Components) Type(text, t, uses);
         text.AppendLine("## Data assets");
         text.AppendLine();
-        foreach (var t in ComponentCatalogue.Assets.Where(t => !IsTestType(t))) Type(text, t, uses);
+        foreach (var t in ComponentCatalogue.Assets) Type(text, t, uses);
         text.AppendLine("## Builders");
         text.AppendLine();
         text.AppendLine("`\"builder\": NAME` fills an object by code; `\"builderArgs\"` holds its arguments. Listed: what each reads when given");
@@ -51,9 +51,6 @@ public static class ComponentReference
         }
         return text.ToString().Replace("\r", "", StringComparison.Ordinal).TrimEnd() + "\n";
     }
-
-    // Types that only tests declare are not part of the game's vocabulary.
-    private static bool IsTestType(TypeDescription t) => t.Type.Assembly.GetName().Name?.Contains("Tests", StringComparison.Ordinal) == true;
 
     private static void Type(StringBuilder text, TypeDescription t, Dictionary<string, SortedSet<string>> uses)
     {
