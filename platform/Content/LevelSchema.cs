@@ -203,9 +203,9 @@ public static class LevelSchema
             FieldKind.Bool => new JsonObject { ["type"] = "boolean" },
             FieldKind.Text => new JsonObject { ["type"] = "string" },
             FieldKind.Enum => new JsonObject { ["enum"] = new JsonArray(f.EnumNames.Select(n => (JsonNode)JsonValue.Create(n)!).Concat(Enum.GetValues(f.Type).Cast<object>().Select(v => (JsonNode)JsonValue.Create(Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture))!).DistinctBy(n => n.ToJsonString())).ToArray()) },
-            FieldKind.Vector2 => Numbers(2, 2, null),
-            FieldKind.Vector3 => Numbers(3, 3, null),
-            FieldKind.Vector4 => Numbers(4, 4, null),
+            FieldKind.Vector2 => Parts(Numbers(2, 2, null), range),
+            FieldKind.Vector3 => Parts(Numbers(3, 3, null), range),
+            FieldKind.Vector4 => Parts(Numbers(4, 4, null), range),
             FieldKind.Rotation => Numbers(3, 4, null),
             FieldKind.Colour => new JsonObject { ["anyOf"] = new JsonArray(new JsonObject { ["type"] = "string" }, Numbers(3, 4, null)) },
             FieldKind.Reference => new JsonObject { ["type"] = "string", ["pattern"] = "^(" + string.Join("|", f.ReferenceForms) + "):" },
@@ -220,6 +220,12 @@ public static class LevelSchema
             FieldKind.Record => RecordRef(f, range),
             _ => new JsonObject(),
         };
+
+        private static JsonObject Parts(JsonObject vector, ValueRangeAttribute? range)
+        {
+            if (range is not null) Limited((JsonObject)vector["items"]!, range);
+            return vector;
+        }
 
         private static JsonObject Limited(JsonObject schema, ValueRangeAttribute? range)
         {

@@ -420,6 +420,8 @@ internal sealed class SceneFileReader
                 Error(fplace, $"{key} {outside}, found {number.ToJsonString()}");
                 continue;
             }
+            // On a vector or a list of numbers the limit holds for each part.
+            if (member.RangeLimit is { } partRange && value is JsonArray parts && OutsideParts(parts, partRange, key, fplace)) continue;
             var before = _errors.Count;
             var converted = Read(value, member.Type, fplace, owner);
             if (_errors.Count != before) continue;
@@ -432,6 +434,18 @@ internal sealed class SceneFileReader
                 Error(fplace, $"cannot set {key}: {e.InnerException?.Message ?? e.Message}");
             }
         }
+    }
+
+    private bool OutsideParts(JsonArray parts, ValueRangeAttribute range, string key, string place)
+    {
+        var outside = false;
+        for (var i = 0; i < parts.Count; i++)
+            if (parts[i] is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.Number && v.TryGetValue<double>(out var d) && range.Problem(d) is { } problem)
+            {
+                Error($"{place}[{i}]", $"each part of {key} {problem}, found {v.ToJsonString()}");
+                outside = true;
+            }
+        return outside;
     }
 
     private string? Str(JsonObject def, string key, string place)
