@@ -38,7 +38,7 @@ public static class ComponentReference
         text.AppendLine("`\"builder\": NAME` fills an object by code; `\"builderArgs\"` holds its arguments. Listed: what each reads when given");
         text.AppendLine("none (an argument read only when another is given, such as a stretched anchor's margins, is not shown).");
         text.AppendLine();
-        foreach (var name in ContentLoader.BuilderNames.OrderBy(n => n, StringComparer.Ordinal))
+        foreach (var name in ContentLoader.ShippedBuilderNames)
         {
             text.AppendLine($"### {name}");
             text.AppendLine();

@@ -63,6 +63,11 @@ public sealed class ContentLoader
         lock (BuilderGate) return Builders.TryGetValue(name, out var b) ? b : null;
     }
 
+    /// <summary>The builders the game registers, by name (those a test registers left out), for the schema and the reference.</summary>
+    public static IReadOnlyList<string> ShippedBuilderNames =>
+        BuilderNames.Where(n => FindBuilder(n)?.Method.Module.Assembly.GetName().Name?.EndsWith(".Tests", StringComparison.Ordinal) != true)
+            .OrderBy(n => n, StringComparer.Ordinal).ToList();
+
     public static IReadOnlyCollection<string> BuilderNames
     {
         get
@@ -70,6 +75,9 @@ public sealed class ContentLoader
             lock (BuilderGate) return Builders.Keys.ToArray();
         }
     }
+
+    /// <summary>The folders of a content folder that levels read: scenes, templates, data assets and behaviour trees (asset:ai/NAME).</summary>
+    public static IReadOnlyList<string> Folders { get; } = ["scenes", "templates", "assets", "ai"];
 
     /// <summary>The assembly metadata key under which a build records the content folder of its source tree.</summary>
     public const string SourceContentKey = "TovrelSourceContent";

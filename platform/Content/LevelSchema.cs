@@ -43,7 +43,7 @@ public static class LevelSchema
         {
             var components = ComponentCatalogue.Components;
             var assets = ComponentCatalogue.Assets;
-            var templates = TemplateNames(contentRoot).Concat(ContentLoader.BuilderNames.OrderBy(n => n, StringComparer.Ordinal)).ToList();
+            var templates = TemplateNames(contentRoot).Concat(ContentLoader.ShippedBuilderNames).ToList();
 
             _defs["scene"] = new JsonObject
             {
@@ -119,7 +119,7 @@ public static class LevelSchema
                 ["rotation"] = Numbers(3, 4, null),
                 ["scale"] = new JsonObject { ["anyOf"] = new JsonArray(new JsonObject { ["type"] = "number", ["minimum"] = -SceneFileReader.MaxScale, ["maximum"] = SceneFileReader.MaxScale }, Numbers(3, 3, SceneFileReader.MaxScale)) },
                 ["template"] = new JsonObject { ["type"] = "string", ["description"] = "A template (templates/NAME.json, or a builder's name) this object is a copy of.", ["examples"] = Strings(templates) },
-                ["builder"] = new JsonObject { ["type"] = "string", ["description"] = "Code that fills the object; its arguments go in builderArgs.", ["examples"] = Strings(ContentLoader.BuilderNames.OrderBy(n => n, StringComparer.Ordinal)) },
+                ["builder"] = new JsonObject { ["type"] = "string", ["description"] = "Code that fills the object; its arguments go in builderArgs.", ["examples"] = Strings(ContentLoader.ShippedBuilderNames) },
                 ["builderArgs"] = new JsonObject { ["type"] = "object", ["description"] = "The builder's arguments (tovrel --describe BUILDER lists them)." },
                 ["components"] = new JsonObject { ["type"] = "array", ["items"] = Ref("component") },
                 ["children"] = new JsonObject { ["type"] = "array", ["items"] = Ref("object") },

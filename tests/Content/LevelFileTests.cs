@@ -108,16 +108,27 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "offset": 0.5 } ] } ] }""", "TestWidget.offset", "offset must be a whole number from 0 to 10")]
     [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "offset": -1 } ] } ] }""", "TestWidget.offset", "offset must be from 0 to 10")]
     [InlineData("""{ "objects": [ { "name": "X\u000aoutcome: win", "template": "ghost" } ] }""", "\\noutcome: win\".template", "no template \"ghost\"")]
+    [InlineData("""{ "objects": [ { "name": "X", "position": [-19, null, -14] } ] }""", "\"X\".position[1]", "expected a number, found null")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "values": [ 1, "x" ] } ] } ] }""", "TestWidget.values[1]", "expected a number, found \"x\"")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "friends": [ "ref:X", null ] } ] } ] }""", "TestWidget.friends[1]", "null is not a value here (leave the key out to keep the default)")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "count": null } ] } ] }""", "TestWidget.count", "null is not a value here")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "mode": 7 } ] } ] }""", "TestWidget.mode", "expected one of Slow, Fast")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidgte" } ] } ] }""", "TestWidgte.type", "unknown component type \"TestWidgte\" (did you mean \"TestWidget\"?")]
+    [InlineData("""{ "objects": [ { "name": "X", "builder": "test/box", "builderArgs": { "widht": 2 } } ] }""", "\"X\".builderArgs.widht", "builder \"test/box\" does not use \"widht\" (it read: width, height)")]
+    [InlineData("""{ "objects": [ { "name": "X", "builder": "test/box", "builderArgs": { "width": "wide" } } ] }""", "\"X\".builderArgs.width", "expected a number from -1000000 to 1000000, found \"wide\"")]
+    [InlineData("""{ "objetcs": [], "objects": [] }""", "at objetcs", "unknown scene key \"objetcs\" (known: objects, layers, $schema)")]
+    [InlineData("{ \"objects\": [\n  { \"name\": \"A\" },\n  { \"name\": \"Stage\", \"children\": [\n    { \"name\": \"PadLeft\", \"components\": [ { \"type\": \"TestWidget\", \"speed\": \"x\" } ] } ] } ] }", "line 4, at objects[1] \"Stage\" > children[0] \"PadLeft\" > components[0] TestWidget.speed", "expected a number")]
+    [InlineData("{ \"objects\": [\n  { \"name\": \"A\", },\n  { , } ] }", "Bad.json, line 3, column 5: ", "',' is an invalid start of a property name.")]
     public void AFaultyFileIsRefusedWholeWithAnErrorNamingFileAndPlace(string text, string place, string problem)
     {
+        ContentLoader.RegisterBuilder("test/box", (_, a) => a.Float("height", a.Float("width", 1)));
         Write("scenes/Bad.json", text);
         using var engine = Open(out var loader);
         var scene = engine.Scenes.LoadSceneNow("Bad");
         Assert.Empty(scene.Roots);
         var error = Assert.Single(loader.LastErrors);
         Assert.Contains("Bad.json", error);
-        Assert.Contains(place, error);
-        Assert.Contains(problem, error);
+        Assert.True(error.Contains(place, StringComparison.Ordinal) && error.Contains(problem, StringComparison.Ordinal), error);
         Assert.Contains(engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text == error);
         Assert.Contains(engine.Log.Entries, e => e.Text.Contains("could not be loaded", StringComparison.Ordinal));
         Assert.DoesNotContain(engine.Log.Entries, e => e.Text.Contains('\n', StringComparison.Ordinal));
@@ -153,6 +164,24 @@ public sealed class LevelFileTests : IDisposable
         Assert.Null(loader.ScenePath("../build"));
         engine.Scenes.LoadSceneNow("../build");
         Assert.Contains("is refused", Assert.Single(loader.LastErrors));
+    }
+
+    [Fact]
+    public void AFixedTemplateLoadsCleanOnTheNextReloadAndTheSchemaKeyIsNoError()
+    {
+        Write("templates/crate.json", """{ "name": "Crate", "colour": 1 }""");
+        Write("scenes/Main.json", """{ "$schema": "../tovrel.schema.json", "objects": [ { "name": "Box", "template": "crate" } ] }""");
+        using var engine = Open(out var loader);
+        engine.Scenes.LoadSceneNow("Main");
+        Assert.Contains("template \"crate\" has errors (reported above)", Assert.Single(loader.LastErrors));
+        Write("templates/crate.json", """{ "$schema": "../tovrel.schema.json", "name": "Crate" }""");
+        engine.Scenes.LoadSceneNow("Main");
+        Assert.Contains("template \"crate\" has errors", Assert.Single(loader.LastErrors));
+        // What live reload does before it loads again: the old files' failures go with them.
+        engine.Assets.ForgetLoaded();
+        var scene = engine.Scenes.LoadSceneNow("Main");
+        Assert.Empty(loader.LastErrors);
+        Assert.NotNull(scene.Find("Box"));
     }
 
     [Theory]
@@ -206,6 +235,8 @@ public sealed class TestWidget : Component
     public int bumps;
     [ValueRange(0, 500)] public int count;
     [ValueRange(0, 10, WholeNumber = true)] public TestRecord offset = new();
+    public List<int> values = new();
+    public List<TestWidget> friends = new();
 
     public void Bump(int by) => bumps += by;
 }
