@@ -36,6 +36,13 @@ public sealed class ArmouryManager : Component
             return;
         }
         Instance = this;
+        foreach (var weapon in weapons)
+        {
+            if (weapon is null || weapon.scene.Length == 0) continue;
+            var index = Engine.Scenes.BuildList.ToList().IndexOf(weapon.scene);
+            if (index < 0) Log.Error($"ArmouryManager: {weapon.Name} unlocks at the scene \"{weapon.scene}\", which the build list does not hold; it stays at level {weapon.level.Value}.");
+            else weapon.level = new FloatReference(index - GameBootstrap.LaunchIndex);
+        }
     }
 
     protected override void OnStart() => EnsureApplied();
