@@ -40,8 +40,9 @@ public sealed class ArmouryManager : Component
         {
             if (weapon is null || weapon.scene.Length == 0) continue;
             var index = Engine.Scenes.BuildList.ToList().IndexOf(weapon.scene);
-            if (index < 0) Log.Error($"ArmouryManager: {weapon.Name} unlocks at the scene \"{weapon.scene}\", which the build list does not hold; it stays at level {weapon.level.Value}.");
-            else weapon.level = new FloatReference(index - GameBootstrap.LaunchIndex);
+            // A build without that scene (a short test build, a demo) never reaches the weapon.
+            if (index < 0) Log.Message($"ArmouryManager: {weapon.Name} unlocks at the scene \"{weapon.scene}\", which this build list does not hold, so it stays locked.");
+            weapon.level = new FloatReference((index < 0 ? Engine.Scenes.BuildList.Count : index) - GameBootstrap.LaunchIndex);
         }
     }
 
