@@ -31,6 +31,7 @@ public static class Program
             return 2;
         }
         if (options.ListLevels) return ListLevels(options);
+        if (ContentCommands.Wanted(options)) return ContentCommands.Run(options, Console.Out, Console.Error);
         WarmCode();
         if (options.Headless) return HeadlessRunner.Run(options, Console.Out);
         return RunWindow(options);
@@ -47,13 +48,20 @@ public static class Program
         using (engine)
         {
             var list = engine.Scenes.BuildList;
+            var missing = 0;
             for (var i = 0; i < list.Count; i++)
             {
                 var level = i - GameBootstrap.LaunchIndex;
-                Console.WriteLine(level >= 1 ? $"{i}: {list[i]} (level {level})" : $"{i}: {list[i]}");
+                var line = level >= 1 ? $"{i}: {list[i]} (level {level})" : $"{i}: {list[i]}";
+                if (!engine.Scenes.Exists(list[i]))
+                {
+                    line += $" - missing: no file scenes/{list[i]}.json";
+                    missing++;
+                }
+                Console.WriteLine(line);
             }
+            return missing == 0 ? 0 : 1;
         }
-        return 0;
     }
 
     // The window host lives in desktop/Window; this only hands it the engine and the options.

@@ -36,7 +36,7 @@ public static class GameBootstrap
     {
         error = null;
         RegisterContent();
-        var root = ContentLoader.Locate(options.ContentRoot);
+        var root = ContentLoader.Locate(options.ContentRoot, out var how);
         if (root is null)
         {
             error = options.ContentRoot is null
@@ -53,8 +53,11 @@ public static class GameBootstrap
             Headless = headless,
             Clock = headless ? new FixedFrameClock(1f / 60f) : new RealTimeClock(),
         });
+        // Said first, so that a run on an unexpected folder (a stale copy) is plain from its log.
+        engine.Log.Message($"content: {root} ({how})");
         var loader = ContentLoader.Attach(engine, root);
-        if (loader.BuildListError is { } buildError)
+        // A check reports the build list's problems with all the others instead of stopping at them.
+        if (loader.BuildListError is { } buildError && !options.Check)
         {
             error = buildError;
             engine.Dispose();

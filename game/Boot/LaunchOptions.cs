@@ -13,6 +13,11 @@ public sealed class LaunchOptions
     public string? PreferencesPath { get; set; }
     public string? ContentRoot { get; set; }
     public bool ListLevels { get; set; }
+    public bool ListTemplates { get; set; }
+    public bool Check { get; set; }
+    public string? Describe { get; set; }
+    public string? WriteSchemaPath { get; set; }
+    public string? WriteDocsPath { get; set; }
     public string? ScreenshotPath { get; set; }
     public string? Bot { get; set; }
     public int Width { get; set; } = 1280;
@@ -35,8 +40,16 @@ public sealed class LaunchOptions
           --bot NAME            let a scripted player drive the game through the input layer
           --screenshot PATH     run --seconds in the window, save the last frame as a PNG, exit
           --size WxH            window size (default 1280x720; at most what the display holds)
-          --content DIR         content folder (default: found next to the program)
-          --list-levels         print the build list and exit
+          --content DIR         content folder (default: the source tree's when run from a build inside it,
+                                else the copy next to the program; the log's first line names it)
+          --list-levels         print the build list (and any entry with no scene file) and exit
+          --list-templates      print the templates level files can name and exit
+          --check               read every scene of the build list and every template, asset and tree
+                                without playing, print every problem, exit 1 if there is any
+          --describe NAME       print a component's, asset's or builder's fields: types, defaults,
+                                ranges and what each does (--describe all: every name)
+          --write-schema FILE   write the JSON Schema of level files (content/tovrel.schema.json)
+          --write-docs FILE     write the component reference (docs/components.md)
           --record FILE         write the run's input frame by frame to FILE, for --replay
           --replay FILE         play a recorded run again (its level, seed and preferences), headless or in the window
           --pick                open the level picker: every level and showcase scene, played without storing progress
@@ -58,6 +71,11 @@ public sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--list-levels": o.ListLevels = true; break;
+                case "--list-templates": o.ListTemplates = true; break;
+                case "--check": o.Check = true; break;
+                case "--describe": o.Describe = Next(); break;
+                case "--write-schema": o.WriteSchemaPath = Next(); break;
+                case "--write-docs": o.WriteDocsPath = Next(); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--level":
                     if (Next() is { } l) o.Level = int.TryParse(l, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) && lv >= 1 ? lv : Bad(o, a, l);

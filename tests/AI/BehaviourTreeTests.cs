@@ -138,7 +138,7 @@ public sealed class BehaviourTreeTests : IDisposable
         {
             var errors = new List<string>();
             Assert.Null(BehaviourTreeReader.ReadFile(path, "ai/broken", errors));
-            Assert.StartsWith($"{path}: line ", Assert.Single(errors));
+            Assert.StartsWith($"{path}, line ", Assert.Single(errors));
         }
         finally
         {

@@ -31,6 +31,20 @@ public sealed class ShippedLevels : IDisposable
         return engine;
     }
 
+    /// <summary>
+    /// The level number of a shipped scene, from the build list: tests name levels by scene, so that
+    /// a level inserted before it changes no test.
+    /// </summary>
+    public static int LevelOf(string scene)
+    {
+        var list = File.ReadAllText(Path.Combine(Platform.Content.ContentLoader.Locate()!, "build.json"));
+        var names = System.Text.Json.Nodes.JsonNode.Parse(list, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!["scenes"]!
+            .AsArray().Select(n => n!.GetValue<string>()).ToList();
+        var index = names.IndexOf(scene);
+        if (index < 0) throw new InvalidOperationException($"the build list has no scene {scene}");
+        return index - GameBootstrap.LaunchIndex;
+    }
+
     /// <summary>Lets the scripted player <paramref name="botName"/> play until the level ends or <paramref name="seconds"/> have passed.</summary>
     public static Outcome Play(Engine engine, string botName, float seconds = 300f)
     {

@@ -13,7 +13,7 @@ public sealed class CrowdLevelTests : IDisposable
     [Fact]
     public void The_column_the_leader_walks_behind_fades_and_the_rest_stay_whole()
     {
-        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, "prefs.json"), Level = 13, Seed = 1 };
+        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, "prefs.json"), Level = Boot.ShippedLevels.LevelOf("Crowd1"), Seed = 1 };
         using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
         engine.Input().FeedScreenSize(new Vector2(1280, 720));
         Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);

@@ -42,7 +42,7 @@ public sealed class RideLevelTests : IDisposable
     [Fact]
     public void The_first_ride_teaches_until_the_first_shot()
     {
-        using var engine = _levels.Open(9, 1, new Vector2(1280, 720));
+        using var engine = _levels.Open(Boot.ShippedLevels.LevelOf("Ride1"), 1, new Vector2(1280, 720));
         var hand = new ScriptedHand();
         for (var i = 0; i < 600 && StateManager.States.Play is not { isActive: true }; i++)
         {

@@ -57,7 +57,7 @@ public sealed class ShooterLevelTests : IDisposable
         var prefs = _levels.PreferencesFor("slot");
         for (var run = 0; run < 2; run++)
         {
-            var options = new LaunchOptions { PreferencesPath = prefs, Level = 5, Seed = 1 };
+            var options = new LaunchOptions { PreferencesPath = prefs, Level = Boot.ShippedLevels.LevelOf("Shooter2"), Seed = 1 };
             using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
             engine.Input().FeedScreenSize(new Vector2(1280, 720));
             Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
@@ -88,7 +88,7 @@ public sealed class ShooterLevelTests : IDisposable
     [Fact]
     public void The_first_level_teaches_until_the_first_shot()
     {
-        var options = new LaunchOptions { PreferencesPath = _levels.PreferencesFor("hint"), Level = 4, Seed = 1 };
+        var options = new LaunchOptions { PreferencesPath = _levels.PreferencesFor("hint"), Level = Boot.ShippedLevels.LevelOf("Shooter1"), Seed = 1 };
         using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
         engine.Input().FeedScreenSize(new Vector2(1280, 720));
         Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);

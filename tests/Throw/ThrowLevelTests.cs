@@ -14,7 +14,7 @@ public sealed class ThrowLevelTests : IDisposable
     [Fact]
     public void Six_short_throws_that_never_reach_the_target_lose_the_level_once_the_last_one_lies_still()
     {
-        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, "prefs.json"), Level = 11, Seed = 1 };
+        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, "prefs.json"), Level = Boot.ShippedLevels.LevelOf("Throw1"), Seed = 1 };
         using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
         var input = engine.Input();
         input.FeedScreenSize(new Vector2(1280, 720));

@@ -80,7 +80,7 @@ public class LevelPickerTests
     public void Holding_the_level_pill_opens_the_picker_and_a_tap_on_it_does_not()
     {
         using var dir = new TempDir();
-        using var run = new Run(new LaunchOptions { PreferencesPath = dir.File("p.json"), Level = 4 });
+        using var run = new Run(new LaunchOptions { PreferencesPath = dir.File("p.json"), Level = Boot.ShippedLevels.LevelOf("Shooter1") });
         run.Until(() => run.Engine.FindAll<UIRect>().Any(r => r.SceneObject.Name == LevelPillPress.PillName && r.SceneObject.ActiveInHierarchy), 2f, "no level pill");
         var pill = run.CentreOf(LevelPillPress.PillName);
 

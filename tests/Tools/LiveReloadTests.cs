@@ -21,7 +21,7 @@ public class LiveReloadTests
         var content = dir.CopyContent();
         var scene = Path.Combine(content, "scenes", "Shooter1.json");
         var good = File.ReadAllText(scene);
-        using var host = new HostProcess(["--content", content, "--level", "4", "--seconds", "120", "--prefs", dir.File("p.json")], display?.Name);
+        using var host = new HostProcess(["--content", content, "--level", Boot.ShippedLevels.LevelOf("Shooter1").ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "120", "--prefs", dir.File("p.json")], display?.Name);
         host.WaitFor("Current Scene: Shooter1", StartLimit);
 
         var watch = Stopwatch.StartNew();
@@ -31,7 +31,7 @@ public class LiveReloadTests
 
         File.WriteAllText(scene, "{ \"objects\": [ { \"name\": 3\n");
         var error = host.WaitFor("error: ", ReloadLimit);
-        Assert.Contains($"{scene}: line 2", error);
+        Assert.Contains($"{scene}, line 2, column ", error);
         host.WaitFor("they stay on screen until the file is fixed", ReloadLimit);
 
         File.WriteAllText(scene, good);
@@ -48,7 +48,7 @@ public class LiveReloadTests
         var content = dir.CopyContent();
         File.WriteAllText(Path.Combine(content, "scenes", "Shooter1.json"), "{ \"objects\": [ { \"name\": 3\n");
         var shot = dir.File("error.png");
-        using (var host = new HostProcess(["--content", content, "--level", "4", "--seconds", "0.5", "--screenshot", shot, "--prefs", dir.File("p.json")], display?.Name))
+        using (var host = new HostProcess(["--content", content, "--level", Boot.ShippedLevels.LevelOf("Shooter1").ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "0.5", "--screenshot", shot, "--prefs", dir.File("p.json")], display?.Name))
             Assert.Equal(0, host.WaitForExit(StartLimit));
         var image = PngImage.Read(shot);
         // A dark sheet, with light text at the top left where the error is written.
@@ -71,7 +71,7 @@ public class LiveReloadTests
     {
         using var dir = new TempDir();
         var content = dir.CopyContent();
-        var options = new LaunchOptions { Level = 4, ContentRoot = content };
+        var options = new LaunchOptions { Level = Boot.ShippedLevels.LevelOf("Shooter1"), ContentRoot = content };
         using var engine = GameBootstrap.CreateEngine(options, headless: true, StoredPreferences.InMemory(), out var error) ?? throw new InvalidOperationException(error);
         Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
         for (var i = 0; i < 10; i++) engine.RunFrame();

@@ -50,7 +50,7 @@ public class RecordedRunTests
         using var dir = new TempDir();
         var content = dir.CopyContent();
         var recording = dir.File("run.rec");
-        var (code, _) = Run(new LaunchOptions { Headless = true, Level = 4, Bot = "win", Seconds = 10, ContentRoot = content, PreferencesPath = dir.File("p.json"), RecordPath = recording });
+        var (code, _) = Run(new LaunchOptions { Headless = true, Level = Boot.ShippedLevels.LevelOf("Shooter1"), Bot = "win", Seconds = 10, ContentRoot = content, PreferencesPath = dir.File("p.json"), RecordPath = recording });
         Assert.Equal(0, code);
         Assert.Equal(0, Run(new LaunchOptions { Headless = true, ReplayPath = recording, ContentRoot = content }).Code);
 
@@ -67,7 +67,7 @@ public class RecordedRunTests
         using var display = Desktop.Window.DisplayProbe.HasDisplay() ? null : Desktop.Window.VirtualDisplay.Start(1280, 720, out _);
         using var dir = new TempDir();
         var recording = dir.File("run.rec");
-        var (code, recorded) = Run(new LaunchOptions { Headless = true, Level = 4, Bot = "win", Seconds = 20, PreferencesPath = dir.File("p.json"), RecordPath = recording });
+        var (code, recorded) = Run(new LaunchOptions { Headless = true, Level = Boot.ShippedLevels.LevelOf("Shooter1"), Bot = "win", Seconds = 20, PreferencesPath = dir.File("p.json"), RecordPath = recording });
         Assert.Equal(0, code);
         // A screenshot run steps as fast as it can; the recording still decides every frame's length.
         using var host = new HostProcess(["--replay", recording, "--seconds", "60", "--screenshot", dir.File("end.png")], display?.Name);
