@@ -11,8 +11,8 @@ namespace Tovrel.Ride;
 /// "--bot win" on a ride: starts the level, then, through the pointer only, taps whatever clears
 /// the way quickest while the gun is ready: a barrel when it would blow up two enemies or more
 /// and no hat wearer stands near it, else the head of the living enemy nearest the player, and
-/// with nothing else to shoot a hat wearer's hat. It only taps a point whose aim would strike what
-/// it means to (never a hat wearer's body).
+/// with nothing else to shoot a hat wearer's hat. It only taps a point where the first thing under
+/// the finger is what it means to strike (never a hat wearer's body).
 /// </summary>
 public sealed class RideWinBot : ScriptedPlayer
 {
@@ -119,6 +119,6 @@ public sealed class RideWinBot : ScriptedPlayer
         if (!screen.TryWorldToScreen(world, out point)) return false;
         var size = screen.Size;
         if (point.X < 8 || point.Y < 8 || point.X > size.X - 8 || point.Y > size.Y - 8) return false;
-        return shooter.Preview(point) is { } hit && wanted(hit.SceneObject);
+        return FPShooter.Sight(point) is { } sight && shooter.FindAimHit(sight) is { } hit && wanted(hit.SceneObject);
     }
 }

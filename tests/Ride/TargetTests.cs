@@ -30,6 +30,44 @@ public sealed class TargetTests
         return new Vector2(p.X, p.Y);
     }
 
+    // The gun is held low on the right and ahead of the eye, as the rider holds it; a shot goes where
+    // the finger touched, also past a rail that crosses the gun's line but not the eye's.
+    [Theory]
+    [InlineData("Chest", 6f, false)]
+    [InlineData("Hips", 6f, false)]
+    [InlineData("LeftUpperArm", 6f, false)]
+    [InlineData("RightLowerLeg", 6f, false)]
+    [InlineData("Chest", 1.6f, false)]
+    [InlineData("RightUpperArm", 1.6f, false)]
+    [InlineData("Hips", 7f, true)]
+    [InlineData("Chest", 7f, true)]
+    public void A_tap_on_an_enemy_s_body_hits_it(string part, float distance, bool railBetween)
+    {
+        using var rig = new RideRig();
+        var enemy = rig.Enemy("Red", new Vector3(0.2f, 0, distance));
+        enemy.AttackPlayer = false;
+        var shooter = Gun(rig);
+        rig.Run(0.5f);
+        var gun = shooter._gun!.Position;
+        var limb = enemy.Ragdoll!.physicalAnimator!.Transform.FindDeep(part)!;
+        if (railBetween)
+        {
+            // Two metres out, across the gun's line to the limb and well below the eye's.
+            var eye = rig.Camera.Transform.Position;
+            var z = 2f;
+            var eyeY = eye.Y + (limb.Position.Y - eye.Y) * (z - eye.Z) / (limb.Position.Z - eye.Z);
+            var gunY = gun.Y + (limb.Position.Y - gun.Y) * (z - gun.Z) / (limb.Position.Z - gun.Z);
+            var rail = new SceneObject("Rail");
+            rail.Transform.Position = new Vector3(0, gunY, z);
+            rail.AddComponent<BoxCollider>().Size = new Vector3(3f, (eyeY - gunY) * 0.8f, 0.06f);
+            rig.Step();
+        }
+
+        shooter.OnTouchPress(ScreenOf(rig, limb.Position));
+        Assert.True(rig.RunUntil(() => enemy.Ragdoll.HitPoints < 2, 0.5f), $"a tap on its {part} {distance} m off missed");
+        Assert.Equal(1f, rig.Engine.Assets.Get<FloatVariable>("vars/ride/Hits")!.Value);
+    }
+
     [Fact]
     public void A_hat_may_be_shot_off_but_a_hit_on_its_wearer_fails_the_level_a_moment_later()
     {
