@@ -3,7 +3,7 @@ using Tovrel.Desktop.Window;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel.Tests.DesktopWindow;
+namespace Tovrel.Tests.Desktop;
 
 /// <summary>
 /// Runs the real window (in a child process, so a driver crash cannot take the test runner down)

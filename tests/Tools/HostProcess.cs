@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 
-namespace Tovrel.Tests.DevTools;
+namespace Tovrel.Tests.Tools;
 
 /// <summary>The game's window host as a child process whose output lines the test can wait for while it runs.</summary>
 internal sealed class HostProcess : IDisposable

@@ -1,7 +1,9 @@
 using Tovrel.Desktop.Headless;
 using Tovrel.Desktop.Replay;
+using Tovrel.Desktop.Window;
+using Tovrel.Tests.Desktop;
 
-namespace Tovrel.Tests.DevTools;
+namespace Tovrel.Tests.Tools;
 
 /// <summary>Recording a run and playing it back, through the same entry points the command line uses.</summary>
 public class RecordedRunTests
@@ -61,10 +63,10 @@ public class RecordedRunTests
         Assert.DoesNotContain("outcome:", output);
     }
 
-    [Tovrel.Tests.DesktopWindow.WindowFact]
+    [WindowFact]
     public void A_headless_recording_replays_in_the_window_to_the_same_outcome()
     {
-        using var display = Desktop.Window.DisplayProbe.HasDisplay() ? null : Desktop.Window.VirtualDisplay.Start(1280, 720, out _);
+        using var display = DisplayProbe.HasDisplay() ? null : VirtualDisplay.Start(1280, 720, out _);
         using var dir = new TempDir();
         var recording = dir.File("run.rec");
         var (code, recorded) = Run(new LaunchOptions { Headless = true, Level = 4, Bot = "win", Seconds = 20, PreferencesPath = dir.File("p.json"), RecordPath = recording });
