@@ -8,40 +8,42 @@ namespace Tovrel.Tests.Boot;
 /// The monkey on every level of the shipped build: minutes of random taps, drags, swipes, keys and
 /// screen sizes, and the game neither logs an error nor stops advancing.
 /// </summary>
-public sealed class MonkeyTests : IDisposable
+/// <remarks>
+/// Three minutes of play on each scene of the build, one after another, would be the longest run of
+/// the suite: the nested classes, one per mechanic, share the scenes out so that they run side by side.
+/// </remarks>
+public abstract class MonkeyTests : IDisposable
 {
     private const float SecondsPerLevel = 180f;
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-monkey").FullName;
+    private readonly ShippedLevels _levels = new("monkey");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        _levels.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
-    public static TheoryData<int> BuildIndices()
+    /// <summary>The build indices of the scenes whose mechanic is <paramref name="mechanic"/> (the launch scene's is "Launch"): the lane of that name runs them.</summary>
+    protected static TheoryData<int> Lane(string mechanic)
     {
         var data = new TheoryData<int>();
-        using var engine = new Engine();
-        ContentLoader.Attach(engine, ContentLoader.Locate() ?? throw new InvalidOperationException("no content folder"));
-        for (var i = 0; i < engine.Scenes.SceneCount; i++) data.Add(i);
+        var build = ShippedLevels.BuildList;
+        for (var i = 0; i < build.Count; i++)
+            if (LevelCatalog.MechanicOf(build[i]) == mechanic) data.Add(i);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(BuildIndices))]
+    [LaneData(nameof(Lane))]
     public void TheMonkeyPlaysEveryLevelForMinutesWithoutAnErrorAndTheGameKeepsGoing(int buildIndex)
     {
-        var options = new LaunchOptions
-        {
-            PreferencesPath = Path.Combine(_dir, "prefs.json"),
-            Seed = 7 + buildIndex,
-            Level = buildIndex >= 1 ? buildIndex - GameBootstrap.LaunchIndex : null,
-        };
-        using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
-        var errors = new List<string>();
+        using var engine = _levels.Open(buildIndex >= 1 ? buildIndex - GameBootstrap.LaunchIndex : null, seed: 7 + buildIndex);
+        var errors = engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
         engine.Log.Written += e =>
         {
             if (e.Level == LogLevel.Error) errors.Add(e.Text);
         };
-        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
         var monkey = ScriptedPlayer.Create("monkey")!;
 
         var (_, seconds) = HeadlessRunner.RunLoop(engine, monkey, SecondsPerLevel);
@@ -50,5 +52,32 @@ public sealed class MonkeyTests : IDisposable
         Assert.False(engine.QuitRequested);
         Assert.Equal(SecondsPerLevel, seconds, 0.05f);
         Assert.InRange(engine.Time.FrameCount, (int)(SecondsPerLevel * 60f) - 2, (int)(SecondsPerLevel * 60f) + 2);
+    }
+
+    public sealed class Launch : MonkeyTests;
+
+    public sealed class Battle : MonkeyTests;
+
+    public sealed class Shooter : MonkeyTests;
+
+    public sealed class Brawler : MonkeyTests;
+
+    public sealed class Ride : MonkeyTests;
+
+    public sealed class Throw : MonkeyTests;
+
+    public sealed class Runner : MonkeyTests;
+
+    public sealed class Crowd : MonkeyTests;
+
+    /// <summary>Every scene of the build list falls in a lane.</summary>
+    public sealed class Coverage
+    {
+        [Fact]
+        public void Every_mechanic_of_the_build_list_has_a_lane()
+        {
+            var lanes = typeof(MonkeyTests).GetNestedTypes().Where(t => t.IsSubclassOf(typeof(MonkeyTests))).Select(t => t.Name);
+            Assert.Equal(ShippedLevels.BuildList.Select(LevelCatalog.MechanicOf).Distinct().Order(), lanes.Order());
+        }
     }
 }

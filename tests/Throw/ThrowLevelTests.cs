@@ -1,33 +1,23 @@
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
+using Tovrel.Tests.Boot;
 
 namespace Tovrel.Tests.Throw;
 
 /// <summary>The shipped throw level, headless, played by a hand that drags through the input layer.</summary>
 public sealed class ThrowLevelTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-throw").FullName;
+    private readonly ShippedLevels _levels = new("throw");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _levels.Dispose();
 
     [Fact]
     public void Six_short_throws_that_never_reach_the_target_lose_the_level_once_the_last_one_lies_still()
     {
-        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, "prefs.json"), Level = 11, Seed = 1 };
-        using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
-        var input = engine.Input();
-        input.FeedScreenSize(new Vector2(1280, 720));
-        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
+        using var engine = _levels.Open(11);
         var hand = new ScriptedHand();
-        void Run(float seconds)
-        {
-            for (var t = 0f; t < seconds; t += 1 / 60f)
-            {
-                hand.Feed(engine, input);
-                engine.Step(1 / 60f);
-            }
-        }
+        void Run(float seconds) => ShippedLevels.Seconds(engine, hand, seconds);
         hand.Wait(0.5f).TapElement(IdleBot.StartArea);
         Run(3f);
         var screen = new ScreenView(engine);
