@@ -10,7 +10,8 @@ namespace Tovrel.Tests.Boot;
 /// </summary>
 /// <remarks>
 /// Three minutes of play on each scene of the build, one after another, would be the longest run of
-/// the suite: the nested classes, one per mechanic, share the scenes out so that they run side by side.
+/// the suite: the nested classes, one per scene and named after it, share them out so that they run
+/// side by side.
 /// </remarks>
 public abstract class MonkeyTests : IDisposable
 {
@@ -24,13 +25,13 @@ public abstract class MonkeyTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>The build indices of the scenes whose mechanic is <paramref name="mechanic"/> (the launch scene's is "Launch"): the lane of that name runs them.</summary>
-    protected static TheoryData<int> Lane(string mechanic)
+    /// <summary>The build index of the scene <paramref name="scene"/>: the lane of that name plays it.</summary>
+    protected static TheoryData<int> Lane(string scene)
     {
         var data = new TheoryData<int>();
         var build = ShippedLevels.BuildList;
         for (var i = 0; i < build.Count; i++)
-            if (LevelCatalog.MechanicOf(build[i]) == mechanic) data.Add(i);
+            if (build[i] == scene) data.Add(i);
         return data;
     }
 
@@ -56,28 +57,40 @@ public abstract class MonkeyTests : IDisposable
 
     public sealed class Launch : MonkeyTests;
 
-    public sealed class Battle : MonkeyTests;
+    public sealed class Battle1 : MonkeyTests;
 
-    public sealed class Shooter : MonkeyTests;
+    public sealed class Battle2 : MonkeyTests;
 
-    public sealed class Brawler : MonkeyTests;
+    public sealed class Battle3 : MonkeyTests;
 
-    public sealed class Ride : MonkeyTests;
+    public sealed class Shooter1 : MonkeyTests;
 
-    public sealed class Throw : MonkeyTests;
+    public sealed class Shooter2 : MonkeyTests;
 
-    public sealed class Runner : MonkeyTests;
+    public sealed class Shooter3 : MonkeyTests;
 
-    public sealed class Crowd : MonkeyTests;
+    public sealed class Brawler1 : MonkeyTests;
 
-    /// <summary>Every scene of the build list falls in a lane.</summary>
+    public sealed class Brawler2 : MonkeyTests;
+
+    public sealed class Ride1 : MonkeyTests;
+
+    public sealed class Ride2 : MonkeyTests;
+
+    public sealed class Throw1 : MonkeyTests;
+
+    public sealed class Runner1 : MonkeyTests;
+
+    public sealed class Crowd1 : MonkeyTests;
+
+    /// <summary>Every scene of the build list has its lane.</summary>
     public sealed class Coverage
     {
         [Fact]
-        public void Every_mechanic_of_the_build_list_has_a_lane()
+        public void Every_scene_of_the_build_list_has_a_lane()
         {
             var lanes = typeof(MonkeyTests).GetNestedTypes().Where(t => t.IsSubclassOf(typeof(MonkeyTests))).Select(t => t.Name);
-            Assert.Equal(ShippedLevels.BuildList.Select(LevelCatalog.MechanicOf).Distinct().Order(), lanes.Order());
+            Assert.Equal(ShippedLevels.BuildList.Order(), lanes.Order());
         }
     }
 }

@@ -9,9 +9,9 @@ namespace Tovrel.Tests.Boot;
 /// lost, or on the throw and crowd levels, where nothing comes at the player, it never ends.
 /// </summary>
 /// <remarks>
-/// The rows are one table; the nested classes, one per mechanic and named after it, only share it
-/// out, because xunit runs the rows of one class one after another and a whole build list played in
-/// a row takes minutes.
+/// The rows are one table; the nested classes, one per level and named after its scene, only share
+/// it out, because xunit runs the rows of one class one after another and a whole build list played
+/// in a row takes minutes.
 /// </remarks>
 public abstract class ShippedLevelOutcomeTests : IDisposable
 {
@@ -89,22 +89,24 @@ public abstract class ShippedLevelOutcomeTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>The table's rows whose level is of <paramref name="mechanic"/> in the shipped build list: the lane of that name runs them.</summary>
-    protected static TheoryData<int, string, Outcome, string, int> Lane(string mechanic)
+    /// <summary>The table's rows for the level whose scene is <paramref name="scene"/>: the lane of that name runs them.</summary>
+    protected static TheoryData<int, string, Outcome, string, int> Lane(string scene)
     {
         var rows = new TheoryData<int, string, Outcome, string, int>();
-        foreach (var r in Table.Where(r => MechanicOf(r.Level) == mechanic)) rows.Add(r.Level, r.Bot, r.Expected, r.Screen, r.Seed);
+        foreach (var r in Table.Where(r => SceneOf(r.Level) == scene)) rows.Add(r.Level, r.Bot, r.Expected, r.Screen, r.Seed);
         return rows;
     }
 
-    private static string MechanicOf(int level) => LevelCatalog.MechanicOf(ShippedLevels.BuildList[level + GameBootstrap.LaunchIndex]);
+    private static string SceneOf(int level) => ShippedLevels.BuildList[level + GameBootstrap.LaunchIndex];
+
+    private static string MechanicOf(int level) => LevelCatalog.MechanicOf(SceneOf(level));
 
     [Theory]
     [LaneData(nameof(Lane))]
     public void The_scripted_player_ends_the_level_as_the_table_says(int level, string bot, Outcome expected, string screen, int seed)
     {
         using var engine = _levels.Open(level, seed, Screens[screen], $"{level}-{bot}-{seed}-{screen}");
-        Assert.Equal(ShippedLevels.BuildList[level + GameBootstrap.LaunchIndex], engine.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneOf(level), engine.Scenes.ActiveScene.Name);
         if (MechanicOf(level) == "Ride") Assert.True(RideLevel.IsOpen(engine));
         var outcome = ShippedLevels.Play(engine, bot, expected == Outcome.None ? NoOutcomeSeconds : 300f);
         Assert.True(expected == outcome, $"{bot} on level {level}, seed {seed}, {screen} screen: {outcome}, not {expected}");
@@ -132,19 +134,31 @@ public abstract class ShippedLevelOutcomeTests : IDisposable
         }
     }
 
-    public sealed class Battle : ShippedLevelOutcomeTests;
+    public sealed class Battle1 : ShippedLevelOutcomeTests;
 
-    public sealed class Shooter : ShippedLevelOutcomeTests;
+    public sealed class Battle2 : ShippedLevelOutcomeTests;
 
-    public sealed class Brawler : ShippedLevelOutcomeTests;
+    public sealed class Battle3 : ShippedLevelOutcomeTests;
 
-    public sealed class Ride : ShippedLevelOutcomeTests;
+    public sealed class Shooter1 : ShippedLevelOutcomeTests;
 
-    public sealed class Throw : ShippedLevelOutcomeTests;
+    public sealed class Shooter2 : ShippedLevelOutcomeTests;
 
-    public sealed class Runner : ShippedLevelOutcomeTests;
+    public sealed class Shooter3 : ShippedLevelOutcomeTests;
 
-    public sealed class Crowd : ShippedLevelOutcomeTests;
+    public sealed class Brawler1 : ShippedLevelOutcomeTests;
+
+    public sealed class Brawler2 : ShippedLevelOutcomeTests;
+
+    public sealed class Ride1 : ShippedLevelOutcomeTests;
+
+    public sealed class Ride2 : ShippedLevelOutcomeTests;
+
+    public sealed class Throw1 : ShippedLevelOutcomeTests;
+
+    public sealed class Runner1 : ShippedLevelOutcomeTests;
+
+    public sealed class Crowd1 : ShippedLevelOutcomeTests;
 
     /// <summary>The table against the build list: nothing in it left unplayed, no row played twice.</summary>
     public sealed class Coverage
@@ -161,7 +175,7 @@ public abstract class ShippedLevelOutcomeTests : IDisposable
             Assert.All(Table, r => Assert.InRange(r.Level, 1, levels.Count));
             Assert.Equal(Table.Length, Table.Distinct().Count());
             var lanes = typeof(ShippedLevelOutcomeTests).GetNestedTypes().Where(t => t.IsSubclassOf(typeof(ShippedLevelOutcomeTests))).Select(t => t.Name).ToList();
-            Assert.Equal(levels.Select(l => l.Mechanic).Distinct().Order(), lanes.Order());
+            Assert.Equal(levels.Select(l => l.Scene).Order(), lanes.Order());
         }
     }
 }
