@@ -1,6 +1,8 @@
+using System.Numerics;
 using Tovrel.Desktop.Headless;
 using Tovrel.Desktop.Replay;
 using Tovrel.Desktop.Window;
+using Tovrel.Platform.Input;
 using Tovrel.Tests.Desktop;
 
 namespace Tovrel.Tests.Tools;
@@ -30,18 +32,34 @@ public class RecordedRunTests
     {
         using var display = DisplayProbe.HasDisplay() ? null : VirtualDisplay.Start(1280, 720, out _);
         using var dir = new TempDir();
-        var recording = dir.File("run.rec");
-        // The runner left alone hits a crate within seconds: a real level, ended by an outcome after a
-        // few hundred frames, so the window draws only those.
-        var (code, recorded) = Run(new LaunchOptions { Headless = true, Level = 12, Bot = "idle", Seconds = 30, PreferencesPath = dir.File("p.json"), RecordPath = recording });
-        Assert.Equal(0, code);
-        var outcome = Last(recorded, "outcome:");
+        var options = new LaunchOptions { Headless = true, Level = 12, Bot = "idle", PreferencesPath = dir.File("p.json"), RecordPath = dir.File("run.rec") };
+        // Recorded as the headless runner records, on a phone's screen: the window opens at the
+        // recording's size, and the runner left alone hits a crate within seconds, so the window
+        // draws a few hundred small frames to reach the outcome.
+        string outcome;
+        using (var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error))
+        {
+            engine.Input().FeedScreenSize(new Vector2(PhoneWidth, PhoneHeight));
+            Assert.True(RecordedRun.TryRecord(engine, options, out var recorder, out error), error);
+            using (recorder)
+            {
+                Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
+                var (result, seconds) = HeadlessRunner.RunLoop(engine, ScriptedPlayer.Create(options.Bot), 30f);
+                outcome = HeadlessRunner.OutcomeLine(engine, result, seconds);
+                recorder!.End(engine, outcome);
+            }
+        }
         Assert.StartsWith("outcome: fail level=12 ", outcome);
         // A screenshot run steps as fast as it can; the recording still decides every frame's length.
-        using var host = new HostProcess(["--replay", recording, "--seconds", "60", "--screenshot", dir.File("end.png"), "--prefs", dir.File("window.json")], display?.Name);
+        using var host = new HostProcess(["--replay", options.RecordPath, "--seconds", "60", "--screenshot", dir.File("end.png"), "--prefs", dir.File("window.json")], display?.Name);
         Assert.Equal(outcome, host.WaitFor("outcome:", TimeSpan.FromSeconds(90)));
         host.WaitFor("replay: same outcome at the same frame", TimeSpan.FromSeconds(10));
+        var last = PngImage.Read(dir.File("end.png"));
+        Assert.Equal((PhoneWidth, PhoneHeight), (last.Width, last.Height));
     }
+
+    private const int PhoneWidth = 360;
+    private const int PhoneHeight = 640;
 
     public static TheoryData<string, string, string> BadFiles() => new()
     {
