@@ -17,9 +17,8 @@ public sealed class ThrowLevelTests : IDisposable
     {
         using var engine = _levels.Open(11);
         var hand = new ScriptedHand();
-        void Run(float seconds) => ShippedLevels.Seconds(engine, hand, seconds);
         hand.Wait(0.5f).TapElement(IdleBot.StartArea);
-        Run(3f);
+        ShippedLevels.Seconds(engine, hand, 3f);
         var screen = new ScreenView(engine);
         var bag = engine.FindObject("Bag")!;
         var throws = engine.Assets.Get<FloatVariable>("vars/throw/Throws")!;
@@ -29,11 +28,11 @@ public sealed class ThrowLevelTests : IDisposable
             Assert.True(screen.TryWorldToScreen(at + new Vector3(0, 0, -2f), out var from));
             Assert.True(screen.TryWorldToScreen(at + new Vector3(0, 0, -1f), out var to));
             hand.Drag(from, to, 12);
-            Run(3.5f);
+            ShippedLevels.Seconds(engine, hand, 3.5f);
             Assert.Equal(5 - i, throws.Value);
             Assert.Equal("states/Play", StateManager.instance!.CurrentState!.Name);
         }
-        Run(4f);
+        ShippedLevels.Seconds(engine, hand, 4f);
         Assert.Equal("states/Fail", StateManager.instance!.CurrentState!.Name);
         Assert.Equal(Outcome.Fail, GameBootstrap.OutcomeReader(engine));
     }
