@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 
 namespace Tovrel.Tests.Battle;
 
-[Collection(WholeBattles.Name)]
 public class FairDieTests(ITestOutputHelper output)
 {
     // Chi-square with five degrees of freedom: a fair die exceeds this one time in a thousand.

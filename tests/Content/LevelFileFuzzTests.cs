@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tovrel.Platform;
 using Tovrel.Platform.Content;
-using Tovrel.Tests.DevTools;
+using Tovrel.Tests.Tools;
 using Xunit.Abstractions;
 
 namespace Tovrel.Tests.Content;

@@ -1,6 +1,6 @@
 using Tovrel.Desktop.Window;
 
-namespace Tovrel.Tests.DesktopWindow;
+namespace Tovrel.Tests.Desktop;
 
 /// <summary>A test that needs a display: a real one, or Xvfb to make one. Skipped, with the reason, only when neither can be had.</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -79,11 +79,10 @@ public class ServicesTests
         }
     }
 
-    [Fact]
+    [UnsetVariableFact(AnalyticsService.FileVariable)]
     public void In_memory_preferences_keep_analytics_in_memory()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
-        if (Environment.GetEnvironmentVariable(AnalyticsService.FileVariable) is not null) return;
         var sink = Assert.IsType<JsonLinesAnalytics>(engine.GetSystem<AnalyticsService>().Sink);
         Assert.Null(sink.FilePath);
     }

@@ -3,9 +3,9 @@ using Tovrel.Desktop.Reload;
 using Tovrel.Desktop.Window;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
-using Tovrel.Tests.DesktopWindow;
+using Tovrel.Tests.Desktop;
 
-namespace Tovrel.Tests.DevTools;
+namespace Tovrel.Tests.Tools;
 
 /// <summary>Saving a level file while the window runs it: the level reloads, a broken file shows its error, the fix brings the level back.</summary>
 public class LiveReloadTests

@@ -1,4 +1,4 @@
-namespace Tovrel.Tests.DevTools;
+namespace Tovrel.Tests.Tools;
 
 /// <summary>The command line of the recording, replay and picker options.</summary>
 public class ToolOptionsTests
