@@ -29,10 +29,16 @@ public sealed class UserFolders
     public static UserFolders For(string app)
     {
         var system = OperatingSystem.IsWindows() ? UserSystem.Windows : OperatingSystem.IsMacOS() ? UserSystem.MacOS : UserSystem.Unix;
-        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
-        return For(app, system, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), Directory.Exists(pictures) ? pictures : null);
+        var pictures = Folder(Environment.SpecialFolder.MyPictures);
+        return For(app, system, Environment.GetEnvironmentVariable, Home(), Folder(Environment.SpecialFolder.ApplicationData),
+            Directory.Exists(pictures) ? pictures : null);
     }
+
+    // Not checked for being there: a home folder not made yet (a fresh account) still names the right place.
+    private static string Folder(Environment.SpecialFolder folder) => Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);
+
+    /// <summary>The user's home folder; without one (a service account) the temporary folder, so that no path is taken relative to wherever the game was started.</summary>
+    private static string Home() => Folder(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home && Path.IsPathRooted(home) ? home : Path.GetTempPath();
 
     /// <summary>The same worked out from what the system reports, for any system (tests give each one).</summary>
     public static UserFolders For(string app, UserSystem system, Func<string, string?> environment, string home, string? roamingAppData, string? pictures)
@@ -73,8 +79,7 @@ public sealed class UserFolders
     }
 
     /// <inheritdoc cref="OlderConfig(string, Func{string, string?}, string, string?)"/>
-    public static string OlderConfig(string app) => OlderConfig(app, Environment.GetEnvironmentVariable,
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+    public static string OlderConfig(string app) => OlderConfig(app, Environment.GetEnvironmentVariable, Home(), Folder(Environment.SpecialFolder.ApplicationData));
 
     private static string? Xdg(Func<string, string?> environment, string name) =>
         environment(name) is { Length: > 0 } value && Path.IsPathRooted(value) ? value : null;
