@@ -60,6 +60,25 @@ public class RecordedRunTests
 
     private const int PhoneWidth = 360;
     private const int PhoneHeight = 640;
+    [Fact]
+    public void A_pads_sticks_are_kept_frame_by_frame()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("pad.rec");
+        var frame = new Tovrel.Desktop.Replay.RecordedFrame
+        {
+            DeltaTime = 1 / 60f,
+            ScreenSize = new System.Numerics.Vector2(1280, 720),
+            MoveStick = new System.Numerics.Vector2(0.25f, -1f),
+            LookStick = new System.Numerics.Vector2(0.1f, 0.3333f),
+        };
+        var line = new System.Text.StringBuilder();
+        Tovrel.Desktop.Replay.RecordingFormat.AppendFrame(line, frame, sizeChanged: true);
+        File.WriteAllText(path, "tovrel-recording 1\n{\"seed\":1,\"level\":1,\"build\":[],\"content\":\"x\"}\n" + line + "\n");
+        var read = Tovrel.Desktop.Replay.RecordingFormat.Read(path, out var error);
+        Assert.True(read is not null, error);
+        Assert.Equal((frame.MoveStick, frame.LookStick), (read.Frames[0].MoveStick, read.Frames[0].LookStick));
+    }
 
     public static TheoryData<string, string, string> BadFiles() => new()
     {
@@ -70,6 +89,8 @@ public class RecordedRunTests
         { "tovrel-recording 1\n{\"seed\":1,\"level\":1,\"build\":[],\"content\":\"x\"}\n", "0.1 0 0 0\n", "screen size" },
         { "tovrel-recording 1\n{\"seed\":1,\"level\":1,\"build\":[],\"content\":\"x\"}\n", "NaN 0 0 0 s=10,10\n", "line 3" },
         { "tovrel-recording 1\n{\"seed\":1,\"level\":1,\"build\":[],\"content\":\"x\"}\n", "0.1 0 0 0 s=10,10\nend 5 - outcome: win level=1 seconds=1\n", "counts 5 frames" },
+        { "tovrel-recording 1\n{\"seed\":1,\"level\":1,\"build\":[],\"content\":\"x\"}\n", "0.1 0 0 0 s=10,10 g=2,0,0,0\n", "line 3" },
+        { "tovrel-recording 1\n{\"seed\":1,\"level\":1,\"build\":[],\"content\":\"x\"}\n", "0.1 0 0 0 s=10,10 g=0,0\n", "pair of sticks" },
         { "tovrel-recording 1\n{\"seed\":\"one\",\"level\":1,\"build\":[],\"content\":\"x\"}\n", "0.1 0 0 0 s=10,10\n", "wrong kind" },
     };
 
