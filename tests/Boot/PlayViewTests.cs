@@ -3,7 +3,6 @@ using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
-using Xunit.Abstractions;
 
 namespace Tovrel.Tests.Boot;
 

@@ -53,7 +53,7 @@ public class WindowSmokeTests
     [WindowFact]
     public void The_showcase_draws_a_real_picture_with_its_colours_where_they_belong()
     {
-        using var display = DisplayProbe.HasDisplay() ? null : VirtualDisplay.Start(1280, 720, out _);
+        using var display = WindowDisplay.Open();
         var shot = Path.Combine(Path.GetTempPath(), $"tovrel-showcase-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
         try
         {

@@ -30,7 +30,7 @@ public class RecordedRunTests
     [WindowFact]
     public void A_headless_recording_replays_in_the_window_to_the_same_outcome()
     {
-        using var display = DisplayProbe.HasDisplay() ? null : VirtualDisplay.Start(1280, 720, out _);
+        using var display = WindowDisplay.Open();
         using var dir = new TempDir();
         var options = new LaunchOptions { Headless = true, Level = Boot.ShippedLevels.LevelOf("Runner1"), Bot = "idle", PreferencesPath = dir.File("p.json"), RecordPath = dir.File("run.rec") };
         // Recorded as the headless runner records, on a phone's screen: the window opens at the
