@@ -26,6 +26,13 @@ public sealed class LaunchOptions
     public string? ReplayPath { get; set; }
     public bool Pick { get; set; }
     public bool Help { get; set; }
+    public bool Version { get; set; }
+
+    /// <summary>True when --size was given: it then wins over the size the window had last time.</summary>
+    public bool SizeGiven { get; set; }
+
+    /// <summary>True when --record named no file: the recording goes to the per-user recordings folder.</summary>
+    public bool RecordToDefault { get; set; }
     public string? Error { get; set; }
 
     public const string Usage = """
@@ -50,9 +57,11 @@ public sealed class LaunchOptions
                                 ranges and what each does (--describe all: every name)
           --write-schema FILE   write the JSON Schema of level files (content/tovrel.schema.json)
           --write-docs FILE     write the component reference (docs/components.md)
-          --record FILE         write the run's input frame by frame to FILE, for --replay
+          --record [FILE]       write the run's input frame by frame to FILE (default: a new file in the
+                                per-user recordings folder), for --replay
           --replay FILE         play a recorded run again (its level, seed and preferences), headless or in the window
           --pick                open the level picker: every level and showcase scene, played without storing progress
+          --version             print the version and the commit it was built from
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -77,6 +86,7 @@ public sealed class LaunchOptions
                 case "--write-schema": o.WriteSchemaPath = Next(); break;
                 case "--write-docs": o.WriteDocsPath = Next(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--level":
                     if (Next() is { } l) o.Level = int.TryParse(l, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) && lv >= 1 ? lv : Bad(o, a, l);
                     break;
@@ -97,7 +107,11 @@ public sealed class LaunchOptions
                 case "--content": o.ContentRoot = Next(); break;
                 case "--bot": o.Bot = Next(); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
-                case "--record": o.RecordPath = Next(); break;
+                case "--record":
+                    // The file is optional: without one (the next word is another option, or none) a new file is made.
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.RecordPath = args[++i];
+                    else o.RecordToDefault = true;
+                    break;
                 case "--replay": o.ReplayPath = Next(); break;
                 case "--pick": o.Pick = true; break;
                 case "--size":
@@ -109,6 +123,7 @@ public sealed class LaunchOptions
                         {
                             o.Width = w;
                             o.Height = h;
+                            o.SizeGiven = true;
                         }
                         else Bad(o, a, size);
                     }
@@ -121,7 +136,7 @@ public sealed class LaunchOptions
         if (o.Level is not null && o.Scene is not null) o.Error ??= "Give either --level or --scene, not both.";
         if (o.ScreenshotPath is not null && o.Seconds is null) o.Error ??= "--screenshot needs --seconds.";
         if (o.ScreenshotPath is not null && o.Headless) o.Error ??= "--screenshot needs the window; drop --headless.";
-        if (o.ReplayPath is not null && (o.RecordPath is not null || o.Level is not null || o.Scene is not null || o.Bot is not null || o.Pick))
+        if (o.ReplayPath is not null && (o.RecordPath is not null || o.RecordToDefault || o.Level is not null || o.Scene is not null || o.Bot is not null || o.Pick))
             o.Error ??= "--replay plays the recording's own level and input; drop --record, --level, --scene, --bot and --pick.";
         if (o.Pick && (o.Headless || o.Level is not null || o.Scene is not null)) o.Error ??= "--pick opens a screen in the window; drop --headless, --level and --scene.";
         return o;

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Tovrel.Desktop;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
-using Tovrel.Tests.DevTools;
+using Tovrel.Tests.Tools;
 
 namespace Tovrel.Tests.Content;
 

@@ -2,8 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tovrel.Platform;
 using Tovrel.Platform.Content;
-using Tovrel.Tests.DevTools;
-using Xunit.Abstractions;
+using Tovrel.Tests.Tools;
 
 namespace Tovrel.Tests.Content;
 

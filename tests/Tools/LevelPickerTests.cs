@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.UI;
 
-namespace Tovrel.Tests.DevTools;
+namespace Tovrel.Tests.Tools;
 
 /// <summary>The level picker: what it lists, what a tap on a card plays, and the long press that opens it.</summary>
 public class LevelPickerTests
