@@ -125,10 +125,14 @@ public sealed class FPShooter : Component
         _aimDirection = hit.Point - _gun.Position + Vector3.UnitY * (hit.Distance * _compensationFactor);
     }
 
+    // The camera is asked for through this gun's own engine: a scripted player asks between frames,
+    // when the engine last stepped on this thread may be another one.
+    private Camera? MainCamera => Engine.GetSystem<RenderWorld>().MainCamera;
+
     /// <summary>The camera's ray through a screen point: the line a shot aimed there is cast along.</summary>
-    public static Ray? Sight(Vector2 screenPosition)
+    public Ray? Sight(Vector2 screenPosition)
     {
-        if (Camera.Main is not { } camera) return null;
+        if (MainCamera is not { } camera) return null;
         var ray = camera.ScreenPointToRay(screenPosition);
         return new Ray(ray.Origin, ray.Direction);
     }
@@ -139,7 +143,7 @@ public sealed class FPShooter : Component
     /// </summary>
     public RayHit? Preview(Vector2 screenPosition)
     {
-        if (Camera.Main is not { } camera || _gun is null) return null;
+        if (MainCamera is not { } camera || _gun is null) return null;
         var ray = camera.ScreenPointToRay(screenPosition);
         if (FindAimHit(new Ray(ray.Origin, ray.Direction)) is not { } seen) return null;
         var from = _gun.Position;

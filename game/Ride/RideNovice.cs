@@ -29,7 +29,7 @@ public sealed class RideNovice : NovicePlayer<RideSight>
 
     protected override RideSight Look(Engine engine, ScreenView screen)
     {
-        if (Camera.Main is not { } camera) return RideSight.Nothing;
+        if (engine.GetSystem<RenderWorld>().MainCamera is not { } camera) return RideSight.Nothing;
         var eye = camera.Transform.Position;
         var dt = engine.Time.UnscaledDeltaTime > 0f ? engine.Time.UnscaledDeltaTime : 1f / 60f;
         _still = _seenEye && Vector3.DistanceSquared(eye, _lastEye) < 1e-6f ? _still + dt : 0f;

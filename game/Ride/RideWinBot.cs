@@ -119,6 +119,6 @@ public sealed class RideWinBot : ScriptedPlayer
         if (!screen.TryWorldToScreen(world, out point)) return false;
         var size = screen.Size;
         if (point.X < 8 || point.Y < 8 || point.X > size.X - 8 || point.Y > size.Y - 8) return false;
-        return FPShooter.Sight(point) is { } sight && shooter.FindAimHit(sight) is { } hit && wanted(hit.SceneObject);
+        return shooter.Sight(point) is { } sight && shooter.FindAimHit(sight) is { } hit && wanted(hit.SceneObject);
     }
 }

@@ -72,7 +72,7 @@ public sealed class Bullet : Component, ICollisionListener
     /// <summary>Fires along the main camera's line of sight: what lies in the middle of the view is struck.</summary>
     public void Fire()
     {
-        var camera = Camera.Main;
+        var camera = Engine.GetSystem<RenderWorld>().MainCamera;
         Fire(camera is null ? null : new Ray(camera.Transform.Position, camera.Transform.Forward));
     }
 
