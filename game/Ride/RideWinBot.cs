@@ -20,8 +20,8 @@ public sealed class RideWinBot : ScriptedPlayer
     private readonly LevelStarter _start = new();
     private float _settle;
 
-    /// <summary>Farthest enemy the bot shoots at: beyond it a head is too small to hit for sure.</summary>
-    public const float Reach = 9.5f;
+    /// <summary>Farthest enemy the bot shoots at: farther ones stand on the pads ahead (the boss's far corner is 9.5 m off).</summary>
+    public const float Reach = 12f;
 
     public override string Name => "win";
 
