@@ -52,6 +52,7 @@ public sealed class RideNovice : NovicePlayer<RideSight>
             if (upright) standing.Add((hips.Position, green));
             var distance = Vector3.Distance(eye, chest.Position);
             if (distance > TappableDistance) continue;
+            // Told to spare the body, a person aims at the top of a hat: a tap that lands short still meets the hat.
             Vector2? hat = null;
             if (e._hat?.GetComponent<Hat>() is { KnockedOff: false } h && screen.TrySee(h.Transform.Position + new Vector3(0f, 0.3f, 0f), out var crown))
                 hat = crown;
