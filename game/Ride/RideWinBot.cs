@@ -20,8 +20,11 @@ public sealed class RideWinBot : ScriptedPlayer
     private readonly LevelStarter _start = new();
     private float _settle;
 
-    /// <summary>Farthest enemy the bot shoots at: farther ones stand on the pads ahead (the boss's far corner is 9.5 m off).</summary>
-    public const float Reach = 12f;
+    /// <summary>Farthest enemy the bot shoots at: beyond it a head is too small to hit for sure.</summary>
+    public const float Reach = 9.5f;
+
+    /// <summary>Farthest the bot shoots at the boss, whose head is bigger (its far corner stands 9.5 m off), or at a hat.</summary>
+    public const float FarReach = 12f;
 
     public override string Name => "win";
 
@@ -59,13 +62,14 @@ public sealed class RideWinBot : ScriptedPlayer
             if (Aims(shooter, screen, barrel.Transform.Position + new Vector3(0, 0.5f, 0), o => o.GetComponentInParent<Barrel>() == barrel, out point)) return true;
         }
         AIEnemy? best = null;
-        var bestD = Reach * Reach;
+        var bestD = float.PositiveInfinity;
         foreach (var e in enemies)
         {
             if (e.Dead || e.hatMode || e.Ragdoll is null) continue;
             if (e is AIBoss { jumping: true }) continue;
             var d = Vector3.DistanceSquared(e.Transform.Position, from);
-            if (d >= bestD) continue;
+            var reach = e is AIBoss ? FarReach : Reach;
+            if (d >= bestD || d > reach * reach) continue;
             if (!AimAt(shooter, screen, e, out var p)) continue;
             bestD = d;
             best = e;
@@ -76,7 +80,7 @@ public sealed class RideWinBot : ScriptedPlayer
         foreach (var e in enemies)
         {
             if (!e.hatMode || e.Dead || e._hat?.GetComponent<Hat>() is not { KnockedOff: false } hat) continue;
-            if (Vector3.Distance(e.Transform.Position, from) > Reach) continue;
+            if (Vector3.Distance(e.Transform.Position, from) > FarReach) continue;
             if (Aims(shooter, screen, hat.Transform.Position + new Vector3(0, 0.15f, 0), o => o.GetComponentInParent<Hat>() == hat, out point)) return true;
         }
         return false;
