@@ -51,4 +51,32 @@ public sealed class MonkeyTests : IDisposable
         Assert.Equal(SecondsPerLevel, seconds, 0.05f);
         Assert.InRange(engine.Time.FrameCount, (int)(SecondsPerLevel * 60f) - 2, (int)(SecondsPerLevel * 60f) + 2);
     }
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        foreach (int index in BuildIndices())
+            if (index - GameBootstrap.LaunchIndex >= 1) data.Add(index - GameBootstrap.LaunchIndex);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void AMonkeyToldToStayInItsLevelNeverLeavesIt(int level)
+    {
+        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, "stay.json"), Seed = 25, Level = level };
+        using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
+        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
+        var index = level + GameBootstrap.LaunchIndex;
+        var left = new List<string>();
+        engine.Log.Written += e =>
+        {
+            if (engine.Scenes.ActiveScene.BuildIndex != index) left.Add($"{engine.Time.UnscaledTime:0} s: in {engine.Scenes.ActiveScene.Name} after \"{e.Text}\"");
+        };
+
+        HeadlessRunner.RunLoop(engine, new MonkeyBot { StayInLevel = true }, SecondsPerLevel);
+
+        Assert.Empty(left);
+        Assert.Equal(index, engine.Scenes.ActiveScene.BuildIndex);
+    }
 }
