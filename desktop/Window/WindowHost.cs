@@ -6,6 +6,7 @@ using Tovrel.Desktop.Window.Overlay;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
+using Tovrel.Platform.Services;
 
 namespace Tovrel.Desktop.Window;
 
@@ -256,23 +257,37 @@ public static class WindowHost
             Rlgl.EnableColorBlend();
         }
 
-        private static bool SaveScreenshot(string path, TextWriter output)
+        // Encoded in memory and written as a new file through a temporary name: the library's own
+        // export opens the path as it finds it, and a symlink there would have its target overwritten.
+        private static unsafe bool SaveScreenshot(string path, TextWriter output)
         {
+            string full;
             try
             {
-                var full = Path.GetFullPath(path);
+                full = Path.GetFullPath(path);
                 var dir = Path.GetDirectoryName(full);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                var image = Raylib.LoadImageFromScreen();
-                var ok = Raylib.ExportImage(image, full);
-                Raylib.UnloadImage(image);
-                if (!ok) output.WriteLine($"The screenshot could not be written to {full}.");
-                return ok;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 output.WriteLine($"The screenshot could not be written to {path}: {e.Message}");
                 return false;
+            }
+            var image = Raylib.LoadImageFromScreen();
+            byte* png = null;
+            try
+            {
+                var size = 0;
+                fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+                var problem = png is null || size <= 0 ? "the picture could not be encoded" : SafeFile.WriteNew(full, new ReadOnlySpan<byte>(png, size));
+                if (problem is null) return true;
+                output.WriteLine($"The screenshot could not be written to {full}: {problem}.");
+                return false;
+            }
+            finally
+            {
+                if (png is not null) Raylib.MemFree(png);
+                Raylib.UnloadImage(image);
             }
         }
 

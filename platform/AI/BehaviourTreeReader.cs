@@ -30,20 +30,20 @@ public static class BehaviourTreeReader
 
     public static BehaviourTree? ReadFile(string path, string assetName, List<string> errors)
     {
+        if (Services.SafeFile.ReadText(path, ContentLoader.MaxFileBytes, out var problem) is not { } text)
+        {
+            errors.Add($"{path}: the file cannot be read ({problem})");
+            return null;
+        }
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
             var message = e.Message.Split(" Path:")[0];
             errors.Add(e.LineNumber is { } line ? $"{path}: line {line + 1}: {message}" : $"{path}: {message}");
-            return null;
-        }
-        catch (IOException e)
-        {
-            errors.Add($"{path}: {e.Message}");
             return null;
         }
         return Read(root, path, assetName, errors);

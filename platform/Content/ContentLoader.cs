@@ -165,16 +165,16 @@ public sealed class ContentLoader
         return errors.Count == 0;
     }
 
+    /// <summary>Far larger than any level, asset or template; a bigger file is not read.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     internal static JsonNode? ParseFile(string path, List<string> errors)
     {
-        string text;
-        try
+        // Asked before it is opened, and read up to a bound: a pipe saved in a level's place would
+        // hang the window, a device would fill the memory.
+        if (SafeFile.ReadText(path, MaxFileBytes, out var problem) is not { } text)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add($"{path}: the file cannot be read ({e.Message})");
+            errors.Add($"{path}: the file cannot be read ({problem})");
             return null;
         }
         foreach (var d in JsonKeyCheck.Find(text))

@@ -5,7 +5,8 @@ namespace Tovrel.Platform.Services;
 /// go is a setting, never built in: <see cref="Sink"/> when the host sets one; otherwise a
 /// <see cref="JsonLinesAnalytics"/> file taken from <see cref="FilePath"/>, else from the
 /// TOVREL_ANALYTICS_FILE environment variable (empty keeps events in memory), else "analytics.jsonl"
-/// beside the stored preferences file; with in-memory preferences (tests) events stay in memory.
+/// beside the stored preferences file; with in-memory preferences (tests), or preferences that are
+/// no file of the player's (a device, a folder), events stay in memory.
 /// </summary>
 public sealed class AnalyticsService : EngineSystem
 {
@@ -29,7 +30,9 @@ public sealed class AnalyticsService : EngineSystem
         if (FilePath is not null) return FilePath;
         var env = Environment.GetEnvironmentVariable(FileVariable);
         if (env is not null) return env;
-        var prefs = Engine.Preferences.FilePath;
-        return prefs is null ? null : Path.Combine(Path.GetDirectoryName(prefs) ?? ".", "analytics.jsonl");
+        // Beside the player's own preferences file only: a device or a folder given as the preferences
+        // names no folder of the player's to write into.
+        var folder = Engine.Preferences.Folder;
+        return folder is null ? null : Path.Combine(folder, "analytics.jsonl");
     }
 }
