@@ -65,6 +65,8 @@ public static class WindowHost
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 240);
+            // Without it, a click pressed and released between two polls is seen by its state only: not at all.
+            ButtonPressHook.Install();
             if (options.EchoLog)
             {
                 // What was logged before the window opened (preferences, the first scene's load) is shown too.
@@ -108,7 +110,7 @@ public static class WindowHost
         private readonly FontSet _fonts;
         private readonly OverlayDrawer _overlay;
         private readonly AudioPlayer _audio;
-        private readonly InputBridge _input = new();
+        private readonly InputBridge _input = new(new RaylibWindowInput());
         private readonly HapticCue _haptics = new();
         private readonly LoadErrorNotice _loadError = new();
 
