@@ -43,7 +43,15 @@ public sealed class SoakBench : BenchCase
             var msPerFrame = new List<double>();
             var slopes = new List<double>();
             var heapStart = Memory().Heap;
-            foreach (var level in Levels(engine))
+            var levels = Levels(engine).ToArray();
+            // A minute of each level first: the code every level shares is compiled (and compiled
+            // again, optimised) in the first seconds of a process, which would count against the first level.
+            foreach (var level in levels)
+            {
+                Open(engine, level);
+                HeadlessRunner.RunLoop(engine, new MonkeyBot { StayInLevel = true }, (float)(engine.Time.UnscaledTimeAsDouble + 60.0));
+            }
+            foreach (var level in levels)
             {
                 var index = level + GameBootstrap.LaunchIndex;
                 var soak = SoakLevel(engine, level, minutes);
@@ -56,14 +64,14 @@ public sealed class SoakBench : BenchCase
                     level, engine.Scenes.BuildList[index], soak.Samples[0].Resident,
                     soak.Samples.Count > 1 && atWarmUp.Minute > 0 ? atWarmUp.Resident.ToString("0.0", CultureInfo.InvariantCulture) + " MB" : "-",
                     WarmUpMinutes, soak.Samples[^1].Resident, soak.Samples[^1].Minute,
-                    slope is { } s ? s.ToString("+0.00;-0.00", CultureInfo.InvariantCulture) + " MB" : "no figure (a shorter soak)",
+                    slope is { } s ? s.ToString("+0.00;-0.00;+0.00", CultureInfo.InvariantCulture) + " MB" : "no figure (a shorter soak)",
                     soak.MsPerFrame, soak.Reopened, engine.Log.Entries.Count));
                 if (engine.QuitRequested) throw new InvalidOperationException("the game quit under the monkey");
             }
             var worst = slopes.Count == 0 ? (double?)null : slopes.Max();
             report.Line("soak", msPerFrame, string.Format(CultureInfo.InvariantCulture,
                 "a frame over {0} levels; resident growth after {1:0} min at most {2} a game-minute (goal under {3:0.0} MB); heap {4:0.0} -> {5:0.0} MB; {6} errors logged",
-                msPerFrame.Count, WarmUpMinutes, worst is { } w ? w.ToString("+0.00;-0.00", CultureInfo.InvariantCulture) + " MB" : "no figure", GoalMbPerMinute,
+                msPerFrame.Count, WarmUpMinutes, worst is { } w ? w.ToString("+0.00;-0.00;+0.00", CultureInfo.InvariantCulture) + " MB" : "no figure", GoalMbPerMinute,
                 heapStart, Memory().Heap, errors));
         }
         finally

@@ -58,7 +58,7 @@ internal static class ContentHash
                 {
                     var target = entry.LinkTarget is null ? Path.Combine(real, entry.Name) : RealTarget(entry.FullName);
                     if (target is null || above.Contains(target, StringComparer.Ordinal))
-                        return $"The content folder {root} holds a link that leads back into itself at {relative}, so it cannot be hashed.";
+                        return $"The content folder {root} holds a link that leads back into itself at {relative}, so it cannot be taken into the content hash.";
                     if (Collect(root, target, entry.FullName, files, above) is { } error) return error;
                     continue;
                 }
@@ -89,5 +89,5 @@ internal static class ContentHash
     private static string RelativeOf(string root, string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
 
     private static string Refusal(string root, string relative, string problem) =>
-        $"The content file {relative} in {root} cannot be hashed for the recording: {problem}.";
+        $"The content file {relative} in {root} cannot be taken into the content hash: {problem}.";
 }

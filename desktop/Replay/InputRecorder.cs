@@ -80,7 +80,11 @@ internal sealed class InputRecorder : IInputTap, IDisposable
     {
         _stopped = true;
         Close();
-        engine.Log.Warning($"The recording {LogText.Escape(_path)} stopped at frame {Watch.Frames.ToString(CultureInfo.InvariantCulture)} ({e.Message.TrimEnd('.')}); the game plays on, and the frames written before it still replay.");
+        // The system's message names the file by the temporary name it was made under: say only what went wrong.
+        var reason = e.Message;
+        var at = reason.IndexOf(" : '", StringComparison.Ordinal);
+        if (at > 0) reason = reason[..at];
+        engine.Log.Warning($"The recording {LogText.Escape(_path)} stopped at frame {Watch.Frames.ToString(CultureInfo.InvariantCulture)} ({reason.TrimEnd('.')}); the game plays on, and the frames written before it still replay.");
     }
 
     private void Close()

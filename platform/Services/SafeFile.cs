@@ -81,7 +81,7 @@ public static class SafeFile
         Kind.Missing => "it does not exist",
         Kind.Directory => "it is a folder",
         Kind.BrokenLink => "it is a symbolic link that loops or leads to nothing",
-        _ => "it is not a regular file (a device, a pipe or a socket)",
+        _ => "it is a device, a pipe or a socket, not a regular file",
     };
 
     /// <summary>
@@ -94,7 +94,7 @@ public static class SafeFile
         return KindOf(path) switch
         {
             Kind.Directory => "it is a folder",
-            Kind.Special => "it is not a regular file (a device, a pipe or a socket)",
+            Kind.Special => "it is a device, a pipe or a socket, not a regular file",
             Kind.Regular when IsReadOnly(path) => "the file is read-only",
             _ => null,
         };
@@ -235,7 +235,7 @@ public static class SafeFile
     {
         if (IsLink(path)) return "it is a symbolic link, and a link is never written through";
         if (KindOf(path) is var kind && kind is Kind.Directory) return "it is a folder";
-        if (kind is not (Kind.Regular or Kind.Missing)) return "it is not a regular file (a device, a pipe or a socket)";
+        if (kind is not (Kind.Regular or Kind.Missing)) return "it is a device, a pipe or a socket, not a regular file";
         try
         {
             using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);

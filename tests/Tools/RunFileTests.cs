@@ -91,7 +91,7 @@ public sealed class RunFileTests : IDisposable
         var (code, lines) = Run("--headless", "--level", "1", "--seconds", "1", "--content", content, "--prefs", _dir.File("p.json"), "--record", _dir.File("run.rec"));
 
         Assert.Equal(2, code);
-        var line = Assert.Single(lines, l => l.Contains("hashed", StringComparison.Ordinal));
+        var line = Assert.Single(lines, l => l.Contains("content hash", StringComparison.Ordinal));
         Assert.Contains(Path.GetRelativePath(content, odd).Replace('\\', '/'), line);
         Assert.DoesNotContain(lines, l => l.StartsWith("outcome:", StringComparison.Ordinal));
     }
