@@ -25,6 +25,11 @@ public static class HeadlessRunner
 
     public static int Run(LaunchOptions options, TextWriter output)
     {
+        if (RunFiles.Problem(options) is { } problem)
+        {
+            output.WriteLine(problem);
+            return 2;
+        }
         if (options.ReplayPath is not null) return RecordedRun.RunHeadless(options, output);
         var engine = GameBootstrap.CreateEngine(options, headless: true, out var error);
         if (engine is null)

@@ -21,6 +21,9 @@ internal sealed class InputReplayer : IInputTap, IFrameClock
 
     public int FrameCount => _recording.Frames.Count;
 
+    /// <summary>Recorded frames fed so far.</summary>
+    public int FramesPlayed => _inputFrame;
+
     /// <summary>The screen size the recording starts with: a window replay opens at this size.</summary>
     public System.Numerics.Vector2 FirstScreenSize => _recording.Frames[0].ScreenSize;
 

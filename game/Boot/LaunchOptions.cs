@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovrel.Platform;
 
 namespace Tovrel.Boot;
 
@@ -34,6 +35,9 @@ public sealed class LaunchOptions
     /// <summary>True when --record named no file: the recording goes to the per-user recordings folder.</summary>
     public bool RecordToDefault { get; set; }
     public string? Error { get; set; }
+
+    /// <summary>A week of game time: the longest run --seconds asks for (the clock counts in single precision).</summary>
+    public const float MaxSeconds = 604_800f;
 
     public const string Usage = """
         Usage: tovrel [options]
@@ -91,7 +95,11 @@ public sealed class LaunchOptions
                     if (Next() is { } l) o.Level = int.TryParse(l, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) && lv >= 1 ? lv : Bad(o, a, l);
                     break;
                 case "--seconds":
-                    if (Next() is { } s) o.Seconds = float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sv) && sv > 0 && float.IsFinite(sv) ? sv : Bad(o, a, s);
+                    if (Next() is { } s)
+                    {
+                        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sv) && sv > 0 && sv <= MaxSeconds) o.Seconds = sv;
+                        else o.Error ??= $"--seconds does not accept \"{LogText.Escape(s)}\": give a number of seconds above 0 and at most {MaxSeconds} (a week).";
+                    }
                     break;
                 case "--seed":
                     if (Next() is { } k) o.Seed = int.TryParse(k, NumberStyles.Integer, CultureInfo.InvariantCulture, out var kv) ? kv : Bad(o, a, k) ?? 1;

@@ -105,7 +105,7 @@ public static class ShooterCharacterBuilder
         var runner = target.AddComponent<BehaviourRunner>();
         var treeName = args.String("tree", role == "zombie" ? "ai/Zombie" : "ai/Soldier");
         runner.tree = target.Engine.Assets.Get<BehaviourTree>(treeName)
-            ?? throw new ContentException($"\"tree\" is \"{treeName}\", and there is no such tree file");
+            ?? throw new ContentException($"\"tree\" is \"{treeName}\", and {BehaviourTreeLibrary.WhyMissing(target.Engine, treeName)}");
         target.AddComponent<PerceptionSource>();
         NonPlayerCharacter npc = role == "zombie" ? target.AddComponent<Zombie>() : target.AddComponent<Soldier>();
         if (role == "soldier") MuzzleFlash(humanoid, npc);
