@@ -117,7 +117,8 @@ internal static class RecordedRun
 
     /// <summary>
     /// Prints the outcome line and the comparison with the recording; 0 when they match, 1 when not.
-    /// A replay stopped before the recording's last frame (by --seconds) says so instead.
+    /// A replay stopped before the recording's last frame (by --seconds), or of a run that was cut off
+    /// (no end line), says so instead: there is nothing to compare, and nothing differed.
     /// </summary>
     public static int Report(Engine engine, InputReplayer replayer, TextWriter output)
     {
@@ -127,6 +128,12 @@ internal static class RecordedRun
         {
             output.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 "replay: stopped at frame {0} of the recording's {1} (--seconds), so its outcome is not compared.", replayer.FramesPlayed, replayer.FrameCount));
+            output.Flush();
+            return 0;
+        }
+        if (replayer.IsCutOff)
+        {
+            output.WriteLine("replay: the recording's run was cut off (it has no end line), so its outcome is not compared.");
             output.Flush();
             return 0;
         }

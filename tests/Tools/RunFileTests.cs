@@ -126,8 +126,8 @@ public sealed class RunFileTests : IDisposable
         var note = Assert.Single(replayed, l => l.StartsWith("warning: The recording ", StringComparison.Ordinal));
         Assert.Contains($"cut off in line {lines.Length - 1}: that line is only partly written and is dropped; the {frames - 1} frames before it replay", note);
         Assert.Contains(replayed, l => l.StartsWith("outcome: ", StringComparison.Ordinal));
-        Assert.Contains("The recording has no end line", replayed[^1]);
-        Assert.Equal(1, replayCode);
+        Assert.Contains("was cut off (it has no end line), so its outcome is not compared", replayed[^1]);
+        Assert.Equal(0, replayCode);
     }
 
     [Fact]
