@@ -53,6 +53,7 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
         if (type == typeof(Quaternion)) return ReadRotation(node, place);
         if (type == typeof(Color)) return ReadColor(node, place);
         if (type == typeof(object)) return ReadLoose(node);
+        if (type == typeof(Audio.SoundChoice)) return ReadSound(node, place);
 
         if (node is JsonValue jv && jv.TryGetValue<string>(out var text))
         {
@@ -135,6 +136,23 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
         }
         if (node is JsonValue n && n.TryGetValue<double>(out var d) && d == Math.Floor(d)) return Enum.ToObject(type, (int)d);
         return Fail(place, $"expected one of {string.Join(", ", Enum.GetNames(type))}");
+    }
+
+    // A synthesised sound by name, a sound file of the content, or a music loop asset.
+    private object? ReadSound(JsonNode node, string place)
+    {
+        if (node is JsonValue n && n.GetValueKind() == System.Text.Json.JsonValueKind.Number)
+            return ReadEnum(node, typeof(Audio.SynthSound), place) is Audio.SynthSound numbered ? new Audio.SoundChoice(numbered) : null;
+        if (node is not JsonValue v || !v.TryGetValue<string>(out var text)) return Fail(place, "expected the name of a sound, a file such as \"sounds/NAME.wav\" or \"asset:music/NAME\"");
+        if (text.StartsWith("asset:", StringComparison.Ordinal))
+            return ReadAsset(text[6..], typeof(Audio.MusicPiece), place) is Audio.MusicPiece music ? new Audio.SoundChoice(music) : null;
+        if (Audio.Files.SoundFileReader.IsSoundFileName(text))
+        {
+            if (reader.Loader is not { } loader) return Fail(place, $"the sound file \"{text}\" cannot be read without a content folder");
+            return loader.LoadSound(text, out var problem) is { } clip ? new Audio.SoundChoice(clip) : Fail(place, problem!);
+        }
+        if (Enum.TryParse<Audio.SynthSound>(text, ignoreCase: false, out var synth) && Enum.IsDefined(synth)) return new Audio.SoundChoice(synth);
+        return Fail(place, $"\"{text}\" is not a sound: name one of {string.Join(", ", Enum.GetNames<Audio.SynthSound>().Skip(1))}, a file under sounds/ ending in .wav or .ogg, or \"asset:music/NAME\"");
     }
 
     private object? ReadRotation(JsonNode node, string place)
