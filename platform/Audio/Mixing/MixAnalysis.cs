@@ -52,17 +52,13 @@ public static class MixAnalysis
         var floor = MathF.Pow(10f, floorDb / 10f);
         var rise = MathF.Pow(10f, 8f / 10f);
         var last = -before;
-        for (var i = 1; i < count; i++)
+        for (var i = 0; i < count; i++)
         {
             if (level[i] < floor || i - last < before) continue;
+            // Before the first window there was silence.
             var sum = 0f;
-            var n = 0;
-            for (var k = Math.Max(0, i - before); k < i; k++)
-            {
-                sum += level[k];
-                n++;
-            }
-            if (level[i] > rise * (sum / n) + 1e-12f)
+            for (var k = Math.Max(0, i - before); k < i; k++) sum += level[k];
+            if (level[i] > rise * (sum / before) + 1e-12f)
             {
                 onsets.Add((float)i * hop / sampleRate);
                 last = i;

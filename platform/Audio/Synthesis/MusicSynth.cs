@@ -138,7 +138,7 @@ internal static class MusicSynth
         Add(buffer, at, 0.25f, 0.05f, (t, side) =>
         {
             var x = side < 0 ? n.Next() : 0f;
-            return level * (Decay(t, 18f) * band.Next(x, 1800f, 0.7f, Rate) * 0.7f + Decay(t, 30f) * Sine(190f, t) * 0.4f);
+            return level * Attack(t, 0.001f) * (Decay(t, 18f) * band.Next(x, 1800f, 0.7f, Rate) * 0.7f + Decay(t, 30f) * Sine(190f, t) * 0.4f);
         }, mono: true);
         noise = n;
     }
@@ -154,7 +154,7 @@ internal static class MusicSynth
             // The difference of neighbouring samples keeps only the hiss at the top.
             var high = x - previous;
             previous = x;
-            return level * Decay(t, 70f) * high * 0.5f;
+            return level * Attack(t, 0.001f) * Decay(t, 70f) * high * 0.5f;
         }, mono: true);
         noise = n;
     }

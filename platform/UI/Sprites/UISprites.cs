@@ -32,6 +32,8 @@ public static class UISprites
         ["close"] = SpriteIcons.Close,
         ["star"] = SpriteIcons.Star,
         ["sound"] = SpriteIcons.Sound,
+        ["music"] = SpriteIcons.Music,
+        ["wind"] = SpriteIcons.Wind,
         ["vibrate"] = SpriteIcons.Vibrate,
         ["battery"] = SpriteIcons.Battery,
         ["hand"] = SpriteIcons.Hand,
