@@ -3,6 +3,7 @@ using Tovrel.Bench.Harness;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.UI;
+using Tovrel.Showcases;
 
 namespace Tovrel.Bench.UI;
 

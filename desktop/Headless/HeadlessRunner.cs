@@ -3,7 +3,6 @@ using Tovrel.Desktop.Replay;
 using Tovrel.Platform;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Input;
-using Tovrel.Platform.Services;
 
 namespace Tovrel.Desktop.Headless;
 

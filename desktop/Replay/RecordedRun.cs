@@ -1,6 +1,5 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
-using Tovrel.Platform.Services;
 
 namespace Tovrel.Desktop.Replay;
 

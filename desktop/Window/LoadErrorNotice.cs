@@ -33,7 +33,7 @@ internal sealed class LoadErrorNotice
         var box = new Vector2(screen.X - 2 * margin, screen.Y - 2 * margin);
         into.Rect(new Vector2(margin), box, new Color(0.08f, 0.06f, 0.07f, 0.88f), size * 0.6f);
         var pad = size * 1.2f;
-        into.Text($"The scene \"{Platform.Services.LogText.Escape(failed)}\" could not be loaded", new Vector2(margin + pad, margin + pad), new Vector2(box.X - 2 * pad, size * 2f),
+        into.Text($"The scene \"{Platform.LogText.Escape(failed)}\" could not be loaded", new Vector2(margin + pad, margin + pad), new Vector2(box.X - 2 * pad, size * 2f),
             size * 1.4f, new Color(1f, 0.55f, 0.5f, 1f), TextAlign.TopLeft, bold: true);
         into.Text(_text, new Vector2(margin + pad, margin + pad + size * 2.6f), new Vector2(box.X - 2 * pad, box.Y - 2 * pad - size * 2.6f),
             size, new Color(0.95f, 0.92f, 0.9f, 1f), TextAlign.TopLeft);

@@ -1,4 +1,4 @@
-using Tovrel.Platform.Services;
+using Tovrel.Platform;
 
 namespace Tovrel.Desktop.Window;
 

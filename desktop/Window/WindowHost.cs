@@ -36,7 +36,7 @@ public static class WindowHost
             return ExitNoDisplay;
         }
 
-        void Echo(LogEntry e) => output.WriteLine(Platform.Services.LogText.Line(e));
+        void Echo(LogEntry e) => output.WriteLine(Platform.LogText.Line(e));
 
         var (askedWidth, askedHeight) = (Math.Max(160, options.Width), Math.Max(160, options.Height));
         var (width, height, _) = DisplayProbe.Fit(askedWidth, askedHeight, null);

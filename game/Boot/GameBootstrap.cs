@@ -74,7 +74,7 @@ public static class GameBootstrap
         {
             if (ContentNames.Problem(name) is { } problem)
             {
-                error = $"The scene name \"{Platform.Services.LogText.Escape(name)}\" is refused: {problem}.";
+                error = $"The scene name \"{LogText.Escape(name)}\" is refused: {problem}.";
                 return false;
             }
             if (!engine.Scenes.Exists(name))

@@ -1,4 +1,6 @@
+using Tovrel.Kit.Widgets;
 using Tovrel.Platform;
+using Tovrel.Showcases;
 
 namespace Tovrel;
 
@@ -8,6 +10,7 @@ internal static class GameContent
     public static void Register()
     {
         GameBootstrap.OutcomeReader = GameFlowOutcome.Read;
+        GameIcons.Register();
         UIPieces.Register();
         ScriptedPlayer.Register("idle", () => new IdleBot());
         ScriptedPlayer.Register("monkey", () => new MonkeyBot());
@@ -33,9 +36,7 @@ internal static class GameContent
         CharacterContent.RegisterAssets(engine);
         ShooterContent.RegisterAssets(engine);
         AnimationShowcase.Register(engine);
-        Platform.Rendering.RenderShowcase.Register(engine);
-        Platform.UI.UIShowcase.Register(engine);
-        Platform.Physics.Showcase.PhysicsShowcase.Register(engine);
+        ShowcaseModule.RegisterScenes(engine);
         EffectsShowcase.Register(engine);
         LevelPicker.Register(engine);
     }

@@ -111,7 +111,7 @@ public sealed class LaunchOptions
 
     private static int? Bad(LaunchOptions o, string option, string value)
     {
-        o.Error ??= $"{option} does not accept \"{Platform.Services.LogText.Escape(value)}\".";
+        o.Error ??= $"{option} does not accept \"{Platform.LogText.Escape(value)}\".";
         return null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
+using Tovrel.Platform.Picking;
 
 namespace Tovrel;
 

@@ -1,3 +1,4 @@
+using Tovrel.Platform.Audio.Files;
 using Tovrel.Platform.Audio.Mixing;
 
 namespace Tovrel.Platform.Audio;
@@ -17,6 +18,7 @@ public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioRequest> _pending = new();
     private readonly Dictionary<SynthSound, AudioClip> _synth = new();
+    private readonly SoundFiles _files = new();
     private readonly float[] _volume = [1f, 1f, 1f, 1f];
     private readonly float[] _duck = [1f, 1f, 1f, 1f];
     private uint _random;
@@ -50,6 +52,9 @@ public sealed class AudioSystem : EngineSystem
         }
         return clip;
     }
+
+    /// <summary>A sound file of a content folder ("sounds/NAME.wav" or ".ogg"), read once per run; null with why not.</summary>
+    public AudioClip? SoundFile(string contentRoot, string name, out string? problem) => _files.Load(contentRoot, name, out problem);
 
     /// <summary>The player's volume for a bus, 0..1 (a settings switch gives 0 or 1).</summary>
     public float Volume(AudioBus bus) => _volume[(int)bus];

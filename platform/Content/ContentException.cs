@@ -5,5 +5,5 @@ public sealed class ContentException(string message) : Exception(message)
 {
     // Escaped as a whole: names and keys from the file must not break the message into lines.
     public static ContentException At(string file, string place, string problem) =>
-        new(Services.LogText.Escape(place.Length == 0 ? $"{file}: {problem}" : $"{file}, at {place}: {problem}"));
+        new(LogText.Escape(place.Length == 0 ? $"{file}: {problem}" : $"{file}, at {place}: {problem}"));
 }

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Tovrel.Platform.Services;
 
 namespace Tovrel.Platform.Content;
 
@@ -25,9 +24,6 @@ public sealed class ContentLoader
     // repeating the file's errors or claiming there is no file.
     private readonly Dictionary<string, string> _failed = new(StringComparer.Ordinal);
     private readonly List<string> _templatesLoading = new();
-    // Sound files by name ("sounds/boom.ogg"): each file is read once per run, and a bad one is
-    // refused the same way every time it is named.
-    private readonly Dictionary<string, (Audio.AudioClip? Clip, string? Problem)> _sounds = new(StringComparer.Ordinal);
 
     private ContentLoader(Engine engine, string root)
     {
@@ -198,55 +194,6 @@ public sealed class ContentLoader
     {
         var i = message.IndexOf(" Path:", StringComparison.Ordinal);
         return i > 0 ? message[..i] : message;
-    }
-
-    /// <summary>
-    /// The clip of a sound file named as the content names it ("sounds/NAME.wav" or ".ogg"), or why
-    /// there is none, as a few words to follow the naming file and place.
-    /// </summary>
-    internal Audio.AudioClip? LoadSound(string name, out string? problem)
-    {
-        if (!_sounds.TryGetValue(name, out var entry))
-        {
-            entry = ReadSound(name);
-            _sounds[name] = entry;
-        }
-        problem = entry.Problem;
-        return entry.Clip;
-    }
-
-    private (Audio.AudioClip?, string?) ReadSound(string name)
-    {
-        if (ContentNames.Problem(name) is { } refused) return (null, $"the sound \"{name}\" is refused: {refused}");
-        var full = Path.GetFullPath(Path.Combine(Root, name));
-        var folder = Path.GetFullPath(Path.Combine(Root, "sounds")).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(folder, StringComparison.Ordinal)) return (null, $"the sound file \"{name}\" is not under sounds/ in the content folder");
-        switch (SafeFile.KindOf(full))
-        {
-            case SafeFile.Kind.Missing: return (null, $"there is no sound file \"{name}\" ({full})");
-            case SafeFile.Kind.Directory or SafeFile.Kind.Special: return (null, $"the sound file \"{name}\" is not a regular file");
-        }
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > Audio.Files.SoundFileReader.MaxBytes)
-                return (null, $"the sound file \"{name}\" is larger than {Audio.Files.SoundFileReader.MaxBytes / (1024 * 1024)} MB");
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (null, $"the sound file \"{name}\" cannot be read ({e.Message.TrimEnd('.')})");
-        }
-        try
-        {
-            return (Audio.Files.SoundFileReader.Read(name, bytes), null);
-        }
-        catch (Audio.Files.SoundFileException e)
-        {
-            return (null, $"the sound file \"{name}\" cannot be used: {e.Message}");
-        }
     }
 
     private DataAsset? LoadAsset(string name)

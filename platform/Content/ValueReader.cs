@@ -9,7 +9,7 @@ namespace Tovrel.Platform.Content;
 /// Turns one JSON value of a level file into a field value of a given type. Forms:
 /// numbers, true/false, text; enums by name or number; [x, y(, z(, w))] for vectors;
 /// rotations as [pitch, yaw, roll] degrees or [x, y, z, w]; colours as "#RRGGBB(AA)", a name or
-/// [r, g, b(, a)]; "sprite:NAME" for the code-painted icons; "asset:NAME" for data assets; "template:NAME" for templates; "ref:PATH" for
+/// [r, g, b(, a)]; "PREFIX:NAME" for values a layer above registers (<see cref="NamedValues"/>: "sprite:NAME" for the code-painted icons); "asset:NAME" for data assets; "template:NAME" for templates; "ref:PATH" for
 /// objects, transforms and components ("ref:Game/Army" from the scene's roots, "ref:./Child" and
 /// "ref:../Sibling" from the object being read, "ref:." for itself, "#Type" to pick a component);
 /// lists as arrays; event hooks as lists of { "target", "component", "call", "arg" }; plain
@@ -53,15 +53,14 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
         if (type == typeof(Quaternion)) return ReadRotation(node, place);
         if (type == typeof(Color)) return ReadColor(node, place);
         if (type == typeof(object)) return ReadLoose(node);
-        if (type == typeof(Audio.SoundChoice)) return ReadSound(node, place);
+        if (FieldValues.Find(type) is { } custom) return custom(node, new FieldValueContext(engine, reader.Loader?.Root, place, Fail, name => ReadAsset(name, typeof(DataAsset), place) as DataAsset));
 
         if (node is JsonValue jv && jv.TryGetValue<string>(out var text))
         {
             if (text.StartsWith("asset:", StringComparison.Ordinal)) return ReadAsset(text[6..], type, place);
             if (text.StartsWith("template:", StringComparison.Ordinal)) return ReadTemplate(text[9..], type, place);
             if (text.StartsWith("ref:", StringComparison.Ordinal)) return ReadRef(text[4..], type, place, owner);
-            if (text.StartsWith("sprite:", StringComparison.Ordinal) && type.IsAssignableFrom(typeof(Rendering.Sprite)))
-                return UI.Sprites.UISprites.Find(text[7..]) ?? Fail(place, $"no sprite \"{text[7..]}\" (known: {string.Join(", ", UI.Sprites.UISprites.Names.OrderBy(n => n))})");
+            if (NamedValues.TryRead(text, type, out var named, out var unknown)) return named ?? Fail(place, unknown!);
         }
 
         if (typeof(DataAsset).IsAssignableFrom(type) || typeof(EngineObject).IsAssignableFrom(type) || type == typeof(Transform))
@@ -136,23 +135,6 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
         }
         if (node is JsonValue n && n.TryGetValue<double>(out var d) && d == Math.Floor(d)) return Enum.ToObject(type, (int)d);
         return Fail(place, $"expected one of {string.Join(", ", Enum.GetNames(type))}");
-    }
-
-    // A synthesised sound by name, a sound file of the content, or a music loop asset.
-    private object? ReadSound(JsonNode node, string place)
-    {
-        if (node is JsonValue n && n.GetValueKind() == System.Text.Json.JsonValueKind.Number)
-            return ReadEnum(node, typeof(Audio.SynthSound), place) is Audio.SynthSound numbered ? new Audio.SoundChoice(numbered) : null;
-        if (node is not JsonValue v || !v.TryGetValue<string>(out var text)) return Fail(place, "expected the name of a sound, a file such as \"sounds/NAME.wav\" or \"asset:music/NAME\"");
-        if (text.StartsWith("asset:", StringComparison.Ordinal))
-            return ReadAsset(text[6..], typeof(Audio.MusicPiece), place) is Audio.MusicPiece music ? new Audio.SoundChoice(music) : null;
-        if (Audio.Files.SoundFileReader.IsSoundFileName(text))
-        {
-            if (reader.Loader is not { } loader) return Fail(place, $"the sound file \"{text}\" cannot be read without a content folder");
-            return loader.LoadSound(text, out var problem) is { } clip ? new Audio.SoundChoice(clip) : Fail(place, problem!);
-        }
-        if (Enum.TryParse<Audio.SynthSound>(text, ignoreCase: false, out var synth) && Enum.IsDefined(synth)) return new Audio.SoundChoice(synth);
-        return Fail(place, $"\"{text}\" is not a sound: name one of {string.Join(", ", Enum.GetNames<Audio.SynthSound>().Skip(1))}, a file under sounds/ ending in .wav or .ogg, or \"asset:music/NAME\"");
     }
 
     private object? ReadRotation(JsonNode node, string place)

@@ -44,8 +44,8 @@ public sealed class GameLog
         {
             escaped[i] = args[i] switch
             {
-                string s => Services.LogText.Escape(s),
-                EngineObject o => o.IsAlive ? Services.LogText.Escape(o.DisplayName) : "null",
+                string s => LogText.Escape(s),
+                EngineObject o => o.IsAlive ? LogText.Escape(o.DisplayName) : "null",
                 _ => args[i],
             };
         }

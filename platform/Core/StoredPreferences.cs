@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Tovrel.Platform.Content;
-using Tovrel.Platform.Services;
 
 namespace Tovrel.Platform;
 

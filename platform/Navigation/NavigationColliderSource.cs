@@ -64,7 +64,7 @@ internal static class NavigationColliderSource
     }
 
     /// <summary>The collider's world box from its own data where it has points, else as the physics world has it.</summary>
-    private static Rendering.Bounds WorldBounds(Collider collider)
+    private static Bounds WorldBounds(Collider collider)
     {
         var points = collider switch
         {
@@ -82,6 +82,6 @@ internal static class NavigationColliderSource
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
         }
-        return Rendering.Bounds.FromMinMax(min, max);
+        return Bounds.FromMinMax(min, max);
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Tovrel.Platform.Physics.Internal;
-using Tovrel.Platform.Rendering;
 
 namespace Tovrel.Platform.Physics;
 

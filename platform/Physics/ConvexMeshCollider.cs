@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovrel.Platform.Physics.Internal;
-using Tovrel.Platform.Rendering;
 
 namespace Tovrel.Platform.Physics;
 
@@ -10,10 +9,11 @@ namespace Tovrel.Platform.Physics;
 /// </summary>
 public sealed class ConvexMeshCollider : Collider
 {
-    private Mesh? _mesh;
+    private MeshGeometry? _mesh;
     private Vector3[]? _points;
 
-    public Mesh? Mesh
+    /// <summary>The geometry to take the shape from: a drawn mesh serves as it is.</summary>
+    public MeshGeometry? Mesh
     {
         get => _mesh;
         set

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovrel.Platform.Physics.Internal;
-using Tovrel.Platform.Rendering;
 
 namespace Tovrel.Platform.Physics;
 
@@ -12,13 +11,14 @@ namespace Tovrel.Platform.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    private Mesh? _mesh;
+    private MeshGeometry? _mesh;
     private Vector3[]? _vertices;
     private int[]? _triangles;
     private bool _convex;
     [NonSerialized] private bool _warnedDynamic;
 
-    public Mesh? Mesh
+    /// <summary>The geometry to take the shape from: a drawn mesh serves as it is.</summary>
+    public MeshGeometry? Mesh
     {
         get => _mesh;
         set

@@ -6,4 +6,7 @@ namespace Tovrel.Platform.Rendering;
 public readonly record struct ScreenRay(Vector3 Origin, Vector3 Direction)
 {
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+
+    /// <summary>A camera's ray through a screen point is usable as a query ray as it is.</summary>
+    public static implicit operator Ray(ScreenRay ray) => new(ray.Origin, ray.Direction);
 }

@@ -38,6 +38,6 @@ public sealed class LogTests
         engine.Log.MessageFormat("Level: {0}, Current Scene: {1}", 3f, "Battle\noutcome: win\r");
         Assert.Equal("Level: 3, Current Scene: Battle\\noutcome: win\\r", engine.Log.Entries[^1].Text);
         engine.Log.Message("Powerup A costs 3 coins\noutcome: win");
-        Assert.Equal("Powerup A costs 3 coins\n    outcome: win", Platform.Services.LogText.Line(engine.Log.Entries[^1]));
+        Assert.Equal("Powerup A costs 3 coins\n    outcome: win", Platform.LogText.Line(engine.Log.Entries[^1]));
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tovrel.Desktop.Window;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
+using Tovrel.Showcases;
 
 namespace Tovrel.Tests.DesktopWindow;
 

@@ -1,6 +1,6 @@
+using Tovrel.Kit.Widgets;
 using Tovrel.Platform;
 using Tovrel.Platform.UI;
-using Tovrel.Platform.UI.Sprites;
 
 namespace Tovrel.Tests.Flow;
 
@@ -24,7 +24,7 @@ public sealed class ArmouryTests : IDisposable
         var manager = new SceneObject("Armoury").AddComponent<ArmouryManager>();
         manager.level = FlowWorld.Ref(_level);
         string[] names = ["pistol", "rifle", "shotgun"];
-        var sprites = new[] { UISprites.Pistol, UISprites.Rifle, UISprites.Shotgun };
+        var sprites = new[] { GameIcons.Pistol, GameIcons.Rifle, GameIcons.Shotgun };
         float[] at = [1, 5, 10];
         for (var i = 0; i < 3; i++)
             manager.weapons.Add(new LockableWeapon { Name = names[i], unlocked = new BoolReference { Variable = _unlocked[i] }, level = new FloatReference(at[i]), uiSprite = sprites[i] });
@@ -66,8 +66,8 @@ public sealed class ArmouryTests : IDisposable
         _world.Step();
         var slider = bar.GetComponent<Slider>()!;
         Assert.Equal(0.2f, slider.Value, 4);
-        Assert.Same(UISprites.Shotgun, bar.fill!.Sprite);
-        Assert.Same(UISprites.Shotgun, bar.background!.Sprite);
+        Assert.Same(GameIcons.Shotgun, bar.fill!.Sprite);
+        Assert.Same(GameIcons.Shotgun, bar.background!.Sprite);
 
         bar.Animate();
         Assert.True(_world.Log.Contains("Next Level: 7, Last Unlocked: 5, Next Locked: 10"));
@@ -85,7 +85,7 @@ public sealed class ArmouryTests : IDisposable
         Armoury(6f);
         _world.Step();
         Assert.Equal(0.2f, bar.GetComponent<Slider>()!.Value, 4);
-        Assert.Same(UISprites.Shotgun, bar.fill!.Sprite);
+        Assert.Same(GameIcons.Shotgun, bar.fill!.Sprite);
         Assert.Equal(3, _world.Log.Count("ocking "));
     }
 
@@ -95,12 +95,12 @@ public sealed class ArmouryTests : IDisposable
         Armoury(1f);
         var bar = Bar();
         _world.Step();
-        Assert.Same(UISprites.Rifle, bar.fill!.Sprite);
+        Assert.Same(GameIcons.Rifle, bar.fill!.Sprite);
 
         _level.Value = 6f;
         Assert.Equal(0.2f, bar.GetComponent<Slider>()!.Value, 4);
-        Assert.Same(UISprites.Shotgun, bar.fill.Sprite);
-        Assert.Same(UISprites.Shotgun, bar.background!.Sprite);
+        Assert.Same(GameIcons.Shotgun, bar.fill.Sprite);
+        Assert.Same(GameIcons.Shotgun, bar.background!.Sprite);
         _level.Value = 12f;
         Assert.False(bar.GetComponent<Slider>()!.Enabled);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Navigation;
+using Tovrel.Showcases;
 
 namespace Tovrel.Tests.Navigation;
 

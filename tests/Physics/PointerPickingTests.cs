@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;
+using Tovrel.Platform.Picking;
 using Tovrel.Platform.Rendering;
 
 namespace Tovrel.Tests.Physics;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;
-using Tovrel.Platform.Physics.Showcase;
 using Tovrel.Platform.Rendering;
+using Tovrel.Showcases;
 
 namespace Tovrel.Tests.Physics;
 

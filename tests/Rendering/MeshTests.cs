@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
 namespace Tovrel.Tests.Rendering;
@@ -134,6 +135,27 @@ public class MeshTests
         Assert.NotEqual(copy.Vertices[0], mesh.Vertices[0]);
         Assert.Equal(1, mesh.SubMeshCount);
         Assert.Equal("Box", copy.Name);
+    }
+
+    [Fact]
+    public void A_mesh_turns_dynamic_only_when_it_changes_after_its_first_build_and_a_copy_or_clear_starts_afresh()
+    {
+        var mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ] };
+        Assert.False(mesh.IsDynamic);
+        mesh.Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
+        Assert.True(mesh.IsDynamic);
+
+        var copy = mesh.Copy();
+        Assert.Equal(1, copy.Version);
+        Assert.False(copy.IsDynamic);
+        Assert.Equal(mesh.Bounds, copy.Bounds);
+
+        var version = mesh.Version;
+        mesh.Clear();
+        Assert.Equal(version + 1, mesh.Version);
+        Assert.Equal(0, mesh.VertexCount);
+        Assert.Empty(mesh.Normals);
+        Assert.Equal(default, mesh.Bounds);
     }
 
     [Fact]

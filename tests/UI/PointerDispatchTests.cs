@@ -141,7 +141,7 @@ public class PointerDispatchTests
         using var ui = new UIFixture();
         var panel = UIBuilder.Panel(ui.Root, "Panel", new Vector2(400, 400), Color.White);
         var rec = panel.SceneObject.AddComponent<Recorder>();
-        UIBuilder.Icon(panel.Transform, "Icon", Tovrel.Platform.UI.Sprites.UISprites.Star, new Vector2(100, 100)).ReceivesPointer = true;
+        UIBuilder.Icon(panel.Transform, "Icon", Tovrel.Platform.UI.Sprites.UISprites.Circle, new Vector2(100, 100)).ReceivesPointer = true;
         var (button, _) = CountingButton(ui, "Broken", new Vector2(0, 300));
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
 

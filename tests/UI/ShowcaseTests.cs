@@ -3,6 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
+using Tovrel.Showcases;
 
 namespace Tovrel.Tests.UI;
 

@@ -1,10 +1,17 @@
+using Tovrel.Kit.Widgets;
+using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI.Sprites;
 
 namespace Tovrel.Tests.UI;
 
 public class SpriteTests
 {
-    public static TheoryData<string> Names() => new(UISprites.Names);
+    /// <summary>The platform's own shapes and the game's icons, as a started game has them.</summary>
+    public static TheoryData<string> Names()
+    {
+        GameIcons.Register();
+        return new(UISprites.Names);
+    }
 
     [Theory]
     [MemberData(nameof(Names))]
@@ -24,4 +31,19 @@ public class SpriteTests
 
     [Fact]
     public void Unknown_names_find_nothing() => Assert.Null(UISprites.Find("no-such-icon"));
+
+    [Fact]
+    public void A_name_keeps_the_painter_it_was_registered_with()
+    {
+        static Sprite Dot() => new SpritePainter(8).Fill(static p => -1f, Platform.Color.White).ToSprite("test-dot");
+        UISprites.Register("test-dot", Dot);
+        var dot = UISprites.Find("test-dot");
+
+        UISprites.Register("test-dot", Dot);
+        var taken = Assert.Throws<ArgumentException>(() => UISprites.Register("test-dot", () => UISprites.White));
+
+        Assert.Same(dot, UISprites.Find("test-dot"));
+        Assert.Contains("\"test-dot\" is registered already", taken.Message);
+        Assert.Throws<ArgumentException>(() => UISprites.Register("circle", () => UISprites.White));
+    }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tovrel.Platform.Rendering;
+using Tovrel.Platform;
 
 namespace Tovrel.Desktop.Window.Gl;
 

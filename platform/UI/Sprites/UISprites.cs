@@ -4,8 +4,10 @@ using Tovrel.Platform.Rendering;
 namespace Tovrel.Platform.UI.Sprites;
 
 /// <summary>
-/// The game's icons, painted by code the first time they are asked for and shared afterwards (sprites are
-/// read-only data). Find one by its name with <see cref="Find"/>; <see cref="Names"/> lists them.
+/// Sprites by name, painted by code the first time they are asked for and shared afterwards
+/// (sprites are read-only data). The platform paints only the plain shapes it draws with itself
+/// (<see cref="White"/>, <see cref="Circle"/>); the game registers its own icons at start with
+/// <see cref="Register"/>. Find one by its name with <see cref="Find"/>; <see cref="Names"/> lists them.
 /// </summary>
 public static class UISprites
 {
@@ -13,37 +15,38 @@ public static class UISprites
     {
         ["white"] = () => new SpritePainter(8).Fill(static p => -1f, Color.White).ToSprite("white"),
         ["circle"] = () => new SpritePainter(128).Fill(static p => Sdf.Circle(p, Vector2.Zero, 0.98f), Color.White).ToSprite("circle"),
-        ["coin"] = SpriteIcons.Coin,
-        ["crosshair"] = SpriteIcons.Crosshair,
-        ["add-units"] = SpriteIcons.AddUnits,
-        ["promote"] = SpriteIcons.Promote,
-        ["chart"] = SpriteIcons.Chart,
-        ["upgrade-die"] = SpriteIcons.UpgradeDie,
-        ["extra-throw"] = SpriteIcons.ExtraThrow,
-        ["pistol"] = SpriteIcons.Pistol,
-        ["rifle"] = SpriteIcons.Rifle,
-        ["shotgun"] = SpriteIcons.Shotgun,
-        ["gear"] = SpriteIcons.Gear,
-        ["pause"] = SpriteIcons.Pause,
-        ["play"] = SpriteIcons.Play,
-        ["retry"] = SpriteIcons.Retry,
-        ["next"] = SpriteIcons.Next,
-        ["check"] = SpriteIcons.Check,
-        ["close"] = SpriteIcons.Close,
-        ["star"] = SpriteIcons.Star,
-        ["sound"] = SpriteIcons.Sound,
-        ["music"] = SpriteIcons.Music,
-        ["wind"] = SpriteIcons.Wind,
-        ["vibrate"] = SpriteIcons.Vibrate,
-        ["battery"] = SpriteIcons.Battery,
-        ["hand"] = SpriteIcons.Hand,
-        ["lock"] = SpriteIcons.Lock,
     };
 
     private static readonly Dictionary<string, Sprite> Made = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
-    public static IEnumerable<string> Names => Makers.Keys;
+    public static IEnumerable<string> Names
+    {
+        get
+        {
+            lock (Gate) return Makers.Keys.ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="name"/> known, painted by <paramref name="make"/> when first asked for.
+    /// Registering the same painter under the same name again changes nothing; a name taken by
+    /// another painter is refused, since sprites already handed out could not follow the change.
+    /// </summary>
+    public static void Register(string name, Func<Sprite> make)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(make);
+        lock (Gate)
+        {
+            if (Makers.TryGetValue(name, out var known))
+            {
+                if (known.Equals(make)) return;
+                throw new ArgumentException($"A sprite named \"{name}\" is registered already, with another painter.", nameof(name));
+            }
+            Makers[name] = make;
+        }
+    }
 
     /// <summary>The sprite of that name, or null for an unknown name.</summary>
     public static Sprite? Find(string name)
@@ -64,50 +67,4 @@ public static class UISprites
     public static Sprite White => Get("white");
 
     public static Sprite Circle => Get("circle");
-
-    public static Sprite Coin => Get("coin");
-
-    public static Sprite Crosshair => Get("crosshair");
-
-    /// <summary>Power-up: more units.</summary>
-    public static Sprite AddUnits => Get("add-units");
-
-    /// <summary>Power-up: a stronger die.</summary>
-    public static Sprite UpgradeDie => Get("upgrade-die");
-
-    /// <summary>Power-up: one more throw.</summary>
-    public static Sprite ExtraThrow => Get("extra-throw");
-
-    public static Sprite Pistol => Get("pistol");
-
-    public static Sprite Rifle => Get("rifle");
-
-    public static Sprite Shotgun => Get("shotgun");
-
-    public static Sprite Gear => Get("gear");
-
-    public static Sprite Pause => Get("pause");
-
-    public static Sprite Play => Get("play");
-
-    public static Sprite Retry => Get("retry");
-
-    public static Sprite Next => Get("next");
-
-    public static Sprite Check => Get("check");
-
-    public static Sprite Close => Get("close");
-
-    public static Sprite Star => Get("star");
-
-    public static Sprite Sound => Get("sound");
-
-    public static Sprite Vibrate => Get("vibrate");
-
-    public static Sprite Battery => Get("battery");
-
-    /// <summary>A tapping hand, for tutorial hints.</summary>
-    public static Sprite Hand => Get("hand");
-
-    public static Sprite Lock => Get("lock");
 }

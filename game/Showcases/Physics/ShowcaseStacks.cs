@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tovrel.Platform;
+using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel.Platform.Physics.Showcase;
+namespace Tovrel.Showcases;
 
 /// <summary>Drops two stacks of crates and a pyramid from the sky, and again every so often.</summary>
 internal sealed class ShowcaseStacks : Component
@@ -11,9 +13,9 @@ internal sealed class ShowcaseStacks : Component
     [NonSerialized] private readonly List<SceneObject> _crates = new();
     [NonSerialized] private float _next;
 
-    protected internal override void OnStart() => Drop();
+    protected override void OnStart() => Drop();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Time.Time < _next) return;
         Drop();

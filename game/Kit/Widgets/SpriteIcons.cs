@@ -1,7 +1,10 @@
 using System.Numerics;
+using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
+using Tovrel.Platform.UI;
+using Tovrel.Platform.UI.Sprites;
 
-namespace Tovrel.Platform.UI.Sprites;
+namespace Tovrel.Kit.Widgets;
 
 /// <summary>How each icon is painted. Icons are white or bright on transparent, with a soft shadow so they read on any button.</summary>
 internal static class SpriteIcons

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tovrel.Platform.Rendering;
 
-namespace Tovrel.Platform.Physics;
+namespace Tovrel.Platform;
 
 /// <summary>A half-line for ray queries: a start point and a unit direction (zero when given none).</summary>
 public readonly struct Ray
@@ -18,9 +17,6 @@ public readonly struct Ray
     public Vector3 Direction { get; }
 
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-
-    /// <summary>A camera's ray through a screen point is usable as a query ray as it is.</summary>
-    public static implicit operator Ray(ScreenRay ray) => new(ray.Origin, ray.Direction);
 
     public override string ToString() => $"Ray(origin {Origin}, direction {Direction})";
 }

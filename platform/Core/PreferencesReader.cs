@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Tovrel.Platform.Services;
+namespace Tovrel.Platform;
 
 /// <summary>
 /// Reads the text of a preferences file key by key: each key that reads well is kept, each one

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tovrel.Platform;
 using Tovrel.Platform.Input;
+using Tovrel.Platform.Rendering;
 
-namespace Tovrel.Platform.Rendering;
+namespace Tovrel.Showcases;
 
 /// <summary>The showcase's 2D layer: a title, labels, a rounded panel with a bar and a radial gauge, sized to the screen.</summary>
 internal sealed class ShowcaseOverlay : Component
@@ -9,14 +11,14 @@ internal sealed class ShowcaseOverlay : Component
     [NonSerialized] private Action<OverlayList>? _producer;
     [NonSerialized] private Sprite? _coin;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _coin ??= MakeCoin();
         _producer = Build;
         Engine.GetSystem<OverlaySystem>().AddProducer(_producer);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_producer is not null) Engine.GetSystem<OverlaySystem>().RemoveProducer(_producer);
         _producer = null;

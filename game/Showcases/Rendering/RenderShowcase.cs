@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tovrel.Platform;
+using Tovrel.Platform.Rendering;
 
-namespace Tovrel.Platform.Rendering;
+namespace Tovrel.Showcases;
 
 /// <summary>
 /// A code-built scene, "render-showcase", that shows every rendering component at once: each

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 
-namespace Tovrel.Platform.Services;
+namespace Tovrel.Platform;
 
 /// <summary>
 /// Writing files the player owns without ever writing through something that is not theirs to

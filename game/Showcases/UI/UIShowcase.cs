@@ -1,7 +1,10 @@
 using System.Numerics;
-using Tovrel.Platform.UI.Sprites;
+using Tovrel.Kit.Widgets;
+using Tovrel.Platform;
+using Tovrel.Platform.Rendering;
+using Tovrel.Platform.UI;
 
-namespace Tovrel.Platform.UI;
+namespace Tovrel.Showcases;
 
 /// <summary>
 /// Code-built scenes that show the UI kit as the game uses it, for looking at the style in a window:
@@ -53,19 +56,19 @@ public static class UIShowcase
         var level = Pill(root, "Level", "LEVEL 1", UIPalette.Navy with { A = 0.75f }, new Vector2(260, 70));
         level.Anchor(new Vector2(0.5f, 1f)).AnchoredPosition = new Vector2(0, -360);
 
-        var hand = UIBuilder.Icon(root, "Hand", UISprites.Hand, new Vector2(150, 150));
+        var hand = UIBuilder.Icon(root, "Hand", GameIcons.Hand, new Vector2(150, 150));
         hand.SceneObject.GetComponent<UIRect>()!.Anchor(new Vector2(0.5f, 0f)).AnchoredPosition = new Vector2(40, 330);
         var tap = UIBuilder.Label(root, "TapToPlay", "TAP TO PLAY", 60, Color.White, new Vector2(700, 90));
         tap.OutlineWidth = 5;
         tap.SceneObject.GetComponent<UIRect>()!.Anchor(new Vector2(0.5f, 0f)).AnchoredPosition = new Vector2(0, 220);
 
-        var settings = UIBuilder.IconButton(root, "Settings", UISprites.Gear, UIPalette.Purple, 96);
+        var settings = UIBuilder.IconButton(root, "Settings", GameIcons.Gear, UIPalette.Purple, 96);
         settings.GetComponent<UIRect>()!.Anchor(new Vector2(1, 1)).AnchoredPosition = new Vector2(-30, -40);
     }
 
     private static void Hud(Transform root)
     {
-        var pause = UIBuilder.IconButton(root, "Pause", UISprites.Pause, UIPalette.Blue, 88);
+        var pause = UIBuilder.IconButton(root, "Pause", GameIcons.Pause, UIPalette.Blue, 88);
         pause.GetComponent<UIRect>()!.Anchor(new Vector2(0, 1)).AnchoredPosition = new Vector2(28, -36);
 
         var level = Pill(root, "Level", "LEVEL 3", UIPalette.Navy with { A = 0.75f }, new Vector2(210, 64));
@@ -74,7 +77,7 @@ public static class UIShowcase
         var coins = Pill(root, "Coins", "250", UIPalette.Navy with { A = 0.75f }, new Vector2(200, 64));
         coins.Anchor(new Vector2(1, 1)).AnchoredPosition = new Vector2(-28, -48);
         coins.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!.SceneObject.GetComponent<UIRect>()!.Stretch(left: 56);
-        var coin = UIBuilder.Icon(coins.Transform, "CoinIcon", UISprites.Coin, new Vector2(64, 64));
+        var coin = UIBuilder.Icon(coins.Transform, "CoinIcon", GameIcons.Coin, new Vector2(64, 64));
         coin.SceneObject.GetComponent<UIRect>()!.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f)).AnchoredPosition = new Vector2(20, 0);
 
         var you = UIBuilder.Bar(root, "PlayerHealth", new Vector2(300, 40), UIPalette.Green);
@@ -86,15 +89,15 @@ public static class UIShowcase
 
         var dock = UIBuilder.Element(root, "PowerUps", new Vector2(660, 190));
         dock.Anchor(new Vector2(0.5f, 0f)).AnchoredPosition = new Vector2(0, 40);
-        PowerUp(dock.Transform, "Promote", UISprites.AddUnits, UIPalette.Orange, "10", -220, true);
-        PowerUp(dock.Transform, "Upgrade", UISprites.UpgradeDie, UIPalette.Blue, "25", 0, true);
-        PowerUp(dock.Transform, "DieThrow", UISprites.ExtraThrow, UIPalette.Purple, "40", 220, false);
+        PowerUp(dock.Transform, "Promote", GameIcons.AddUnits, UIPalette.Orange, "10", -220, true);
+        PowerUp(dock.Transform, "Upgrade", GameIcons.UpgradeDie, UIPalette.Blue, "25", 0, true);
+        PowerUp(dock.Transform, "DieThrow", GameIcons.ExtraThrow, UIPalette.Purple, "40", 220, false);
 
-        var aim = UIBuilder.Icon(root, "Crosshair", UISprites.Crosshair, new Vector2(90, 90));
+        var aim = UIBuilder.Icon(root, "Crosshair", GameIcons.Crosshair, new Vector2(90, 90));
         aim.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0, -60);
     }
 
-    private static void PowerUp(Transform parent, string name, Tovrel.Platform.Rendering.Sprite icon, Color color, string price, float x, bool affordable)
+    private static void PowerUp(Transform parent, string name, Sprite icon, Color color, string price, float x, bool affordable)
     {
         var b = UIBuilder.Button(parent, name, "", color, new Vector2(190, 180));
         b.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(x, 0);
@@ -105,7 +108,7 @@ public static class UIShowcase
         var cost = Pill(b.Transform, "Cost", price, new Color(0, 0, 0, 0.3f), new Vector2(130, 48));
         cost.Anchor(new Vector2(0.5f, 0f)).AnchoredPosition = new Vector2(0, 12);
         cost.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!.SceneObject.GetComponent<UIRect>()!.Stretch(left: 36);
-        var coin = UIBuilder.Icon(cost.Transform, "Coin", UISprites.Coin, new Vector2(40, 40));
+        var coin = UIBuilder.Icon(cost.Transform, "Coin", GameIcons.Coin, new Vector2(40, 40));
         coin.SceneObject.GetComponent<UIRect>()!.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f)).AnchoredPosition = new Vector2(26, 0);
     }
 
@@ -126,18 +129,18 @@ public static class UIShowcase
         for (var s = 0; s < 3; s++)
         {
             var size = s == 1 ? 150f : 118f;
-            var star = UIBuilder.Icon(panel.Transform, "Star" + s, UISprites.Star, new Vector2(size, size));
+            var star = UIBuilder.Icon(panel.Transform, "Star" + s, GameIcons.Star, new Vector2(size, size));
             star.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2((s - 1) * 150, s == 1 ? 170 : 150);
         }
         var reward = Pill(panel.Transform, "Reward", "+120", UIPalette.Navy with { A = 0.85f }, new Vector2(250, 76));
         reward.AnchoredPosition = new Vector2(0, 10);
         reward.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!.SceneObject.GetComponent<UIRect>()!.Stretch(left: 60);
-        var coin = UIBuilder.Icon(reward.Transform, "Coin", UISprites.Coin, new Vector2(70, 70));
+        var coin = UIBuilder.Icon(reward.Transform, "Coin", GameIcons.Coin, new Vector2(70, 70));
         coin.SceneObject.GetComponent<UIRect>()!.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f)).AnchoredPosition = new Vector2(34, 0);
 
-        var next = UIBuilder.Button(panel.Transform, "NextButton", "NEXT", UIPalette.Green, new Vector2(400, 120), UISprites.Next);
+        var next = UIBuilder.Button(panel.Transform, "NextButton", "NEXT", UIPalette.Green, new Vector2(400, 120), GameIcons.Next);
         next.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0, -140);
-        var retry = UIBuilder.Button(panel.Transform, "RetryButton", "RETRY", UIPalette.Blue, new Vector2(260, 84), UISprites.Retry);
+        var retry = UIBuilder.Button(panel.Transform, "RetryButton", "RETRY", UIPalette.Blue, new Vector2(260, 84), GameIcons.Retry);
         retry.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0, -272);
     }
 
@@ -158,17 +161,17 @@ public static class UIShowcase
         rows.AnchoredPosition = new Vector2(0, 10);
         var list = rows.SceneObject.AddComponent<VerticalList>();
         list.Spacing = 20;
-        Row(rows.Transform, "Sound", UISprites.Sound, UIPalette.Orange, on: true);
-        Row(rows.Transform, "Haptics", UISprites.Vibrate, UIPalette.Purple, on: true);
-        Row(rows.Transform, "Battery saver", UISprites.Battery, UIPalette.Green, on: false);
+        Row(rows.Transform, "Sound", GameIcons.Sound, UIPalette.Orange, on: true);
+        Row(rows.Transform, "Haptics", GameIcons.Vibrate, UIPalette.Purple, on: true);
+        Row(rows.Transform, "Battery saver", GameIcons.Battery, UIPalette.Green, on: false);
 
-        var close = UIBuilder.IconButton(panel.Transform, "Close", UISprites.Close, UIPalette.Red, 84);
+        var close = UIBuilder.IconButton(panel.Transform, "Close", GameIcons.Close, UIPalette.Red, 84);
         close.GetComponent<UIRect>()!.Anchor(new Vector2(1, 1), new Vector2(0.5f, 0.5f)).AnchoredPosition = new Vector2(-18, -18);
-        var done = UIBuilder.Button(panel.Transform, "Done", "DONE", UIPalette.Green, new Vector2(300, 104), UISprites.Check);
+        var done = UIBuilder.Button(panel.Transform, "Done", "DONE", UIPalette.Green, new Vector2(300, 104), GameIcons.Check);
         done.GetComponent<UIRect>()!.Anchor(new Vector2(0.5f, 0f)).AnchoredPosition = new Vector2(0, 44);
     }
 
-    private static void Row(Transform parent, string label, Tovrel.Platform.Rendering.Sprite icon, Color color, bool on)
+    private static void Row(Transform parent, string label, Sprite icon, Color color, bool on)
     {
         var row = UIBuilder.Panel(parent, label, new Vector2(560, 104), Color.White, 28);
         row.ShadowOffset = new Vector2(0, -6);
@@ -181,7 +184,7 @@ public static class UIShowcase
         var text = UIBuilder.Label(row.Transform, "Label", label.ToUpperInvariant(), 30, UIPalette.Ink, new Vector2(290, 60));
         text.OutlineWidth = 0;
         text.ShadowOffset = Vector2.Zero;
-        text.Align = Tovrel.Platform.Rendering.TextAlign.Left;
+        text.Align = TextAlign.Left;
         text.SceneObject.GetComponent<UIRect>()!.Anchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f)).AnchoredPosition = new Vector2(112, 0);
         var toggle = UIBuilder.Switch(row.Transform, "Switch", on, new Vector2(124, 66));
         toggle.GetComponent<UIRect>()!.Anchor(new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f)).AnchoredPosition = new Vector2(-84, 0);

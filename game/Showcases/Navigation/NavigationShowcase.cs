@@ -1,8 +1,10 @@
 using System.Numerics;
+using Tovrel.Platform;
 using Tovrel.Platform.Input;
+using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel.Platform.Navigation;
+namespace Tovrel.Showcases;
 
 /// <summary>
 /// The navigation showcase: gives the scene's ground and obstacle shapes a look, spreads a crowd of
@@ -36,7 +38,7 @@ public sealed class NavigationShowcase : Component
 
     public IReadOnlyList<NavigationAgent> Crowd => _agents;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var nav = Engine.GetSystem<NavigationSystem>();
         foreach (var shape in Engine.FindAll<NavigationShape>()) Dress(shape);
@@ -64,7 +66,7 @@ public sealed class NavigationShowcase : Component
         MoveTarget(RandomGround(nav));
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var input = Engine.GetSystem<InputSystem>();
         var nav = Engine.GetSystem<NavigationSystem>();

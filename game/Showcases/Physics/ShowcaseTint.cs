@@ -1,6 +1,8 @@
+using Tovrel.Platform;
+using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel.Platform.Physics.Showcase;
+namespace Tovrel.Showcases;
 
 /// <summary>Colours <see cref="Target"/> green while anything is inside the trigger on this object.</summary>
 internal sealed class ShowcaseTint : Component, ITriggerListener

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tovrel.Platform;
+using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel.Platform.Physics.Showcase;
+namespace Tovrel.Showcases;
 
 /// <summary>
 /// A code-built scene, "physics-showcase": stacks of crates that drop in and are knocked over by a

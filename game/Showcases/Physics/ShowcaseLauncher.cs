@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tovrel.Platform;
+using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel.Platform.Physics.Showcase;
+namespace Tovrel.Showcases;
 
 /// <summary>Throws a fast ball at <see cref="Target"/> every few seconds (continuous collision keeps it from tunnelling).</summary>
 internal sealed class ShowcaseLauncher : Component
@@ -13,7 +15,7 @@ internal sealed class ShowcaseLauncher : Component
     [NonSerialized] private float _next = 2f;
     [NonSerialized] private readonly Queue<SceneObject> _balls = new();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         // Balls that bounced off the edge of the world are not worth keeping.
         foreach (var b in _balls)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tovrel.Platform;
+using Tovrel.Platform.Physics;
 
-namespace Tovrel.Platform.Physics.Showcase;
+namespace Tovrel.Showcases;
 
 /// <summary>Gives the chain's joints a new target pose every few seconds: curled one way, the other, then twisted.</summary>
 internal sealed class ShowcaseChainPoser : Component
@@ -19,7 +21,7 @@ internal sealed class ShowcaseChainPoser : Component
         Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.15f),
     ];
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Time.Time < _next) return;
         _next = Time.Time + Every;

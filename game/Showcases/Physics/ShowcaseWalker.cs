@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tovrel.Platform;
 using Tovrel.Platform.Input;
+using Tovrel.Platform.Physics;
 
-namespace Tovrel.Platform.Physics.Showcase;
+namespace Tovrel.Showcases;
 
 /// <summary>Walks its capsule mover with the keyboard's move axes, turning to face the way it goes.</summary>
 internal sealed class ShowcaseWalker : Component
@@ -10,9 +12,9 @@ internal sealed class ShowcaseWalker : Component
 
     [NonSerialized] private CapsuleMover? _mover;
 
-    protected internal override void OnCreate() => _mover = GetComponent<CapsuleMover>();
+    protected override void OnCreate() => _mover = GetComponent<CapsuleMover>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_mover is null) return;
         var move = Engine.GetSystem<InputSystem>().MoveVector;

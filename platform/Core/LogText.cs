@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tovrel.Platform.Services;
+namespace Tovrel.Platform;
 
 /// <summary>
 /// Names that come from files and the command line are written into log lines escaped, so that a

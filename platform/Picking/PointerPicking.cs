@@ -1,12 +1,15 @@
 using System.Numerics;
 using Tovrel.Platform.Input;
+using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel.Platform.Physics;
+namespace Tovrel.Platform.Picking;
 
 /// <summary>
 /// What lies under the pointer (mouse or first touch) as seen by the main camera: the two picking
-/// operations the game's toolbox offers, answered against the running engine.
+/// operations the game's toolbox offers, answered against the running engine. It joins three
+/// layers that know nothing of each other (input's pointer, rendering's camera, physics' queries),
+/// so it sits in a room above all three.
 /// </summary>
 public static class PointerPicking
 {
