@@ -56,6 +56,9 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>A sound file of a content folder ("sounds/NAME.wav" or ".ogg"), read once per run; null with why not.</summary>
     public AudioClip? SoundFile(string contentRoot, string name, out string? problem) => _files.Load(contentRoot, name, out problem);
 
+    /// <summary>Lets go of the sound files read so far, so that a reload reads them again.</summary>
+    public void ForgetSoundFiles() => _files.Clear();
+
     /// <summary>The player's volume for a bus, 0..1 (a settings switch gives 0 or 1).</summary>
     public float Volume(AudioBus bus) => _volume[(int)bus];
 
@@ -87,7 +90,14 @@ public sealed class AudioSystem : EngineSystem
         return (unit * 2f - 1f) * MathF.Min(spread, 0.9f);
     }
 
-    internal void Request(in AudioRequest request) => _pending.Add(request);
+    /// <summary>Raised for every request as the game makes it: for tools and checks that follow what was asked.</summary>
+    public event Action<AudioRequest>? Requested;
+
+    internal void Request(in AudioRequest request)
+    {
+        _pending.Add(request);
+        Requested?.Invoke(request);
+    }
 
     protected internal override void BeginFrame(float deltaTime) => _frameDelta = deltaTime;
 

@@ -12,7 +12,7 @@ namespace Tovrel.Platform.Audio;
 public static class ClipLoudness
 {
     /// <summary>The loudness every clip is brought to before its source's volume and its bus apply.</summary>
-    public const float Reference = -20f;
+    public const float Reference = -23f;
 
     public const float LongClipSeconds = 2f;
 

@@ -37,8 +37,8 @@ public sealed class PlatformLayerTests
         ["AI"] = ["Content"],
         // Blends between virtual cameras ease by the tweening curves.
         ["Cameras"] = ["Tweening"],
-        // The canvas takes pointer and keys from input and draws onto the rendering overlay.
-        ["UI"] = ["Input", "Rendering"],
+        // The canvas takes pointer and keys from input and draws onto the rendering overlay; a press sounds.
+        ["UI"] = ["Input", "Rendering", "Audio"],
         // What lies under the pointer: input's pointer, through rendering's camera, into physics' queries.
         ["Picking"] = ["Input", "Physics", "Rendering"],
     };

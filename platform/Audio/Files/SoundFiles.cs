@@ -24,6 +24,8 @@ internal sealed class SoundFiles
         return entry.Clip;
     }
 
+    public void Clear() => _read.Clear();
+
     private static (AudioClip?, string?) Read(string root, string name)
     {
         if (ContentNames.Problem(name) is { } refused) return (null, $"the sound \"{name}\" is refused: {refused}");

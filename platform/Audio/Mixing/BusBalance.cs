@@ -18,7 +18,7 @@ public static class BusBalance
     public const float SideChainDepthDb = 6f;
 
     /// <summary>Effects at this short-term level (dBFS RMS) start pushing the music down.</summary>
-    public const float SideChainThresholdDb = -34f;
+    public const float SideChainThresholdDb = -38f;
 
     public static float Db(AudioBus bus) => bus switch
     {
