@@ -1,0 +1,43 @@
+using System.Text.RegularExpressions;
+using Tovrel.Platform.Audio.Mixing;
+
+namespace Tovrel.Tests.Audio;
+
+/// <summary>
+/// The headless audio check: one level of every mechanic played by its win bot, its mix rendered as
+/// the window would play it. Every logged action of the kinds a player does or sees has a sound
+/// starting within 0.1 s (heard with the music and ambience switched off, so that the beds' own beats
+/// cannot stand in for a missing sound), and the whole mix, beds included, stays under full scale.
+/// </summary>
+public sealed class LevelMixTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-mix").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    // Lines the game logs for what a player does or sees, per mechanic's level.
+    public static TheoryData<string, int, float, string> Levels() => new()
+    {
+        { "battle", 1, 45f, @"^(GameStartButton\.Click|Win State Entered|Fail State Entered|Using powerup)" },
+        { "shooter", 4, 30f, @"^(GameStartButton\.Click|Win State Entered|Fail State Entered|Fire Pistol|Head hit)" },
+        { "brawler", 7, 30f, @"^(GameStartButton\.Click|Win State Entered|Fail State Entered|OnGrabbed|OnRelease)" },
+        { "ride", 9, 40f, @"^(GameStartButton\.Click|Win State Entered|Fail State Entered)" },
+        { "throw", 11, 30f, @"^(GameStartButton\.Click|Win State Entered|Fail State Entered)" },
+        { "runner", 12, 30f, @"^(GameStartButton\.Click|Win State Entered|Fail State Entered)" },
+        { "crowd", 13, 30f, @"^(GameStartButton\.Click|Win State Entered|Fail State Entered)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_logged_action_of_a_level_is_heard_and_the_mix_never_reaches_full_scale(string mechanic, int level, float seconds, string actions)
+    {
+        var quiet = LevelMixCheck.Play(Path.Combine(_dir, $"{mechanic}-a.json"), level, null, seconds, beds: false);
+        var missed = quiet.Unheard(new Regex(actions), out var count);
+        Assert.True(count >= 2, $"{mechanic}: only {count} logged actions");
+        Assert.True(missed.Count == 0, $"{mechanic}: {missed.Count} of {count} actions unheard:\n" + string.Join("\n", missed.Take(20)));
+
+        var full = LevelMixCheck.Play(Path.Combine(_dir, $"{mechanic}-b.json"), level, null, seconds, beds: true);
+        Assert.True(MixAnalysis.Peak(full.Mix) <= PeakLimiter.Ceiling, $"{mechanic}: peak {MixAnalysis.Peak(full.Mix)}");
+        Assert.True(MixAnalysis.SilenceShare(full.Mix, full.SampleRate) < 0.05f, $"{mechanic}: silent {MixAnalysis.SilenceShare(full.Mix, full.SampleRate):P0} of the time");
+    }
+}
