@@ -72,11 +72,14 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Opens the mixer (once; later calls return the same one).</summary>
     public AudioMixer OpenMixer(int sampleRate = AudioMixer.DefaultSampleRate) => Mixer ??= new AudioMixer(sampleRate);
 
-    /// <summary>Renders the mix after every frame from now on, into <see cref="Capture"/>; opens the mixer if needed.</summary>
-    public MixCapture StartCapture(int sampleRate = AudioMixer.DefaultSampleRate)
+    /// <summary>
+    /// Renders the mix after every frame from now on, into <see cref="Capture"/> (with each bus's part
+    /// apart as well when <paramref name="stems"/>); opens the mixer if needed.
+    /// </summary>
+    public MixCapture StartCapture(int sampleRate = AudioMixer.DefaultSampleRate, bool stems = false)
     {
         var mixer = OpenMixer(sampleRate);
-        return Capture ??= new MixCapture(mixer, Engine.Time.FrameCount);
+        return Capture ??= new MixCapture(mixer, Engine.Time.FrameCount, stems);
     }
 
     /// <summary>A draw in -<paramref name="spread"/>..<paramref name="spread"/> from the audio's own random source.</summary>

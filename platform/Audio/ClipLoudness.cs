@@ -6,8 +6,9 @@ namespace Tovrel.Platform.Audio;
 /// high-pass that ignores rumble, designed for the clip's own rate) and its power is averaged over
 /// windows. A short sound is judged by its loudest 0.2 s window, about the span over which the ear
 /// adds up a brief sound's energy, so that a 35 ms click and a 0.4 s shot at the same figure sound
-/// equally loud. A clip longer than <see cref="LongClipSeconds"/> (music, ambience) is judged by the
-/// mean power of its 0.4 s windows above the standard's absolute gate, as a programme is.
+/// equally loud. A clip longer than <see cref="LongClipSeconds"/> (music, ambience) and a whole mix are
+/// judged as the standard judges a programme: the mean power of its 0.4 s windows (overlapping by
+/// three quarters) that pass its absolute gate (-70) and its relative gate (10 LU under the mean).
 /// </summary>
 public static class ClipLoudness
 {
@@ -45,23 +46,44 @@ public static class ClipLoudness
         // Running sums of the weighted power give each window's mean in one pass.
         var prefix = new double[frames + 1];
         for (var i = 0; i < frames; i++) prefix[i + 1] = prefix[i] + power[i];
-        double best = 0, sum = 0;
-        var counted = 0;
+        double best = 0;
+        var means = new List<double>();
         // A sound shorter than a window is heard as its energy spread over the window (silence after it).
         for (var start = 0; start == 0 || start + window <= frames; start += hop)
         {
             var end = Math.Min(frames, start + window);
             var mean = (prefix[end] - prefix[start]) / window;
             if (mean > best) best = mean;
-            if (ToLufs(mean) > Gate)
-            {
-                sum += mean;
-                counted++;
-            }
+            means.Add(mean);
             if (end == frames) break;
         }
-        var value = programme ? (counted == 0 ? 0 : sum / counted) : best;
+        var value = programme ? Gated(means) : best;
         return value <= 0 ? float.NegativeInfinity : (float)ToLufs(value);
+    }
+
+    // The standard's two gates: windows quieter than -70 LUFS, then windows more than 10 LU under the
+    // mean of those left, do not count, so pauses do not pull a programme's figure down.
+    private static double Gated(List<double> means)
+    {
+        double sum = 0;
+        var n = 0;
+        foreach (var m in means)
+            if (ToLufs(m) > Gate)
+            {
+                sum += m;
+                n++;
+            }
+        if (n == 0) return 0;
+        var relative = ToLufs(sum / n) - 10;
+        double kept = 0;
+        var k = 0;
+        foreach (var m in means)
+            if (ToLufs(m) > Gate && ToLufs(m) > relative)
+            {
+                kept += m;
+                k++;
+            }
+        return k == 0 ? 0 : kept / k;
     }
 
     private static double ToLufs(double meanSquare) => meanSquare <= 0 ? double.NegativeInfinity : -0.691 + 10 * Math.Log10(meanSquare);

@@ -14,12 +14,16 @@ namespace Tovrel.Tests.Audio;
 /// </summary>
 internal sealed class LevelMixCheck
 {
-    private LevelMixCheck(float[] mix, int rate, List<(float Seconds, string Text)> log)
+    private LevelMixCheck(float[] mix, int rate, List<(float Seconds, string Text)> log, Dictionary<AudioBus, float[]> stems)
     {
         Mix = mix;
         SampleRate = rate;
         Log = log;
+        Stems = stems;
     }
+
+    /// <summary>Each bus's part of the mix, at its level (empty unless asked for).</summary>
+    public Dictionary<AudioBus, float[]> Stems { get; }
 
     public float[] Mix { get; }
 
@@ -29,20 +33,21 @@ internal sealed class LevelMixCheck
     public List<(float Seconds, string Text)> Log { get; }
 
     /// <summary>Plays the level; with <paramref name="beds"/> false the music and ambience are switched off in the settings, as a player may.</summary>
-    public static LevelMixCheck Play(string preferencesFile, int? level, string? scene, float seconds, bool beds)
+    public static LevelMixCheck Play(string preferencesFile, int? level, string? scene, float seconds, bool beds, bool stems = false)
     {
         var options = new LaunchOptions { PreferencesPath = preferencesFile, Level = level, Scene = scene, Seed = 1 };
         using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
         engine.Preferences.SetInt("Music", beds ? 1 : 0);
         engine.Preferences.SetInt("Ambience", beds ? 1 : 0);
         engine.Input().FeedScreenSize(new Vector2(1280, 720));
-        var capture = engine.GetSystem<AudioSystem>().StartCapture();
+        var capture = engine.GetSystem<AudioSystem>().StartCapture(stems: stems);
         Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
         var bot = scene is null ? ScriptedPlayer.Create("win") : null;
         global::Tovrel.Desktop.Headless.HeadlessRunner.RunLoop(engine, bot, seconds);
         var rate = capture.SampleRate;
         var log = engine.Log.Entries.Select(e => ((float)capture.FrameStart(e.Frame) / rate, e.Text)).Where(e => e.Item1 >= 0).ToList();
-        return new LevelMixCheck(capture.ToArray(), rate, log);
+        var parts = stems ? Enum.GetValues<AudioBus>().ToDictionary(b => b, b => capture.Stem(b)!) : new Dictionary<AudioBus, float[]>();
+        return new LevelMixCheck(capture.ToArray(), rate, log, parts);
     }
 
     /// <summary>The logged actions (lines matching <paramref name="action"/>) that have no sound starting within <paramref name="within"/> seconds.</summary>

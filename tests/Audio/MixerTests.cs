@@ -54,7 +54,7 @@ public sealed class MixerTests : IDisposable
         var clean = Render(quiet, 0.4f);
         Assert.Equal(1f, quiet.TakeLimiterGain());
         // What comes out is the tone at its normalised level, one look-ahead late, on both sides.
-        var gain = 0.05f * tone.NormalGain * 0.70710678f;
+        var gain = 0.05f * tone.NormalGain * 0.70710678f * BusBalance.MasterGain;
         for (var f = 2000; f < 2100; f++)
         {
             Assert.Equal(tone.Samples[f - quiet.Latency] * gain, clean[f * 2], 4);
@@ -73,7 +73,7 @@ public sealed class MixerTests : IDisposable
             return ClipLoudness.Measure(Render(mixer, 1.6f), 2, Rate, programme: false);
         }).ToList();
         Assert.True(levels.Max() - levels.Min() < 1f, string.Join(", ", levels));
-        Assert.Equal(ClipLoudness.Reference, levels[0], 0.6f);
+        Assert.Equal(ClipLoudness.Reference + BusBalance.MasterDb, levels[0], 0.6f);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class MixerTests : IDisposable
         Render(other, 0.02f);
         Assert.Equal(2, other.ActiveVoices);
         // Left: the two louder plays (0.2 and 0.9), not 0.1.
-        var expected = (0.2f + 0.9f) * clip.NormalGain * 0.70710678f * 0.5f / MathF.Sqrt(2f);
+        var expected = (0.2f + 0.9f) * clip.NormalGain * 0.70710678f * 0.5f / MathF.Sqrt(2f) * BusBalance.MasterGain;
         Assert.Equal(expected, Rms(Render(other, 0.2f)), 0.01f);
     }
 

@@ -26,6 +26,7 @@ public sealed class AudioMixer
     private const int Block = 64;
     private const int BusCount = 4;
     private const float MonoSide = 0.70710678f;
+    private static readonly float MasterGain = BusBalance.MasterGain;
 
     private readonly Voice[] _voices = new Voice[VoiceCapacity];
     private readonly float[][] _busBuffers = new float[BusCount][];
@@ -37,7 +38,7 @@ public sealed class AudioMixer
     private readonly float _envRelease;
     private readonly PeakLimiter _limiter;
     private float _masterTarget = 1f;
-    private float _master = 1f;
+    private float _master = MasterGain;
     private float _sideEnvelope;
 
     public AudioMixer(int sampleRate = DefaultSampleRate)
@@ -140,16 +141,25 @@ public sealed class AudioMixer
         while (done < frames)
         {
             var n = Math.Min(Block, frames - done);
-            RenderBlock(stereo.Slice(done * 2, n * 2), n);
+            RenderBlock(stereo.Slice(done * 2, n * 2), n, StemOffset + done * 2);
             done += n;
         }
         FramesRendered += frames;
     }
 
+    /// <summary>
+    /// Where each bus's part of the next renders also goes, after its level and before the master and
+    /// the limiter (one stereo span per bus, as long as the render); null for none. For measuring the
+    /// balance between kinds while they play together.
+    /// </summary>
+    internal float[][]? Stems { get; set; }
+
+    internal int StemOffset { get; set; }
+
     /// <summary>The lowest gain the limiter applied since the last call: 1 when it never had to act.</summary>
     public float TakeLimiterGain() => _limiter.TakeLowestGain();
 
-    private void RenderBlock(Span<float> output, int frames)
+    private void RenderBlock(Span<float> output, int frames, int stemAt)
     {
         foreach (var b in _busBuffers) Array.Clear(b, 0, frames * 2);
         for (var i = 0; i < _voices.Length; i++)
@@ -180,15 +190,19 @@ public sealed class AudioMixer
             var to = from + (target - from) * _glide;
             _busGain[b] = to;
             var buffer = _busBuffers[b];
+            var stem = Stems?[b];
             for (var f = 0; f < frames; f++)
             {
                 var g = from + (to - from) * (f + 1) / frames;
                 output[f * 2] += buffer[f * 2] * g;
                 output[f * 2 + 1] += buffer[f * 2 + 1] * g;
+                if (stem is null) continue;
+                stem[stemAt + f * 2] = buffer[f * 2] * g;
+                stem[stemAt + f * 2 + 1] = buffer[f * 2 + 1] * g;
             }
         }
         var m0 = _master;
-        var m1 = m0 + (_masterTarget - m0) * _glide;
+        var m1 = m0 + (_masterTarget * MasterGain - m0) * _glide;
         // Silence is silence: the last glide step snaps to zero rather than creeping toward it.
         if (_masterTarget == 0f && m1 < 1e-3f) m1 = 0f;
         _master = m1;

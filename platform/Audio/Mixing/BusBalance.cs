@@ -11,8 +11,15 @@ public static class BusBalance
 {
     public const float EffectsDb = 0f;
     public const float UIDb = -4f;
-    public const float MusicDb = -11f;
-    public const float AmbienceDb = -15f;
+    public const float MusicDb = -7f;
+    public const float AmbienceDb = -12f;
+
+    /// <summary>
+    /// The mix's gain before the limiter: with every clip at -23 LUFS the levels' mixes came out near
+    /// -25 to -29 LUFS with peaks 6 to 13 dB under full scale; this lifts them to a phone's usual
+    /// loudness and leaves the rare pile-up to the limiter.
+    /// </summary>
+    public const float MasterDb = 5f;
 
     /// <summary>How far the music and ambience dip while effects are loud, at most, in dB.</summary>
     public const float SideChainDepthDb = 6f;
@@ -30,4 +37,6 @@ public static class BusBalance
     };
 
     public static float Gain(AudioBus bus) => MathF.Pow(10f, Db(bus) / 20f);
+
+    public static float MasterGain => MathF.Pow(10f, MasterDb / 20f);
 }
