@@ -1,6 +1,9 @@
+using Tovrel.Boot;
 using Tovrel.Desktop.Headless;
 using Tovrel.Desktop.Replay;
 using Tovrel.Desktop.Window;
+using Tovrel.Kit.Bots;
+using Tovrel.Picker;
 using Tovrel.Platform.Rendering;
 
 namespace Tovrel.Desktop;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrel.Bench.Harness;
+using Tovrel.Kit.Characters;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Rendering;

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using Tovrel.Battle;
 using Tovrel.Bench.Harness;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Navigation;

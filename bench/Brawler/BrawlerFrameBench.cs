@@ -1,5 +1,9 @@
 using System.Numerics;
 using Tovrel.Bench.Harness;
+using Tovrel.Boot;
+using Tovrel.Kit.Bots;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.Ragdoll;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 

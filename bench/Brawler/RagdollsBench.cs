@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Text.Json;
 using Tovrel.Bench.Harness;
 using Tovrel.Bench.Physics;
+using Tovrel.Kit.Characters;
+using Tovrel.Kit.Ragdoll;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Physics;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Tovrel.Bench.Harness;
+using Tovrel.Kit.Effects.Fragments;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;

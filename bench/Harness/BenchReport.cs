@@ -67,7 +67,7 @@ public sealed class BenchReport
     /// <summary>Prints a free-form note line under a case.</summary>
     public void Note(string text) => Print("  " + text);
 
-    private static void Print(string text)
+    public void Print(string text)
     {
         Console.WriteLine(text);
         Console.Out.Flush();

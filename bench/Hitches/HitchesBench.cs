@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Tovrel.Bench.Harness;
+using Tovrel.Boot;
+using Tovrel.Kit.Bots;
+using Tovrel.Kit.Flow;
 using Tovrel.Platform.Input;
 
 namespace Tovrel.Bench.Hitches;

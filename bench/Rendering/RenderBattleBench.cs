@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tovrel.Bench.Harness;
+using Tovrel.Boot;
 using Tovrel.Desktop.Window;
+using Tovrel.Kit.Bots;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 

@@ -1,11 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
 using Tovrel.Bench.Harness;
+using Tovrel.Boot;
+using Tovrel.Kit.Flow;
+using Tovrel.Kit.States;
 using Tovrel.Platform;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Physics;
+using Tovrel.Shooter;
 
 namespace Tovrel.Bench.Shooter;
 

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tovrel.Bench.Harness;
+using Tovrel.Boot;
 using Tovrel.Desktop.Headless;
+using Tovrel.Kit.Bots;
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 
 namespace Tovrel.Bench.Soak;

@@ -1,5 +1,8 @@
 using System.Globalization;
+using Tovrel.Boot;
 using Tovrel.Desktop.Replay;
+using Tovrel.Kit.Bots;
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Input;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Tovrel.Boot;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;

@@ -1,3 +1,5 @@
+using Tovrel.Boot;
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 
 namespace Tovrel.Desktop.Replay;

@@ -1,3 +1,4 @@
+using Tovrel.Boot;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 

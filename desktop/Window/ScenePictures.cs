@@ -1,7 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
+using Tovrel.Boot;
 using Tovrel.Desktop.Window.Gl;
 using Tovrel.Desktop.Window.Overlay;
+using Tovrel.Kit.Flow;
+using Tovrel.Picker;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tovrel.Desktop.Window.Gl;
 using Tovrel.Desktop.Window.Overlay;
+using Tovrel.Picker;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
@@ -130,7 +131,7 @@ public static class WindowHost
             _audio = new AudioPlayer(engine);
             if (options.LiveReload) _reloader = new Reload.LevelReloader(engine, watch: true);
             _pictures = new ScenePictures(engine, _textures, _overlay);
-            LevelPicker.Pictures = _pictures;
+            engine.GetSystem<PickerPictures>().Source = _pictures;
         }
 
         public int Loop(TextWriter output)
@@ -279,7 +280,7 @@ public static class WindowHost
         public void Dispose()
         {
             _reloader?.Dispose();
-            LevelPicker.Pictures = null;
+            if (_engine.FindSystem<PickerPictures>() is { } pictures) pictures.Source = null;
             _pictures.Dispose();
             _audio.Dispose();
             _view.Dispose();

@@ -1,7 +1,9 @@
+using Tovrel.Kit.Flow;
+using Tovrel.Picker;
 using Tovrel.Platform;
 using Tovrel.Platform.Content;
 
-namespace Tovrel;
+namespace Tovrel.Boot;
 
 /// <summary>
 /// Sets up an engine for the game: content folder, preferences, builders, showcase scenes and
@@ -12,8 +14,8 @@ public static class GameBootstrap
     private static bool _registered;
     private static readonly object Gate = new();
 
-    /// <summary>Reads the outcome of the level being played; the game flow installs the real one.</summary>
-    public static Func<Engine, Outcome> OutcomeReader { get; set; } = _ => Outcome.None;
+    /// <summary>Reads the outcome of the level being played, as the game flow sees it.</summary>
+    public static Func<Engine, Outcome> OutcomeReader { get; } = GameFlowOutcome.Read;
 
     /// <summary>Registers builders and scripted players once per process.</summary>
     public static void RegisterContent()
@@ -109,5 +111,5 @@ public static class GameBootstrap
     }
 
     /// <summary>Build index of level 0: the launch scene sits before the levels.</summary>
-    public const int LaunchIndex = 0;
+    public const int LaunchIndex = LevelCatalog.LaunchIndex;
 }

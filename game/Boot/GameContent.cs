@@ -1,43 +1,46 @@
-using Tovrel.Kit.Widgets;
+using Tovrel.Battle;
+using Tovrel.Brawler;
+using Tovrel.Crowd;
+using Tovrel.Kit;
+using Tovrel.Kit.Bots;
+using Tovrel.Picker;
 using Tovrel.Platform;
+using Tovrel.Ride;
+using Tovrel.Runner;
+using Tovrel.Shooter;
 using Tovrel.Showcases;
+using Tovrel.Throw;
 
-namespace Tovrel;
+namespace Tovrel.Boot;
 
-/// <summary>The game's code-made content: builders for level files, showcase scenes, scripted players.</summary>
+/// <summary>The game's code-made content: the kit's, then each mechanic's module, the generic scripted players and the tools' scenes.</summary>
 internal static class GameContent
 {
+    /// <summary>Every mechanic, in build-list order.</summary>
+    public static readonly IReadOnlyList<IGameModule> Modules =
+    [
+        new BattleModule(),
+        new ShooterModule(),
+        new BrawlerModule(),
+        new RideModule(),
+        new ThrowModule(),
+        new RunnerModule(),
+        new CrowdModule(),
+    ];
+
     public static void Register()
     {
-        GameBootstrap.OutcomeReader = GameFlowOutcome.Read;
-        GameIcons.Register();
-        UIPieces.Register();
+        KitContent.Register();
         ScriptedPlayer.Register("idle", () => new IdleBot());
         ScriptedPlayer.Register("monkey", () => new MonkeyBot());
-        // Each mechanic adds its own "win" player for its levels; placeholder levels press their win key.
-        LevelBot.RegisterDispatcher("win", () => new PlaceholderWinBot());
-        LevelBot.Register("win", BattleLevel.IsOpen, () => new BattleWinBot());
-        LevelBot.Register("win", ShooterLevel.IsOpen, () => new ShooterWinBot());
-        LevelBot.Register("win", BrawlerLevel.IsOpen, () => new BrawlerWinBot());
-        LevelBot.Register("win", RideLevel.IsOpen, () => new RideWinBot());
-        LevelBot.Register("win", ThrowLevel.IsOpen, () => new ThrowWinBot());
-        LevelBot.Register("win", RunnerLevel.IsOpen, () => new RunnerWinBot());
-        LevelBot.Register("win", CrowdLevel.IsOpen, () => new CrowdWinBot());
-        CharacterContent.Register();
-        BattleContent.Register();
-        ShooterContent.Register();
-        BrawlerProps.Register();
-        RideContent.Register();
-        EffectsContent.Register();
+        foreach (var module in Modules) module.Register();
     }
 
     public static void RegisterScenes(Engine engine)
     {
-        CharacterContent.RegisterAssets(engine);
-        ShooterContent.RegisterAssets(engine);
-        AnimationShowcase.Register(engine);
+        KitContent.RegisterScenes(engine);
+        foreach (var module in Modules) module.RegisterScenes(engine);
         ShowcaseModule.RegisterScenes(engine);
-        EffectsShowcase.Register(engine);
         LevelPicker.Register(engine);
     }
 }

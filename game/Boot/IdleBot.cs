@@ -1,6 +1,7 @@
+using Tovrel.Kit.Bots;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Boot;
 
 /// <summary>
 /// "--bot idle": taps the start area until the level has started, then leaves the game alone. A
@@ -8,7 +9,7 @@ namespace Tovrel;
 /// </summary>
 public sealed class IdleBot : StepwisePlayer
 {
-    public const string StartArea = "StartPanel";
+    public const string StartArea = LevelStarter.StartArea;
 
     private bool _sawStart;
     private bool _done;

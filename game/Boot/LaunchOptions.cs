@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tovrel;
+namespace Tovrel.Boot;
 
 /// <summary>What the command line asked for. Parsing never throws: problems come back as <see cref="Error"/>.</summary>
 public sealed class LaunchOptions

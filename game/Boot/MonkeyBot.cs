@@ -1,8 +1,9 @@
 using System.Numerics;
+using Tovrel.Kit.Bots;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
-namespace Tovrel;
+namespace Tovrel.Boot;
 
 /// <summary>
 /// "--bot monkey": a careless player who never stops. Through the input layer it taps, holds,

@@ -1,6 +1,7 @@
+using Tovrel.Kit.Flow;
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Boot;
 
 /// <summary>
 /// Looks over the stored progress before the first scene opens. A level of 0 or below (or no

@@ -43,9 +43,9 @@ public sealed class PlatformLayerTests
         ["Picking"] = ["Input", "Physics", "Rendering"],
     };
 
-    private static string? LayerOf(string typeName)
+    private static string? LayerOf(Type type)
     {
-        var ns = AssemblyReferences.NamespaceOf(typeName);
+        var ns = type.Namespace ?? "";
         if (ns == Root) return "Core";
         if (!ns.StartsWith(Root + ".", StringComparison.Ordinal)) return null;
         return ns[(Root.Length + 1)..].Split('.')[0];
@@ -54,18 +54,17 @@ public sealed class PlatformLayerTests
     [Fact]
     public void No_platform_type_uses_a_layer_its_own_layer_may_not_use()
     {
-        var references = AssemblyReferences.Read(typeof(Engine).Assembly);
         var wrong = new List<string>();
-        foreach (var (from, to) in references.Edges)
+        foreach (var use in ReferenceScan.Uses(typeof(Engine).Assembly))
         {
-            if (LayerOf(from) is not { } source || LayerOf(to) is not { } target) continue;
+            if (LayerOf(use.From) is not { } source || LayerOf(use.To) is not { } target) continue;
             if (!MayUse.TryGetValue(source, out var allowed))
             {
-                wrong.Add($"{from} is in a layer ({source}) that the table does not place");
+                wrong.Add($"{use.From.FullName} is in a layer ({source}) that the table does not place");
                 continue;
             }
             if (target == source || target == "Core" || allowed.Contains(target)) continue;
-            wrong.Add($"{from} -> {to} ({source} may use {string.Join(", ", allowed.Append("Core"))})");
+            wrong.Add($"{use.From.FullName} -> {use.To.FullName} ({source} may use {string.Join(", ", allowed.Append("Core"))})");
         }
         Assert.True(wrong.Count == 0, "References that run the wrong way between platform layers:\n" + string.Join("\n", wrong.Distinct()));
     }

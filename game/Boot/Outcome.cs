@@ -1,9 +1,0 @@
-namespace Tovrel;
-
-/// <summary>How the level being played has ended so far.</summary>
-public enum Outcome
-{
-    None,
-    Win,
-    Fail,
-}

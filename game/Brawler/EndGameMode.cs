@@ -1,0 +1,7 @@
+namespace Tovrel.Brawler;
+
+public enum EndGameMode
+{
+    AllCollected = 0,
+    ScoreReached = 1,
+}

@@ -1,0 +1,18 @@
+using Tovrel.Kit;
+using Tovrel.Kit.Bots;
+using Tovrel.Platform;
+
+namespace Tovrel.Crowd;
+
+/// <summary>The crowd: its "win" player (the plaza is all content).</summary>
+public sealed class CrowdModule : IGameModule
+{
+    public string Name => "Crowd";
+
+    public bool IsOpen(Engine engine) => CrowdLevel.IsOpen(engine);
+
+    public void Register()
+    {
+        LevelBot.Register("win", IsOpen, () => new CrowdWinBot());
+    }
+}

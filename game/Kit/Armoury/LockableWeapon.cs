@@ -1,0 +1,14 @@
+using Tovrel.Kit.Variables;
+using Tovrel.Platform.Rendering;
+
+namespace Tovrel.Kit.Armoury;
+
+/// <summary>One weapon of the armoury: its name, the shared switch that says it is unlocked, the level that unlocks it and its picture.</summary>
+[Serializable]
+public sealed class LockableWeapon
+{
+    public string Name = "";
+    public BoolReference unlocked = new();
+    public FloatReference level = new();
+    public Sprite? uiSprite;
+}

@@ -1,0 +1,25 @@
+using Tovrel.Platform.Physics;
+
+namespace Tovrel.Kit.Ragdoll;
+
+/// <summary>
+/// Solver settings given to every body of a ragdoll's physical copy. The world solves all bodies
+/// together with the largest ask of any body, so whatever is asked here is paid for by the whole
+/// level. The joint chains need more solver passes than the world's own to follow a driven pose
+/// closely (at ten, a walk, a punch and a get-up lag the pose about as little as at twelve); extra
+/// velocity passes did nothing measurable for them, so they ask for no more than the world runs.
+/// </summary>
+[Serializable]
+public sealed class SolverSettings
+{
+    public int iterations = 10;
+    public int velocityIterations = 4;
+    public float maxAngularVelocity = 50f;
+
+    public void ApplyTo(RigidBody body)
+    {
+        body.SolverIterations = iterations;
+        body.SolverVelocityIterations = velocityIterations;
+        body.MaxAngularVelocity = maxAngularVelocity;
+    }
+}

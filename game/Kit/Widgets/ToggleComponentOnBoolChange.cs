@@ -1,0 +1,27 @@
+using Tovrel.Kit.Variables;
+using Tovrel.Platform;
+
+namespace Tovrel.Kit.Widgets;
+
+/// <summary>Enables a component while a shared bool is true (or false, with <see cref="inverse"/>).</summary>
+public sealed class ToggleComponentOnBoolChange : Component
+{
+    public BoolReference boolReference = new();
+    public Component? componentToToggle;
+    public bool inverse;
+
+    [NonSerialized] private readonly ListenerBag _listeners = new();
+
+    protected override void OnStart()
+    {
+        Apply(boolReference.Value);
+        _listeners.Add(boolReference.OnValueChanged, Apply);
+    }
+
+    protected override void OnDestroy() => _listeners.Release();
+
+    private void Apply(bool value)
+    {
+        if (componentToToggle != null) componentToToggle.Enabled = value != inverse;
+    }
+}

@@ -1,0 +1,19 @@
+using Tovrel.Kit;
+using Tovrel.Kit.Bots;
+using Tovrel.Platform;
+
+namespace Tovrel.Ride;
+
+/// <summary>The first-person ride: its enemy builder and its "win" player.</summary>
+public sealed class RideModule : IGameModule
+{
+    public string Name => "Ride";
+
+    public bool IsOpen(Engine engine) => RideLevel.IsOpen(engine);
+
+    public void Register()
+    {
+        LevelBot.Register("win", IsOpen, () => new RideWinBot());
+        RideContent.Register();
+    }
+}

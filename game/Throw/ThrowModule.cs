@@ -1,0 +1,18 @@
+using Tovrel.Kit;
+using Tovrel.Kit.Bots;
+using Tovrel.Platform;
+
+namespace Tovrel.Throw;
+
+/// <summary>The throw: its "win" player (the level is all content).</summary>
+public sealed class ThrowModule : IGameModule
+{
+    public string Name => "Throw";
+
+    public bool IsOpen(Engine engine) => ThrowLevel.IsOpen(engine);
+
+    public void Register()
+    {
+        LevelBot.Register("win", IsOpen, () => new ThrowWinBot());
+    }
+}

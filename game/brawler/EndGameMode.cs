@@ -1,7 +1,0 @@
-namespace Tovrel;
-
-public enum EndGameMode
-{
-    AllCollected = 0,
-    ScoreReached = 1,
-}

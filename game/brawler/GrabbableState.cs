@@ -1,8 +1,0 @@
-namespace Tovrel;
-
-public enum GrabbableState
-{
-    Released = 0,
-    Grabbed = 1,
-    Claimed = 2,
-}

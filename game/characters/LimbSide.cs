@@ -1,8 +1,0 @@
-namespace Tovrel;
-
-/// <summary>Left or right limb; left limbs sit at -X.</summary>
-public enum LimbSide
-{
-    Left,
-    Right,
-}

@@ -1,4 +1,0 @@
-namespace Tovrel;
-
-/// <summary>A shared true/false value, such as a settings switch.</summary>
-public sealed class BoolVariable : ScriptableVariable<bool>;

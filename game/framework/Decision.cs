@@ -1,9 +1,0 @@
-using Tovrel.Platform;
-
-namespace Tovrel;
-
-/// <summary>A yes/no question a transition asks every frame.</summary>
-public abstract class Decision : DataAsset
-{
-    public abstract bool Decide(BaseStateMachine machine);
-}

@@ -1,6 +1,0 @@
-using Tovrel.Platform;
-
-namespace Tovrel;
-
-/// <summary>A marker that level scenes carry; it does nothing at run time.</summary>
-public sealed class ScreenShotter : Component;

@@ -1,4 +1,0 @@
-namespace Tovrel;
-
-/// <summary>The target of a transition outcome that keeps the machine where it is.</summary>
-public sealed class UnchangedState : BaseState;

@@ -1,9 +1,0 @@
-using Tovrel.Platform.Rendering;
-
-namespace Tovrel;
-
-/// <summary>Particle effects by name, for scenes that pick an effect by what happened.</summary>
-[Serializable]
-public sealed class ParticleDictionary : SimpleDictionary<string, ParticleSystem?>
-{
-}

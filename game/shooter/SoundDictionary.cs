@@ -1,9 +1,0 @@
-using Tovrel.Platform.Audio;
-
-namespace Tovrel;
-
-/// <summary>A character's sounds by name ("Idle", "Attack").</summary>
-[Serializable]
-public sealed class SoundDictionary : SimpleDictionary<string, AudioSource?>
-{
-}

@@ -1,7 +1,0 @@
-namespace Tovrel;
-
-/// <summary>A coin: collecting it pops it.</summary>
-public sealed class Coin : Popper
-{
-    public void Collect() => Pop();
-}
