@@ -142,6 +142,7 @@ public class NonPlayerCharacter : Component, IBulletTarget
                     agent.IsStopped = true;
                     agent.ResetPath();
                 }
+                Log.Message(Name + " died");
                 onDeath.Invoke();
                 break;
         }

@@ -5,4 +5,4 @@ namespace Tovrel.Platform.Audio;
 /// play's own volume and pitch, variation included), or stop what the source plays.
 /// </summary>
 public readonly record struct AudioRequest(AudioRequestKind Kind, AudioSource Source, AudioClip? Clip, float Volume, float Pitch, bool Loop,
-    AudioBus Bus = AudioBus.Effects, int MaxVoices = AudioSource.DefaultMaxVoices);
+    AudioBus Bus = AudioBus.Effects, int MaxVoices = AudioSource.DefaultMaxVoices, float Delay = 0f);

@@ -45,6 +45,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>Seconds between the play and its sound starting: a reload heard after the shot that emptied the clip, not under it.</summary>
+    public float Delay { get; set; }
+
     public bool PlayOnAwake { get; set; }
 
     /// <summary>The clip that plays: <see cref="Clip"/>, else the chosen sound's, else null.</summary>
@@ -78,9 +81,10 @@ public sealed class AudioSource : Component
             volume *= 1f + audio.Variation(VolumeVariation);
         }
         _playing = true;
-        _startedAt = Engine.Time.UnscaledTime;
+        _startedAt = Engine.Time.UnscaledTime + (float.IsFinite(Delay) ? Math.Clamp(Delay, 0f, 10f) : 0f);
         _length = clip.Duration / pitch;
-        audio.Request(new AudioRequest(AudioRequestKind.Play, this, clip, volume, pitch, Loop, Bus, Math.Max(1, MaxVoices)));
+        var delay = float.IsFinite(Delay) ? Math.Clamp(Delay, 0f, 10f) : 0f;
+        audio.Request(new AudioRequest(AudioRequestKind.Play, this, clip, volume, pitch, Loop, Bus, Math.Max(1, MaxVoices), delay));
     }
 
     public void Stop()

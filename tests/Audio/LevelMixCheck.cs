@@ -33,7 +33,7 @@ internal sealed class LevelMixCheck
     public List<(float Seconds, string Text)> Log { get; }
 
     /// <summary>Plays the level; with <paramref name="beds"/> false the music and ambience are switched off in the settings, as a player may.</summary>
-    public static LevelMixCheck Play(string preferencesFile, int? level, string? scene, float seconds, bool beds, bool stems = false)
+    public static LevelMixCheck Play(string preferencesFile, int? level, string? scene, float seconds, bool beds, bool stems = false, AudioBus? muted = null)
     {
         var options = new LaunchOptions { PreferencesPath = preferencesFile, Level = level, Scene = scene, Seed = 1 };
         using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
@@ -41,6 +41,7 @@ internal sealed class LevelMixCheck
         engine.Preferences.SetInt("Ambience", beds ? 1 : 0);
         engine.Input().FeedScreenSize(new Vector2(1280, 720));
         var capture = engine.GetSystem<AudioSystem>().StartCapture(stems: stems);
+        if (muted is { } bus) engine.GetSystem<AudioSystem>().SetVolume(bus, 0f);
         Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
         var bot = scene is null ? ScriptedPlayer.Create("win") : null;
         global::Tovrel.Desktop.Headless.HeadlessRunner.RunLoop(engine, bot, seconds);

@@ -18,14 +18,17 @@ public sealed class LevelMixTests : IDisposable
     // Lines the game logs for what a player does or sees, per mechanic's level.
     public static TheoryData<string, int, float, string> Levels() => new()
     {
-        { "battle", 1, 45f, @"^(GameStartButton\.Click|Win State Entered|Fail State Entered|Using powerup)" },
-        { "shooter", 4, 30f, @"^(GameStartButton\.Click|Win State Entered|Fail State Entered|Fire Pistol|Head hit)" },
-        { "brawler", 7, 30f, @"^(GameStartButton\.Click|Win State Entered|Fail State Entered|OnGrabbed|OnRelease)" },
-        { "ride", 9, 40f, @"^(GameStartButton\.Click|Win State Entered|Fail State Entered)" },
-        { "throw", 11, 30f, @"^(GameStartButton\.Click|Win State Entered|Fail State Entered)" },
-        { "runner", 12, 30f, @"^(GameStartButton\.Click|Win State Entered|Fail State Entered)" },
-        { "crowd", 13, 30f, @"^(GameStartButton\.Click|Win State Entered|Fail State Entered)" },
+        { "battle", 1, 45f, Flow + @"|Throwing |\w+ lands$|Bought |Refused |Using powerup" },
+        { "shooter", 4, 30f, Flow + @"|Fire Pistol|Head hit|\w+ died$|Reloading " },
+        { "brawler", 7, 30f, Flow + @"|Grabbed by|Releasing |Punched \w+ for|KnockOut: .*knockedOut: False" },
+        { "ride", 9, 40f, Flow + @"|Hit: |KnockOut: .*knockedOut: False" },
+        { "throw", 11, 30f, Flow + @"|Launching |tripped$| opens$" },
+        { "runner", 12, 30f, Flow + @"|Passed |Collected |Crashed into " },
+        { "crowd", 13, 30f, Flow + @"|joins the crowd$|is lost$" },
     };
+
+    // What every level logs: the tap that starts it and its outcome.
+    private const string Flow = @"^(GameStartButton\.Click|Win State Entered|Fail State Entered)";
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -39,5 +42,24 @@ public sealed class LevelMixTests : IDisposable
         var full = LevelMixCheck.Play(Path.Combine(_dir, $"{mechanic}-b.json"), level, null, seconds, beds: true);
         Assert.True(MixAnalysis.Peak(full.Mix) <= PeakLimiter.Ceiling, $"{mechanic}: peak {MixAnalysis.Peak(full.Mix)}");
         Assert.True(MixAnalysis.SilenceShare(full.Mix, full.SampleRate) < 0.05f, $"{mechanic}: silent {MixAnalysis.SilenceShare(full.Mix, full.SampleRate):P0} of the time");
+    }
+
+    [Fact]
+    public void A_mechanic_whose_effects_are_silent_is_caught()
+    {
+        var run = LevelMixCheck.Play(Path.Combine(_dir, "muted.json"), 4, null, 20f, beds: false, muted: Tovrel.Platform.Audio.AudioBus.Effects);
+        var missed = run.Unheard(new Regex(@"Fire Pistol|Head hit|\w+ died$"), out var count);
+        Assert.True(count > 10);
+        Assert.True(missed.Count > count * 0.8, $"only {missed.Count} of {count} silent actions were missed");
+    }
+
+    [Fact]
+    public void The_effects_showcase_sounds_every_blast_and_shake_of_its_loop()
+    {
+        var run = LevelMixCheck.Play(Path.Combine(_dir, "effects.json"), null, "effects-showcase", 12f, beds: false);
+        var missed = run.Unheard(new Regex("^(Shattering|Exploding the|Shaking)"), out var count);
+        Assert.True(count >= 3, $"only {count} blasts logged");
+        Assert.True(missed.Count == 0, string.Join("\n", missed));
+        Assert.True(MixAnalysis.Peak(run.Mix) <= PeakLimiter.Ceiling);
     }
 }

@@ -128,6 +128,7 @@ public sealed class AudioMixer
             Gain = gain,
             Step = (double)clip.SampleRate / SampleRate * Math.Clamp(request.Pitch, 0.05f, 8f),
             Fade = 0f,
+            Wait = (int)(Math.Max(0f, request.Delay) * SampleRate),
             // A millisecond's fade-in: a designer's file that starts mid-wave does not click.
             FadeStep = 1f / Math.Max(1f, SampleRate * 0.001f),
         };
@@ -221,7 +222,14 @@ public sealed class AudioMixer
         var data = clip.Samples;
         var length = clip.Frames;
         var stereo = clip.Channels == 2;
-        for (var f = 0; f < frames; f++)
+        var f = 0;
+        // A delayed play waits in silence first (it already holds its voice, so caps count it).
+        if (v.Wait > 0)
+        {
+            f = Math.Min(frames, v.Wait);
+            v.Wait -= f;
+        }
+        for (; f < frames; f++)
         {
             if (v.Position >= length)
             {
@@ -329,5 +337,6 @@ public sealed class AudioMixer
         public float FadeStep;
         public double Position;
         public double Step;
+        public int Wait;
     }
 }

@@ -36,7 +36,7 @@ public static class MixAnalysis
     }
 
     /// <summary>
-    /// Times (in seconds) where a sound starts: a 5 ms window at least 8 dB above the mean of the
+    /// Times (in seconds) where a sound starts: a 5 ms window at least 6 dB above the mean of the
     /// 40 ms before it and above <paramref name="floorDb"/> dBFS, at most one per 40 ms. A sound that
     /// starts over another still counts as long as it lifts the level that much.
     /// </summary>
@@ -50,7 +50,7 @@ public static class MixAnalysis
         var onsets = new List<float>();
         const int before = 8;
         var floor = MathF.Pow(10f, floorDb / 10f);
-        var rise = MathF.Pow(10f, 8f / 10f);
+        var rise = MathF.Pow(10f, 6f / 10f);
         var last = -before;
         for (var i = 0; i < count; i++)
         {

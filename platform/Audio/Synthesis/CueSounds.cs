@@ -66,15 +66,18 @@ internal static class CueSounds
         });
     }
 
-    /// <summary>Something thrown: a band of air rushing past, rising and falling.</summary>
+    /// <summary>Something thrown: the snap of the release, then a band of air rushing past that falls away.</summary>
     public static AudioClip Whoosh()
     {
         var noise = new Noise(42);
         var band = new BandPass();
-        return Make("whoosh", 0.32f, t =>
+        var snap = new BandPass();
+        return Make("whoosh", 0.34f, t =>
         {
-            var shape = MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.32f));
-            return shape * shape * band.Next(noise.Next(), 400f + 1600f * shape, 2.5f, SampleRate) * 1.5f;
+            var n = noise.Next();
+            var air = Pluck(t, 0.012f, 7f) * band.Next(n, 1800f - 1300f * MathF.Min(1f, t / 0.3f), 2.5f, SampleRate) * 1.6f;
+            var release = Pluck(t, 0.001f, 60f) * snap.Next(n, 900f, 1.5f, SampleRate) * 1.2f;
+            return air + release + Pluck(t, 0.002f, 30f) * Sine(140f, t) * 0.3f;
         });
     }
 
