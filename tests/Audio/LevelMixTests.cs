@@ -45,6 +45,16 @@ public sealed class LevelMixTests : IDisposable
     }
 
     [Fact]
+    public void Music_and_ambience_switched_off_are_never_heard_not_even_for_the_first_frame()
+    {
+        var run = LevelMixCheck.Play(Path.Combine(_dir, "beds.json"), 13, null, 3f, beds: false, stems: true);
+        Assert.Equal(0f, MixAnalysis.Peak(run.Stems[Tovrel.Platform.Audio.AudioBus.Music]));
+        Assert.Equal(0f, MixAnalysis.Peak(run.Stems[Tovrel.Platform.Audio.AudioBus.Ambience]));
+        var on = LevelMixCheck.Play(Path.Combine(_dir, "beds-on.json"), 13, null, 3f, beds: true, stems: true);
+        Assert.True(MixAnalysis.Peak(on.Stems[Tovrel.Platform.Audio.AudioBus.Music]) > 0.01f);
+    }
+
+    [Fact]
     public void A_mechanic_whose_effects_are_silent_is_caught()
     {
         var run = LevelMixCheck.Play(Path.Combine(_dir, "muted.json"), 4, null, 20f, beds: false, muted: Tovrel.Platform.Audio.AudioBus.Effects);

@@ -33,6 +33,8 @@ public sealed class AudioMixer
     private readonly float[] _busLevel = [1f, 1f, 1f, 1f];
     private readonly float[] _busDuck = [1f, 1f, 1f, 1f];
     private readonly float[] _busGain = new float[BusCount];
+    private readonly bool[] _busSounding = new bool[BusCount];
+    private readonly bool[] _busSoundedBefore = new bool[BusCount];
     private readonly float _glide;
     private readonly float _envAttack;
     private readonly float _envRelease;
@@ -163,8 +165,14 @@ public sealed class AudioMixer
     private void RenderBlock(Span<float> output, int frames, int stemAt)
     {
         foreach (var b in _busBuffers) Array.Clear(b, 0, frames * 2);
+        Array.Copy(_busSounding, _busSoundedBefore, BusCount);
+        Array.Clear(_busSounding);
         for (var i = 0; i < _voices.Length; i++)
-            if (_voices[i].Clip is not null) MixVoice(ref _voices[i], _busBuffers[(int)_voices[i].Bus], frames);
+        {
+            if (_voices[i].Clip is null) continue;
+            _busSounding[(int)_voices[i].Bus] = true;
+            MixVoice(ref _voices[i], _busBuffers[(int)_voices[i].Bus], frames);
+        }
 
         // The effects and presses, as they will sound, set how far the beds dip.
         var fx = _busBuffers[(int)AudioBus.Effects];
@@ -187,7 +195,9 @@ public sealed class AudioMixer
         {
             var bus = (AudioBus)b;
             var target = BusBalance.Gain(bus) * _busLevel[b] * _busDuck[b] * (bus is AudioBus.Music or AudioBus.Ambience ? side : 1f);
-            var from = _busGain[b];
+            // A bus with nothing on it takes its new level at once: no glide is heard, and a loop that
+            // starts in the same frame as its switch goes off is never heard for the glide's length.
+            var from = _busSoundedBefore[b] ? _busGain[b] : target;
             var to = from + (target - from) * _glide;
             _busGain[b] = to;
             var buffer = _busBuffers[b];
