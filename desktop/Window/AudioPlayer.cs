@@ -17,6 +17,8 @@ internal sealed unsafe class AudioPlayer : IDisposable
     /// <summary>Frames per device buffer: about 23 ms at 44.1 kHz; the stream keeps two, so a frame of up to 46 ms never runs it dry.</summary>
     public const int BufferFrames = 1024;
 
+    private const float CentrePanGain = 1f / 0.6875f;
+
     private readonly bool _ready;
     private readonly AudioStream _stream;
     private readonly AudioMixer? _mixer;
@@ -41,6 +43,10 @@ internal sealed unsafe class AudioPlayer : IDisposable
             _ready = false;
             return;
         }
+        // The library pans a stream at its centre by a law that takes each side to 0.6875 (-3.25 dB),
+        // measured as the window's recordings peaking that much under the headless mix: undo it, so
+        // that the device gets the mix as rendered.
+        Raylib.SetAudioStreamVolume(_stream, CentrePanGain);
         _mixer = engine.GetSystem<AudioSystem>().OpenMixer(AudioMixer.DefaultSampleRate);
         Refill();
         Raylib.PlayAudioStream(_stream);
