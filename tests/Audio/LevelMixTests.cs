@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Tovrel.Platform.Audio.Mixing;
+using Xunit.Abstractions;
 
 namespace Tovrel.Tests.Audio;
 
@@ -9,7 +10,7 @@ namespace Tovrel.Tests.Audio;
 /// starting within 0.1 s (heard with the music and ambience switched off, so that the beds' own beats
 /// cannot stand in for a missing sound), and the whole mix, beds included, stays under full scale.
 /// </summary>
-public sealed class LevelMixTests : IDisposable
+public sealed class LevelMixTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-mix").FullName;
 
@@ -40,6 +41,10 @@ public sealed class LevelMixTests : IDisposable
         Assert.True(missed.Count == 0, $"{mechanic}: {missed.Count} of {count} actions unheard:\n" + string.Join("\n", missed.Take(20)));
 
         var full = LevelMixCheck.Play(Path.Combine(_dir, $"{mechanic}-b.json"), level, null, seconds, beds: true);
+        output.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "| {0} | {1} | {2} actions, {3} heard | {4} sound starts | peak {5:0.0} dBFS | {6:0.0} LUFS | silent {7:P0} |",
+            mechanic, level, count, count - missed.Count, MixAnalysis.Onsets(full.Mix, full.SampleRate).Count,
+            MixAnalysis.ToDb(MixAnalysis.Peak(full.Mix)), MixAnalysis.Loudness(full.Mix, full.SampleRate), MixAnalysis.SilenceShare(full.Mix, full.SampleRate)));
         Assert.True(MixAnalysis.Peak(full.Mix) <= PeakLimiter.Ceiling, $"{mechanic}: peak {MixAnalysis.Peak(full.Mix)}");
         Assert.True(MixAnalysis.SilenceShare(full.Mix, full.SampleRate) < 0.05f, $"{mechanic}: silent {MixAnalysis.SilenceShare(full.Mix, full.SampleRate):P0} of the time");
     }

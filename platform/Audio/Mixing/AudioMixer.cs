@@ -10,7 +10,8 @@ namespace Tovrel.Platform.Audio.Mixing;
 /// balance (<see cref="BusBalance"/>), the player's volume for it and a duck level; the music and
 /// ambience buses also dip while the effects and presses are loud. The master volume follows, then
 /// the <see cref="PeakLimiter"/>, so no mix reaches full scale. Every level change glides over a
-/// few milliseconds so that nothing clicks.
+/// few milliseconds so that nothing clicks, except on a bus with nothing playing, which takes its
+/// new level at once. A play may wait its request's delay before it sounds.
 /// </para>
 /// <para>
 /// A clip plays on at most its play's voice cap at once: a new play over the cap silences the
