@@ -4,6 +4,7 @@ using Tovrel.Desktop.Replay;
 using Tovrel.Desktop.Window;
 using Tovrel.Kit.Bots;
 using Tovrel.Picker;
+using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
 namespace Tovrel.Desktop;
@@ -25,12 +26,18 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(BuildInfo.Line);
+            return 0;
+        }
         if (options.Error is not null)
         {
             Console.Error.WriteLine(options.Error);
             return 2;
         }
         if (options.ListLevels) return ListLevels(options);
+        if (ContentCommands.Wanted(options)) return ContentCommands.Run(options, Console.Out, Console.Error);
         WarmCode();
         if (options.Headless) return HeadlessRunner.Run(options, Console.Out);
         return RunWindow(options);
@@ -47,13 +54,20 @@ public static class Program
         using (engine)
         {
             var list = engine.Scenes.BuildList;
+            var missing = 0;
             for (var i = 0; i < list.Count; i++)
             {
                 var level = i - GameBootstrap.LaunchIndex;
-                Console.WriteLine(level >= 1 ? $"{i}: {list[i]} (level {level})" : $"{i}: {list[i]}");
+                var line = level >= 1 ? $"{i}: {list[i]} (level {level})" : $"{i}: {list[i]}";
+                if (!engine.Scenes.Exists(list[i]))
+                {
+                    line += $" - missing: no file scenes/{list[i]}.json";
+                    missing++;
+                }
+                Console.WriteLine(line);
             }
+            return missing == 0 ? 0 : 1;
         }
-        return 0;
     }
 
     // The window host lives in desktop/Window; this only hands it the engine and the options.
@@ -77,6 +91,7 @@ public static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
+        DesktopSettings.Apply(engine.Preferences);
         using (engine)
         {
             ScriptedPlayer? bot = null;
@@ -91,8 +106,16 @@ public static class Program
                 Console.Error.WriteLine(error);
                 return 2;
             }
+            // A window the player plays in keeps its place between runs; a timed or scripted run opens as asked.
+            var placement = options.Seconds is null && options.ScreenshotPath is null && bot is null && engine.Preferences.FilePath is { } prefsFile
+                ? Path.Combine(Path.GetDirectoryName(prefsFile)!, WindowPlacement.FileName)
+                : null;
             var code = WindowHost.Run(engine, new WindowOptions
             {
+                Title = Title,
+                PlacementFile = placement,
+                SizeGiven = options.SizeGiven,
+                ScreenshotFolder = ScreenshotFolder(engine),
                 BeforeFrame = bot is null ? null : bot.BeforeFrame,
                 Width = options.Width,
                 Height = options.Height,
@@ -113,6 +136,18 @@ public static class Program
         }
     }
 
+    /// <summary>The window's title: the game's name and version.</summary>
+    public static string Title => $"Tovrel {BuildInfo.Version}";
+
+    // F12's pictures go to the player's pictures folder, or beside the preferences where the system names none.
+    private static string ScreenshotFolder(Tovrel.Platform.Engine engine)
+    {
+        var pictures = UserFolders.For(PlayerFiles.AppName).Pictures;
+        if (pictures is not null) return Path.Combine(pictures, "Tovrel");
+        var prefs = engine.Preferences.FilePath;
+        return Path.Combine(prefs is null ? Path.GetTempPath() : Path.GetDirectoryName(prefs)!, "screenshots");
+    }
+
     // The recording decides the level, the seed, the window's size and every frame's length and input.
     private static int ReplayInWindow(LaunchOptions options)
     {
@@ -127,6 +162,7 @@ public static class Program
             var size = replayer!.FirstScreenSize;
             var code = WindowHost.Run(engine, new WindowOptions
             {
+                Title = Title,
                 Width = (int)size.X,
                 Height = (int)size.Y,
                 ScreenshotPath = options.ScreenshotPath,

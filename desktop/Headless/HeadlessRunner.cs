@@ -35,6 +35,7 @@ public static class HeadlessRunner
             output.WriteLine(error);
             return 2;
         }
+        DesktopSettings.Apply(engine.Preferences);
         using (engine)
         {
             // What was logged while the engine was set up (a preferences warning) is shown too.

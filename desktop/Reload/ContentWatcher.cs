@@ -4,7 +4,7 @@ using System.Diagnostics;
 namespace Tovrel.Desktop.Reload;
 
 /// <summary>
-/// Watches a content folder for saved scene, template and asset files, and sound files under sounds/. The file system reports a
+/// Watches a content folder for saved scene, template, asset and behaviour-tree files, and sound files under sounds/. The file system reports a
 /// save as several events (editors write, truncate, rename a temporary file over the old one), so
 /// changes are handed out only once the folder has been quiet for a moment.
 /// </summary>
@@ -13,7 +13,8 @@ internal sealed class ContentWatcher : IDisposable
     /// <summary>Quiet time after the last event before the changes count as one save.</summary>
     public const int SettleMilliseconds = 150;
 
-    private static readonly string[] Watched = ["scenes", "templates", "assets"];
+    // Every folder a level reads from; a save anywhere else (the schema, a font) reloads nothing.
+    private static readonly IReadOnlyList<string> Watched = Platform.Content.ContentLoader.Folders;
     private const string Sounds = "sounds";
 
     private readonly FileSystemWatcher _watcher;

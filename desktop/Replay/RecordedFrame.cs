@@ -12,4 +12,6 @@ internal sealed class RecordedFrame
     public Vector2 ScreenSize;
     public Key[] Keys = [];
     public (int Id, Vector2 Position)[] Touches = [];
+    public Vector2 MoveStick;
+    public Vector2 LookStick;
 }

@@ -16,12 +16,38 @@ internal static class RecordedRun
     {
         recorder = null;
         error = null;
-        if (options.RecordPath is not { } path) return true;
+        var path = options.RecordPath;
+        if (path is null && options.RecordToDefault)
+        {
+            path = NewRecordingPath(PlayerFiles.ForThisMachine().Recordings, DateTime.Now, out error);
+            if (path is null) return false;
+            engine.Log.Message($"Recording to {LogText.Escape(path)}");
+        }
+        if (path is null) return true;
         recorder = InputRecorder.Start(path, InputRecorder.HeaderFor(engine, options), out error);
         if (recorder is null) return false;
         engine.GetSystem<InputSystem>().Tap = recorder;
         InputRecorder.SingleThreaded(engine);
         return true;
+    }
+
+    /// <summary>A file name in <paramref name="folder"/> that no recording has yet, named after the time; null with the reason when the folder cannot be made.</summary>
+    public static string? NewRecordingPath(string folder, DateTime now, out string? error)
+    {
+        error = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"The recordings folder {LogText.Escape(folder)} cannot be made: {e.Message}";
+            return null;
+        }
+        var stem = Path.Combine(folder, "tovrel-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
+        var path = stem + ".rec";
+        for (var n = 2; File.Exists(path) || Directory.Exists(path); n++) path = $"{stem}-{n}.rec";
+        return path;
     }
 
     /// <summary>
@@ -43,6 +69,7 @@ internal static class RecordedRun
         foreach (var (k, v) in header.Floats) prefs.SetFloat(k, v);
         var engine = GameBootstrap.CreateEngine(run, headless, prefs, out error);
         if (engine is null) return null;
+        DesktopSettings.Apply(engine.Preferences);
         var hash = ContentHash.Of(engine.Options.ContentRoot!);
         if (hash != header.ContentHash || !engine.Scenes.BuildList.SequenceEqual(header.BuildList))
         {

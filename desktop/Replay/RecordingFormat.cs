@@ -13,7 +13,8 @@ namespace Tovrel.Desktop.Replay;
 /// and "prefs" ({"ints": {...}, "floats": {...}}, the stored preferences at the start). Then one
 /// line per frame: "DT X Y D", the frame's length in seconds, the pointer in pixels and 1 if it is
 /// held, followed by "s=W,H" when the screen size changed, "k=Key+Key" for the keys held and
-/// "t=ID,X,Y;ID,X,Y" for real touches. The last line, written when the run ends, is
+/// "t=ID,X,Y;ID,X,Y" for real touches, "g=MX,MY,LX,LY" for a pad's move and look sticks while one
+/// is off centre. The last line, written when the run ends, is
 /// "end FRAMES OUTCOME_FRAME OUTCOME_LINE" (OUTCOME_FRAME is "-" when the run reached none).
 /// </summary>
 internal static class RecordingFormat
@@ -69,6 +70,9 @@ internal static class RecordingFormat
                 line.Append(i > 0 ? ";" : "").Append(id.ToString(Inv)).Append(',').Append(p.X.ToString(Inv)).Append(',').Append(p.Y.ToString(Inv));
             }
         }
+        if (f.MoveStick != Vector2.Zero || f.LookStick != Vector2.Zero)
+            line.Append(" g=").Append(f.MoveStick.X.ToString(Inv)).Append(',').Append(f.MoveStick.Y.ToString(Inv)).Append(',')
+                .Append(f.LookStick.X.ToString(Inv)).Append(',').Append(f.LookStick.Y.ToString(Inv));
     }
 
     /// <summary>Reads a recording; on any problem returns null with one sentence naming the file and the line.</summary>
@@ -234,6 +238,13 @@ internal static class RecordingFormat
                         throw new FormatException($"line {number}: \"{t}\" is not a touch (id,x,y).");
                     return (id, new Vector2(Number(v[1], number, -MaxCoordinate, MaxCoordinate), Number(v[2], number, -MaxCoordinate, MaxCoordinate)));
                 }).ToArray();
+            }
+            else if (p.StartsWith("g=", StringComparison.Ordinal))
+            {
+                var v = p[2..].Split(',');
+                if (v.Length != 4) throw new FormatException($"line {number}: \"{p}\" is not a pair of sticks (g=MX,MY,LX,LY).");
+                f.MoveStick = new Vector2(Number(v[0], number, -1f, 1f), Number(v[1], number, -1f, 1f));
+                f.LookStick = new Vector2(Number(v[2], number, -1f, 1f), Number(v[3], number, -1f, 1f));
             }
             else throw new FormatException($"line {number}: \"{p}\" is not part of a frame.");
         }

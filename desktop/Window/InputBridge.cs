@@ -14,6 +14,11 @@ namespace Tovrel.Desktop.Window;
 /// (keys from the library's queue of presses, which keeps even a press released in the same poll)
 /// is fed as down for one frame, and the next frame releases it: a tap.
 /// </para>
+/// <para>
+/// The first gamepad joins the same keys: Start is Esc (pause), A is Enter (press the focused
+/// button), the D-pad is the arrow keys; its left stick is the input's move stick and its right
+/// stick the look stick, each with a dead zone so a resting stick that drifts moves nothing.
+/// </para>
 /// </summary>
 internal sealed class InputBridge
 {
@@ -22,11 +27,24 @@ internal sealed class InputBridge
     private readonly HashSet<KeyboardKey> _keysSeen = new();
     private bool _pointerSeen;
 
+    /// <summary>Stick deflection read as rest: worn sticks rest a little off centre.</summary>
+    public const float DeadZone = 0.2f;
+
+    private static readonly (GamepadButton Button, KeyboardKey Key)[] PadKeys =
+    [
+        (GamepadButton.MiddleRight, KeyboardKey.Escape), (GamepadButton.RightFaceDown, KeyboardKey.Enter),
+        (GamepadButton.LeftFaceUp, KeyboardKey.Up), (GamepadButton.LeftFaceDown, KeyboardKey.Down),
+        (GamepadButton.LeftFaceLeft, KeyboardKey.Left), (GamepadButton.LeftFaceRight, KeyboardKey.Right),
+    ];
+
     /// <summary>Notes what the last poll saw pressed; call after every poll of the window's events.</summary>
     public void Sample()
     {
         if (Raylib.IsMouseButtonDown(MouseButton.Left)) _pointerSeen = true;
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _keysSeen.Add((KeyboardKey)k);
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        foreach (var (button, key) in PadKeys)
+            if (Raylib.IsGamepadButtonDown(0, button)) _keysSeen.Add(key);
     }
 
     /// <summary>True when <paramref name="key"/> went down since the last frame was fed.</summary>
@@ -37,6 +55,9 @@ internal sealed class InputBridge
         input.FeedScreenSize(screenSize);
         input.FeedPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) || _pointerSeen);
         foreach (var (key, rl) in KeyMap) input.FeedKey(key, Raylib.IsKeyDown(rl) || _keysSeen.Contains(rl));
+        if (Raylib.IsGamepadAvailable(0))
+            input.FeedSticks(Stick(GamepadAxis.LeftX, GamepadAxis.LeftY), Stick(GamepadAxis.RightX, GamepadAxis.RightY));
+        else input.FeedSticks(Vector2.Zero, Vector2.Zero);
         _pointerSeen = false;
         _keysSeen.Clear();
 
@@ -47,6 +68,19 @@ internal sealed class InputBridge
         if (count > 1 || (count == 1 && !mouseHeld))
             for (var i = 0; i < count; i++) _touches.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
         input.FeedTouches(_touches);
+    }
+
+    // The pad reports down as +Y; the input counts up as positive.
+    private static Vector2 Stick(GamepadAxis x, GamepadAxis y) =>
+        WithDeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, x), -Raylib.GetGamepadAxisMovement(0, y)), DeadZone);
+
+    /// <summary>Zero within <paramref name="deadZone"/> of the centre; beyond it rescaled so that the edge of the zone is 0 and full deflection 1.</summary>
+    public static Vector2 WithDeadZone(Vector2 raw, float deadZone)
+    {
+        var length = raw.Length();
+        if (!(length > deadZone)) return Vector2.Zero;
+        var scaled = MathF.Min(1f, (length - deadZone) / (1f - deadZone));
+        return raw / length * scaled;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

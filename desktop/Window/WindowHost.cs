@@ -13,8 +13,10 @@ namespace Tovrel.Desktop.Window;
 /// <summary>
 /// The desktop window: each frame it feeds the mouse, touches and keys into the engine's input,
 /// steps the engine, plays the sounds it asked for, then draws the 3D view (at the render scale),
-/// the overlay list and the haptic cue over it. F11 switches to full screen and back; with live
-/// reload on, saving a level file or pressing F5 reloads the running level. Frames are paced at
+/// the overlay list and the haptic cue over it. F11 switches to full screen and back; F12 saves a
+/// picture of the window (when the options give a folder for it); with live reload on, saving a
+/// level file or pressing F5 reloads the running level. With a placement file the window opens
+/// where and as large as it was left (see <see cref="PlacementKeeper"/>). Frames are paced at
 /// the engine's target frame rate; each frame's work, presenting included and the wait left out,
 /// is reported to the render world as its frame time. No game rule lives here.
 /// </summary>
@@ -39,7 +41,10 @@ public static class WindowHost
 
         void Echo(LogEntry e) => output.WriteLine(Platform.LogText.Line(e));
 
-        var (askedWidth, askedHeight) = (Math.Max(160, options.Width), Math.Max(160, options.Height));
+        var placement = options.PlacementFile is { } placementFile ? PlacementKeeper.Open(placementFile, engine.Log) : null;
+        var (askedWidth, askedHeight) = placement?.Saved is { } saved && !options.SizeGiven
+            ? (saved.Width, saved.Height)
+            : (Math.Max(160, options.Width), Math.Max(160, options.Height));
         var (width, height, _) = DisplayProbe.Fit(askedWidth, askedHeight, null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Smooth edges where the driver offers multisampling; where asking for it costs the window, ask again without.
@@ -56,6 +61,7 @@ public static class WindowHost
             return ExitWindowFailed;
         }
         FitToDisplay(askedWidth, askedHeight, width, height, output);
+        placement?.Restore();
         try
         {
             if (Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
@@ -71,7 +77,7 @@ public static class WindowHost
                 foreach (var e in engine.Log.Entries) Echo(e);
                 engine.Log.Written += Echo;
             }
-            using var session = new Session(engine, options);
+            using var session = new Session(engine, options, placement);
             foreach (var e in engine.Log.Entries) session.Notice.Add(e);
             return session.Loop(output);
         }
@@ -83,6 +89,7 @@ public static class WindowHost
         finally
         {
             engine.Log.Written -= Echo;
+            placement?.Save(output);
             Raylib.CloseWindow();
         }
     }
@@ -119,11 +126,15 @@ public static class WindowHost
         private readonly TextMeasure _measure;
         private readonly Reload.LevelReloader? _reloader;
         private readonly ScenePictures _pictures;
+        private readonly PlacementKeeper? _placement;
+        private readonly Toast _toast = new();
+        private readonly OverlayList _late = new();
 
-        public Session(Engine engine, WindowOptions options)
+        public Session(Engine engine, WindowOptions options, PlacementKeeper? placement)
         {
             _engine = engine;
             _options = options;
+            _placement = placement;
             _scene = new SceneDrawer(engine.Log, _textures);
             _fonts = new FontSet(engine.Options.ContentRoot, engine.Log);
             _overlay = new OverlayDrawer(_fonts, _textures);
@@ -157,6 +168,8 @@ public static class WindowHost
                 watch.Restart();
                 _input.Sample();
                 if (_input.PressedSinceLastFeed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                var pictureAsked = _options.ScreenshotFolder is not null && _input.PressedSinceLastFeed(KeyboardKey.F12);
+                _placement?.Track();
                 if (_reloader is not null)
                 {
                     if (_input.PressedSinceLastFeed(KeyboardKey.F5)) _reloader.Request("F5");
@@ -187,8 +200,18 @@ public static class WindowHost
                 if (_reloader is { Errors.Count: > 0 }) _reloader.Draw(_cues, screen);
                 else _loadError.Draw(engine, _cues, screen);
                 Notice.Draw(_cues, screen, engine.Time.UnscaledTime, _measure);
+                FocusRing.Draw(engine, _cues);
                 _overlay.Draw(_cues.Commands);
                 Rlgl.DrawRenderBatchActive();
+                // The picture is taken before the line that tells of it is drawn, so it shows the game alone.
+                if (pictureAsked) SavePicture();
+                _late.Clear();
+                _toast.Draw(_late, screen, engine.Time.UnscaledTime, _measure);
+                if (_late.Count > 0)
+                {
+                    _overlay.Draw(_late.Commands);
+                    Rlgl.DrawRenderBatchActive();
+                }
                 var drawMs = watch.Elapsed.TotalMilliseconds;
 
                 var done = (_options.Seconds is { } s && engine.Time.UnscaledTime >= s - 1e-4f)
@@ -255,6 +278,20 @@ public static class WindowHost
             Raylib.DrawTexturePro(_view.Texture.Texture, new Rectangle(0, 0, vw, -vh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
+        }
+
+        // F12: a new file named after the time in the screenshot folder, and a line that says where.
+        private void SavePicture()
+        {
+            var folder = _options.ScreenshotFolder!;
+            var stem = Path.Combine(folder, "tovrel-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
+            var path = stem + ".png";
+            for (var n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
+            var message = ScreenshotTarget.Problem(path) is { } problem ? problem
+                : SaveScreenshot(path, TextWriter.Null) ? $"Screenshot saved to {Path.GetFullPath(path)}"
+                : $"The screenshot could not be written to {path}.";
+            _engine.Log.Message(message);
+            _toast.Show(message, _engine.Time.UnscaledTime);
         }
 
         private static bool SaveScreenshot(string path, TextWriter output)

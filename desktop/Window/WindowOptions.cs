@@ -17,6 +17,18 @@ public sealed class WindowOptions
     /// </summary>
     public bool Multisampling { get; init; } = true;
 
+    /// <summary>
+    /// The file that keeps the window's size, position and full-screen state between runs
+    /// (<see cref="WindowPlacement"/>); null opens at <see cref="Width"/> x <see cref="Height"/> and remembers nothing.
+    /// </summary>
+    public string? PlacementFile { get; init; }
+
+    /// <summary>The size was asked for on the command line: it wins over the remembered one.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Where F12 saves pictures of the window; null leaves F12 to the game.</summary>
+    public string? ScreenshotFolder { get; init; }
+
     /// <summary>Run <see cref="Seconds"/> of game time on a fixed 1/60 s step, save the last frame as a PNG here, and exit.</summary>
     public string? ScreenshotPath { get; init; }
 

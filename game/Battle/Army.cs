@@ -23,6 +23,8 @@ public sealed class Army : Component
     [ValueRange(0, 2000, WholeNumber = true)] public int unitCount = 25;
     public float unitSpacing = 1.5f;
     public Color colour = Color.White;
+    /// <summary>Units in one row of the starting formation.</summary>
+    [ValueRange(1, 100)]
     public int formationRowLength = 4;
     public float formationFrontLeft;
     public FloatReference CoinsToRewardTo = new();

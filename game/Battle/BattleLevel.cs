@@ -1,6 +1,7 @@
 using Tovrel.Kit.PowerUps;
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Rendering;
 
 namespace Tovrel.Battle;
@@ -19,14 +20,32 @@ public sealed class BattleLevel : Component
     public General? enemyGeneral;
     public PowerUpManager? powerUps;
 
+    /// <summary>How many units the player's army starts with.</summary>
+    [ValueRange(1, 500)]
     public int playerUnits = 12;
+    /// <summary>How many units the enemy army starts with.</summary>
+    [ValueRange(1, 500)]
     public int enemyUnits = 10;
+    /// <summary>Coins the player starts with.</summary>
+    [ValueRange(0, 100000)]
     public int playerCoins = 20;
+    /// <summary>Coins the computer general starts with.</summary>
+    [ValueRange(0, 100000)]
     public int enemyCoins = 20;
+    /// <summary>Seconds between the computer general's decisions (lower is harder).</summary>
+    [ValueRange(0.1, 600)]
     public float enemyThinkSeconds = 6f;
+    /// <summary>Seconds the computer general holds back before its first decision.</summary>
+    [ValueRange(0, 600)]
     public float enemyFirstWait;
+    /// <summary>Coins a promotion costs.</summary>
+    [ValueRange(0, 100000)]
     public int promotePrice = 30;
+    /// <summary>Coins a die upgrade costs.</summary>
+    [ValueRange(0, 100000)]
     public int upgradePrice = 40;
+    /// <summary>Coins an extra throw costs.</summary>
+    [ValueRange(0, 100000)]
     public int throwPrice = 10;
 
     public List<MeshRenderer> turfRenderers = new();

@@ -5,6 +5,7 @@ using Tovrel.Kit.PowerUps;
 using Tovrel.Kit.States;
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel.Battle;
 
@@ -30,6 +31,8 @@ public sealed class General : Component
     public bool AIControl;
     public FloatReference AISpeed = new(5f);
     public FloatReference Coins = new();
+    /// <summary>Coins the general starts with.</summary>
+    [ValueRange(0, 100000)]
     public int startingCoins = 20;
     public List<FrameTask> tasks = new();
     public EventHook onPromote = new();

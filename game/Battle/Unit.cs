@@ -3,6 +3,7 @@ using System.Numerics;
 using Tovrel.Kit.Toolbox;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Rendering;
 
@@ -37,6 +38,7 @@ public sealed class Unit : Component
     public float health = 100f;
     public float maxHealth = 100f;
     public float initialHealth = 100f;
+    [ValueRange(1, 1000)]
     public int value = 1;
     public float scaleMultiplier = 1.25f;
     public float promotionMultiplier = 1.125f;

@@ -36,7 +36,7 @@ public static class GameBootstrap
     {
         error = null;
         RegisterContent();
-        var root = ContentLoader.Locate(options.ContentRoot);
+        var root = ContentLoader.Locate(options.ContentRoot, out var how);
         if (root is null)
         {
             error = options.ContentRoot is null
@@ -44,7 +44,16 @@ public static class GameBootstrap
                 : $"The content folder {options.ContentRoot} does not exist or has no build.json.";
             return null;
         }
-        var prefs = preferences ?? StoredPreferences.Open(options.PreferencesPath ?? StoredPreferences.DefaultPath());
+        // The player's own files: moved from where earlier versions kept them, once, before they are opened.
+        var notes = new List<(LogLevel Level, string Text)>();
+        PlayerFiles? files = null;
+        var path = options.PreferencesPath;
+        if (preferences is null && path is null)
+        {
+            files = PlayerFiles.ForThisMachine();
+            path = files.MoveOlderFiles(notes);
+        }
+        var prefs = preferences ?? StoredPreferences.Open(path!);
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,
@@ -53,8 +62,17 @@ public static class GameBootstrap
             Headless = headless,
             Clock = headless ? new FixedFrameClock(1f / 60f) : new RealTimeClock(),
         });
+        // Said first, so that a run on an unexpected folder (a stale copy) is plain from its log.
+        engine.Log.Message($"content: {root} ({how})");
+        foreach (var (level, text) in notes)
+        {
+            if (level == LogLevel.Warning) engine.Log.Warning(text);
+            else engine.Log.Message(text);
+        }
+        if (files is not null && path == files.Preferences) engine.GetSystem<Platform.Services.AnalyticsService>().DefaultFilePath = files.Analytics;
         var loader = ContentLoader.Attach(engine, root);
-        if (loader.BuildListError is { } buildError)
+        // A check reports the build list's problems with all the others instead of stopping at them.
+        if (loader.BuildListError is { } buildError && !options.Check)
         {
             error = buildError;
             engine.Dispose();

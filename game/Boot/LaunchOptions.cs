@@ -13,6 +13,11 @@ public sealed class LaunchOptions
     public string? PreferencesPath { get; set; }
     public string? ContentRoot { get; set; }
     public bool ListLevels { get; set; }
+    public bool ListTemplates { get; set; }
+    public bool Check { get; set; }
+    public string? Describe { get; set; }
+    public string? WriteSchemaPath { get; set; }
+    public string? WriteDocsPath { get; set; }
     public string? ScreenshotPath { get; set; }
     public string? Bot { get; set; }
     public int Width { get; set; } = 1280;
@@ -22,6 +27,13 @@ public sealed class LaunchOptions
     public string? AudioPath { get; set; }
     public bool Pick { get; set; }
     public bool Help { get; set; }
+    public bool Version { get; set; }
+
+    /// <summary>True when --size was given: it then wins over the size the window had last time.</summary>
+    public bool SizeGiven { get; set; }
+
+    /// <summary>True when --record named no file: the recording goes to the per-user recordings folder.</summary>
+    public bool RecordToDefault { get; set; }
     public string? Error { get; set; }
 
     public const string Usage = """
@@ -36,12 +48,22 @@ public sealed class LaunchOptions
           --bot NAME            let a scripted player drive the game through the input layer
           --screenshot PATH     run --seconds in the window, save the last frame as a PNG, exit
           --size WxH            window size (default 1280x720; at most what the display holds)
-          --content DIR         content folder (default: found next to the program)
-          --list-levels         print the build list and exit
-          --record FILE         write the run's input frame by frame to FILE, for --replay
+          --content DIR         content folder (default: the source tree's when run from a build inside it,
+                                else the copy next to the program; the log's first line names it)
+          --list-levels         print the build list (and any entry with no scene file) and exit
+          --list-templates      print the templates level files can name and exit
+          --check               read every scene of the build list and every template, asset and tree
+                                without playing, print every problem, exit 1 if there is any
+          --describe NAME       print a component's, asset's or builder's fields: types, defaults,
+                                ranges and what each does (--describe all: every name)
+          --write-schema FILE   write the JSON Schema of level files (content/tovrel.schema.json)
+          --write-docs FILE     write the component reference (docs/components.md)
+          --record [FILE]       write the run's input frame by frame to FILE (default: a new file in the
+                                per-user recordings folder), for --replay
           --replay FILE         play a recorded run again (its level, seed and preferences), headless or in the window
           --audio-out FILE      with --headless: render the run's sound as the window would play it, into a WAV file
           --pick                open the level picker: every level and showcase scene, played without storing progress
+          --version             print the version and the commit it was built from
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -60,7 +82,13 @@ public sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--list-levels": o.ListLevels = true; break;
+                case "--list-templates": o.ListTemplates = true; break;
+                case "--check": o.Check = true; break;
+                case "--describe": o.Describe = Next(); break;
+                case "--write-schema": o.WriteSchemaPath = Next(); break;
+                case "--write-docs": o.WriteDocsPath = Next(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--level":
                     if (Next() is { } l) o.Level = int.TryParse(l, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) && lv >= 1 ? lv : Bad(o, a, l);
                     break;
@@ -81,7 +109,11 @@ public sealed class LaunchOptions
                 case "--content": o.ContentRoot = Next(); break;
                 case "--bot": o.Bot = Next(); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
-                case "--record": o.RecordPath = Next(); break;
+                case "--record":
+                    // The file is optional: without one (the next word is another option, or none) a new file is made.
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.RecordPath = args[++i];
+                    else o.RecordToDefault = true;
+                    break;
                 case "--replay": o.ReplayPath = Next(); break;
                 case "--audio-out": o.AudioPath = Next(); break;
                 case "--pick": o.Pick = true; break;
@@ -94,6 +126,7 @@ public sealed class LaunchOptions
                         {
                             o.Width = w;
                             o.Height = h;
+                            o.SizeGiven = true;
                         }
                         else Bad(o, a, size);
                     }
@@ -106,7 +139,7 @@ public sealed class LaunchOptions
         if (o.Level is not null && o.Scene is not null) o.Error ??= "Give either --level or --scene, not both.";
         if (o.ScreenshotPath is not null && o.Seconds is null) o.Error ??= "--screenshot needs --seconds.";
         if (o.ScreenshotPath is not null && o.Headless) o.Error ??= "--screenshot needs the window; drop --headless.";
-        if (o.ReplayPath is not null && (o.RecordPath is not null || o.Level is not null || o.Scene is not null || o.Bot is not null || o.Pick))
+        if (o.ReplayPath is not null && (o.RecordPath is not null || o.RecordToDefault || o.Level is not null || o.Scene is not null || o.Bot is not null || o.Pick))
             o.Error ??= "--replay plays the recording's own level and input; drop --record, --level, --scene, --bot and --pick.";
         if (o.AudioPath is not null && (!o.Headless || o.ReplayPath is not null)) o.Error ??= "--audio-out renders the sound of a headless run that is not a replay; add --headless, drop --replay.";
         if (o.Pick && (o.Headless || o.Level is not null || o.Scene is not null)) o.Error ??= "--pick opens a screen in the window; drop --headless, --level and --scene.";

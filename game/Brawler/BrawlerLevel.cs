@@ -1,6 +1,7 @@
 using Tovrel.Kit.States;
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel.Brawler;
 
@@ -18,6 +19,8 @@ public sealed class BrawlerLevel : Component
     public GrabbableContainer? container;
     public GameManager? manager;
     public State? PlayState;
+    /// <summary>How much faster than the player the opponents run.</summary>
+    [ValueRange(0, 10)]
     public float chaseSpeedMultiplier = 1.3f;
 
     /// <summary>Whether a brawler level is open: the brawler's scripted players take such levels.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovrel.Kit.States;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel.Crowd;
 
@@ -20,6 +21,7 @@ public sealed class ConeGuard : Component
     public float sweepAngle = 50f;
 
     /// <summary>Seconds for one full sweep there and back.</summary>
+    [ValueRange(0.1, 600)]
     public float sweepSeconds = 6f;
     public float eyeHeight = 0.6f;
     public float penaltySeconds = 0.8f;

@@ -2,6 +2,7 @@ using Tovrel.Kit.Flow;
 using Tovrel.Kit.Toolbox;
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel.Crowd;
 
@@ -12,6 +13,8 @@ namespace Tovrel.Crowd;
 public sealed class CrowdLevel : Component
 {
     public CrowdController? crowd;
+    /// <summary>How many friends must reach the exit to win.</summary>
+    [ValueRange(1, 1000)]
     public int required = 4;
     public FloatReference gathered = new();
     public FloatReference needed = new();

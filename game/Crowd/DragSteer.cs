@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovrel.Kit.States;
 using Tovrel.Kit.Toolbox;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;
 
@@ -15,7 +16,9 @@ public sealed class DragSteer : Component
 {
     public State? PlayState;
     public int groundLayer = Layers.MaskOf(8);
+    [ValueRange(0, 100)]
     public float speed = 5f;
+    [ValueRange(0, 1000)]
     public float turnRate = 12f;
 
     /// <summary>Closer than this to the spot under the finger, the character stands still.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
@@ -19,7 +20,9 @@ public sealed class FieldOfView : Component
     public Mesh? mesh;
     public float fov = 60f;
     public float raysPerDegree = 1f;
+    [ValueRange(1, 256)]
     public float rayCount = 2f;
+    [ValueRange(0, 1000)]
     public float viewDistance = 25f;
     public int layerMask = Layers.DefaultQueryMask;
     public Vector3 origin;

@@ -1,3 +1,4 @@
+using Tovrel.Kit.Flow;
 namespace Tovrel.Picker;
 
 /// <summary>
@@ -7,7 +8,7 @@ namespace Tovrel.Picker;
 public static class LevelCatalog
 {
     /// <summary>Build index of level 0: the launch scene sits before the levels.</summary>
-    public const int LaunchIndex = 0;
+    public const int LaunchIndex = SceneLoader.LaunchSceneIndex;
 
     public static string MechanicOf(string sceneName) => sceneName.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9');
 

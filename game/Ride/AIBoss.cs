@@ -4,6 +4,7 @@ using Tovrel.Kit.Flow;
 using Tovrel.Kit.Toolbox;
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.UI;
 
 namespace Tovrel.Ride;
@@ -18,9 +19,11 @@ public sealed class AIBoss : AIEnemy
 {
     public float _tweenSpeed = 15f;
     public FloatReference _hitPoints = new(0f);
+    [ValueRange(1, 1000)]
     public int _hitsBeforeJump = 33;
     public List<Transform> _path = new();
     [NonSerialized] public int _pathIndex;
+    [ValueRange(1, 10000)]
     public int _maxHitPoints = 10;
     [NonSerialized] public bool jumping;
     public Slider? _healthBar;

@@ -4,6 +4,7 @@ using Tovrel.Kit.Flow;
 using Tovrel.Kit.Ragdoll;
 using Tovrel.Kit.Shooting;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel.Ride;
 
@@ -14,6 +15,7 @@ namespace Tovrel.Ride;
 /// </summary>
 public class AIEnemy : Component
 {
+    [ValueRange(0, 1000)]
     public float _speed = 1f;
     [NonSerialized] protected ActiveRagdoll? _ragdoll;
     [NonSerialized] public FPPlayer? Player;

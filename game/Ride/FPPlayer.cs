@@ -4,6 +4,7 @@ using Tovrel.Kit.Flow;
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Audio;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Tweening;
 
@@ -20,6 +21,7 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
 {
     [NonSerialized] private RidePlatform? _platform;
     public SplinePath? _spline;
+    [ValueRange(0, 1000)]
     public float _speed = 30f;
     public float _loiterTime = 1f;
     public float _entryTime = 0.25f;

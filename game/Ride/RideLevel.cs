@@ -1,4 +1,5 @@
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel.Ride;
 
@@ -14,6 +15,7 @@ public sealed class RideLevel : Component
 
     /// <summary>Shown while a hat wearer still in its hat stands within <see cref="hatHintRange"/> of the rider.</summary>
     public SceneObject? hatHint;
+    [ValueRange(0, 1000)]
     public float hatHintRange = 14f;
 
     [NonSerialized] private readonly List<AIEnemy> _wearers = new();

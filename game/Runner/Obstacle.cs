@@ -1,5 +1,6 @@
 using System.Collections;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 
 namespace Tovrel.Runner;
@@ -15,6 +16,7 @@ public sealed class Obstacle : Collectible
     public const float NeighbourRadius = 10f;
 
     public bool top;
+    [ValueRange(1, 100)]
     public int height = 1;
     public bool fixedHeight;
     public List<Obstacle> neighbours = new();

@@ -3,6 +3,7 @@ using Tovrel.Kit.Flow;
 using Tovrel.Kit.States;
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel.Runner;
 
@@ -17,6 +18,8 @@ public sealed class RunnerLevel : Component
     public WinGetSequence? winSequence;
     public FloatReference gems = new();
     public State? PlayState;
+    /// <summary>Gems the runner starts with.</summary>
+    [ValueRange(0, 100000)]
     public int startGems;
 
     [NonSerialized] private Action? _onGood;

@@ -12,6 +12,8 @@ namespace Tovrel.Shooter;
 /// held, and every movement of the held pointer is passed on as aim input through
 /// <see cref="onDrag"/>: right and up on screen are positive, in pixels of a screen whose short side
 /// is <see cref="ReferencePixels"/>, so a drag turns the aim as far on a phone as on a monitor.
+/// The input's look stick (a pad's right stick) aims too, at <see cref="stickSpeed"/> when pushed
+/// all the way, for as long as it is pushed.
 /// </summary>
 public sealed class AimDrag : Component
 {
@@ -26,6 +28,9 @@ public sealed class AimDrag : Component
 
     /// <summary>Off on a practice range that has no game flow: the pointer aims at once.</summary>
     public bool onlyInPlay = true;
+
+    /// <summary>Reference pixels a fully pushed look stick moves the aim per second.</summary>
+    public float stickSpeed = 900f;
 
     [NonSerialized] private bool _armed;
     [NonSerialized] private bool _wasPlaying;
@@ -46,7 +51,14 @@ public sealed class AimDrag : Component
         }
         _wasPlaying = playing;
         if (!input.PointerHeld || !playing) _armed = false;
-        if (aiming.Value != _armed) aiming.Value = _armed;
+        var stick = playing && !_armed ? input.LookVector : Vector2.Zero;
+        var on = _armed || stick != Vector2.Zero;
+        if (aiming.Value != on) aiming.Value = on;
+        if (stick != Vector2.Zero)
+        {
+            onDrag.Invoke(stick * (stickSpeed * Time.DeltaTime));
+            return;
+        }
         if (!_armed) return;
         var moved = input.PointerPosition - _last;
         _last = input.PointerPosition;

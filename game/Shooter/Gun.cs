@@ -5,6 +5,7 @@ using Tovrel.Kit.Toolbox;
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Audio;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.Services;
@@ -21,13 +22,20 @@ namespace Tovrel.Shooter;
 public sealed class Gun : Component
 {
     public FloatReference bulletCount = new(30f);
+    /// <summary>Bullets in a full magazine.</summary>
+    [ValueRange(0, 10000)]
     public int bulletCountStart = 30;
     public FloatReference clipSize = new(30f);
+    /// <summary>Bullets in the magazine at the start.</summary>
+    [ValueRange(0, 10000)]
     public int bullets = 30;
     public FloatReference shots = new(0f);
     public FloatReference heads = new(0f);
+    [ValueRange(0, 1000)]
     public float soundRadius = 10f;
     public BoolReference reloading = new(false);
+    /// <summary>Seconds a reload takes.</summary>
+    [ValueRange(0, 60)]
     public float reloadTime = 1f;
     public FloatReference reloadProgress = new(1f);
     public AudioSource? fireSound;
@@ -44,8 +52,10 @@ public sealed class Gun : Component
     public SceneObject? bulletTemplate;
     public ParticleSystem? impactParticles;
     public ParticleSystem? muzzleFlash;
+    [ValueRange(0.001, 10)]
     public float bulletSize = 0.1f;
     public bool canHitMultiple;
+    [ValueRange(1, 100)]
     public int maxHits = 5;
     public Transform? aimTarget;
     public BoolReference autoFire = new(false);
@@ -53,6 +63,8 @@ public sealed class Gun : Component
     public BoolReference onTarget = new(false);
     [NonSerialized] private FrameTask? _autoFire;
     public bool Haptics = true;
+    /// <summary>Seconds between shots.</summary>
+    [ValueRange(0.01, 60)]
     public float fireRate = 0.75f;
     public Vector2 recoil = new(0.1f, 0.2f);
     public EventHook<Vector2> OnRecoil = new();

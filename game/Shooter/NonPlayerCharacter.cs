@@ -5,6 +5,7 @@ using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Animation;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Physics;
 
@@ -23,9 +24,12 @@ public class NonPlayerCharacter : Component, IBulletTarget
 
     public NavigationAgent? agent;
     protected float speed;
+    [ValueRange(0, 100)]
     public float moveSpeedMultiplier = 1f;
     protected bool alerted;
+    [ValueRange(0, 1000)]
     public float alertDistance = 10f;
+    [ValueRange(0, 100)]
     public float alertSpeed = 5f;
     public float alertCoolDown = 10f;
     [NonSerialized] private FrameTask? _coolDown;
@@ -33,6 +37,7 @@ public class NonPlayerCharacter : Component, IBulletTarget
     protected Animator? animator;
     public NPCState State = NPCState.Idle;
     public FloatReference Health = new(100f);
+    [ValueRange(1, 1000000)]
     public float maxHealth = 100f;
     [NonSerialized] protected BlackboardKey<float>? healthKey;
     public EventHook onDeath = new();

@@ -1,6 +1,7 @@
 using Tovrel.Kit.Flow;
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel.Shooter;
 
@@ -17,6 +18,7 @@ public sealed class ShooterLevel : Component
     public SceneObject? hint;
 
     /// <summary>Seconds of play after which every horde is alerted; 0 or less: never.</summary>
+    [ValueRange(0, 3600)]
     public float alertAfter = 10f;
 
     /// <summary>The gunner's covers, where the level has them: the move-up arrow shows once the horde of the cover held is beaten.</summary>

@@ -30,23 +30,9 @@ public static class BehaviourTreeReader
 
     public static BehaviourTree? ReadFile(string path, string assetName, List<string> errors)
     {
-        JsonNode? root;
-        try
-        {
-            root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            var message = e.Message.Split(" Path:")[0];
-            errors.Add(e.LineNumber is { } line ? $"{path}: line {line + 1}: {message}" : $"{path}: {message}");
-            return null;
-        }
-        catch (IOException e)
-        {
-            errors.Add($"{path}: {e.Message}");
-            return null;
-        }
-        return Read(root, path, assetName, errors);
+        // The level files' reader: a key given twice, a syntax error's line and column, an unreadable file.
+        var root = ContentLoader.ParseFile(path, errors);
+        return root is null ? null : Read(root, path, assetName, errors);
     }
 
     public static BehaviourTree? Read(JsonNode? root, string file, string assetName, List<string> errors)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrel.Platform.Content;
 
 namespace Tovrel.Platform.Animation;
 
@@ -18,6 +19,7 @@ public sealed partial class Animator : Component
     public bool ApplyRootMotion;
 
     /// <summary>Playback rate of every layer.</summary>
+    [ValueRange(-100, 100)]
     public float Speed = 1f;
 
     /// <summary>
@@ -25,6 +27,7 @@ public sealed partial class Animator : Component
     /// the pose updates cannot be seen but cost half the time. States, parameters, transitions and
     /// clip events still move on every frame. Ignored (every frame) while root motion or IK is in use.
     /// </summary>
+    [ValueRange(1, 60)]
     public int PoseInterval = 1;
 
     /// <summary>The bone whose travel over the ground is root motion.</summary>

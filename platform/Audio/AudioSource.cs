@@ -14,8 +14,6 @@ public sealed class AudioSource : Component
 {
     public const int DefaultMaxVoices = 4;
 
-    static AudioSource() => Files.SoundFieldReader.Register();
-
     [NonSerialized] private float _startedAt = float.NegativeInfinity;
     [NonSerialized] private float _length;
     [NonSerialized] private bool _playing;

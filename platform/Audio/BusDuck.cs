@@ -10,7 +10,7 @@ public sealed class BusDuck : Component
     public List<AudioBus> Buses = [AudioBus.Music, AudioBus.Ambience];
 
     /// <summary>The buses' level while ducked: 0.35 is about 9 dB down.</summary>
-    [Content.ValueRange(0, 1)]
+    [ValueRange(0, 1)]
     public float Gain = 0.35f;
 
     [NonSerialized] private bool _ducked;

@@ -1,5 +1,4 @@
 using Tovrel.Platform.Audio.Synthesis;
-using Tovrel.Platform.Content;
 
 namespace Tovrel.Platform.Audio;
 

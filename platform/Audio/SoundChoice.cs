@@ -7,6 +7,8 @@ namespace Tovrel.Platform.Audio;
 /// </summary>
 public readonly record struct SoundChoice
 {
+    static SoundChoice() => Files.SoundFieldReader.Register();
+
     public SoundChoice(SynthSound synth) => Synth = synth;
 
     public SoundChoice(AudioClip file) => File = file;

@@ -43,7 +43,10 @@ public sealed class ContentLoader
     public int FailedSceneLoads { get; private set; }
 
     /// <summary>Why the build list could not be read, or null.</summary>
-    public string? BuildListError { get; private set; }
+    public string? BuildListError => BuildListErrors.Count == 0 ? null : BuildListErrors[0];
+
+    /// <summary>Every problem of the build list.</summary>
+    public IReadOnlyList<string> BuildListErrors { get; private set; } = Array.Empty<string>();
 
     /// <summary>The loader attached to <paramref name="engine"/>, if any.</summary>
     public static ContentLoader? Of(Engine engine) => Attached.TryGetValue(engine, out var l) ? l : null;
@@ -59,6 +62,11 @@ public sealed class ContentLoader
         lock (BuilderGate) return Builders.TryGetValue(name, out var b) ? b : null;
     }
 
+    /// <summary>The builders the game registers, by name (those a test registers left out), for the schema and the reference.</summary>
+    public static IReadOnlyList<string> ShippedBuilderNames =>
+        BuilderNames.Where(n => FindBuilder(n)?.Method.Module.Assembly.GetName().Name?.EndsWith(".Tests", StringComparison.Ordinal) != true)
+            .OrderBy(n => n, StringComparer.Ordinal).ToList();
+
     public static IReadOnlyCollection<string> BuilderNames
     {
         get
@@ -67,18 +75,61 @@ public sealed class ContentLoader
         }
     }
 
-    /// <summary>Finds the content folder: an explicit path, $TOVREL_CONTENT, next to the program, or up from it.</summary>
-    public static string? Locate(string? explicitRoot = null)
+    /// <summary>The folders of a content folder that levels read: scenes, templates, data assets and behaviour trees (asset:ai/NAME).</summary>
+    public static IReadOnlyList<string> Folders { get; } = ["scenes", "templates", "assets", "ai"];
+
+    /// <summary>The assembly metadata key under which a build records the content folder of its source tree.</summary>
+    public const string SourceContentKey = "TovrelSourceContent";
+
+    /// <summary>Finds the content folder: an explicit path, $TOVREL_CONTENT, the source tree's, next to the program, or up from it.</summary>
+    public static string? Locate(string? explicitRoot = null) => Locate(explicitRoot, out _);
+
+    /// <summary>
+    /// As above; <paramref name="how"/> says which one was taken. A program built from a source tree and
+    /// run from that tree's build output reads the tree's own content folder, so a new or edited level
+    /// is seen at once; a program copied elsewhere (a published build) reads the copy beside it.
+    /// </summary>
+    public static string? Locate(string? explicitRoot, out string how)
     {
-        if (!string.IsNullOrEmpty(explicitRoot)) return Directory.Exists(explicitRoot) ? Path.GetFullPath(explicitRoot) : null;
+        how = "";
+        if (!string.IsNullOrEmpty(explicitRoot))
+        {
+            how = "given by --content";
+            return Directory.Exists(explicitRoot) ? Path.GetFullPath(explicitRoot) : null;
+        }
         var env = Environment.GetEnvironmentVariable("TOVREL_CONTENT");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
+        {
+            how = "given by TOVREL_CONTENT";
+            return Path.GetFullPath(env);
+        }
+        if (SourceContent() is { } source)
+        {
+            how = "the source tree's, as the program runs from a build inside it";
+            return source;
+        }
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "build.json"))) return candidate;
+            if (File.Exists(Path.Combine(candidate, "build.json")))
+            {
+                how = "the copy made at build time";
+                return candidate;
+            }
         }
         return null;
+    }
+
+    private static string? SourceContent()
+    {
+        var recorded = System.Reflection.Assembly.GetEntryAssembly()?.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == SourceContentKey)?.Value;
+        if (string.IsNullOrEmpty(recorded) || !File.Exists(Path.Combine(recorded, "build.json"))) return null;
+        var content = Path.GetFullPath(recorded);
+        var tree = Path.GetDirectoryName(content.TrimEnd(Path.DirectorySeparatorChar));
+        if (tree is null) return null;
+        var program = Path.GetFullPath(AppContext.BaseDirectory);
+        return program.StartsWith(tree + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? content : null;
     }
 
     /// <summary>Installs the loader on an engine: scenes, assets and templates now come from <paramref name="root"/>.</summary>
@@ -91,35 +142,49 @@ public sealed class ContentLoader
         engine.Assets.AssetSource = loader.LoadAsset;
         engine.Assets.TemplateSource = loader.LoadTemplate;
         var build = Path.Combine(root, "build.json");
+        engine.Assets.LoadedForgotten += loader._failed.Clear;
         if (File.Exists(build))
         {
             var errors = new List<string>();
-            var node = ParseFile(build, errors);
-            if (node is not null && ReadBuildList(build, node, errors) is { } names) engine.Scenes.SetBuildList(names);
+            var node = ParseFile(build, errors, out var places);
+            if (node is not null && ReadBuildList(build, node, errors, places) is { } names) engine.Scenes.SetBuildList(names);
             if (errors.Count > 0)
             {
-                loader.BuildListError = errors[0];
+                loader.BuildListErrors = errors;
                 foreach (var e in errors) engine.Log.Error(e);
             }
         }
         return loader;
     }
 
-    private static List<string>? ReadBuildList(string file, JsonNode node, List<string> errors)
+    private static List<string>? ReadBuildList(string file, JsonNode node, List<string> errors, PlaceText places)
     {
         if (node is not JsonObject obj || obj["scenes"] is not JsonArray scenes)
         {
             errors.Add(ContentException.At(file, "", "expected an object with a \"scenes\" list").Message);
             return null;
         }
+        foreach (var (key, _) in obj)
+            if (key is not ("scenes" or "$schema" or "//")) errors.Add(ContentException.At(file, key, $"unknown key \"{key}\" (known: scenes)", places).Message);
         var names = new List<string>();
         for (var i = 0; i < scenes.Count; i++)
         {
-            if (scenes[i] is not JsonValue v || !v.TryGetValue<string>(out var name)) errors.Add(ContentException.At(file, $"scenes[{i}]", "expected a scene name").Message);
-            else if (ContentNames.Problem(name) is { } problem) errors.Add(ContentException.At(file, $"scenes[{i}]", $"scene name \"{name}\" is refused: {problem}").Message);
+            if (scenes[i] is not JsonValue v || !v.TryGetValue<string>(out var name)) errors.Add(ContentException.At(file, $"scenes[{i}]", "expected a scene name", places).Message);
+            else if (ContentNames.Problem(name) is { } problem) errors.Add(ContentException.At(file, $"scenes[{i}]", $"scene name \"{name}\" is refused: {problem}", places).Message);
+            else if (names.Contains(name)) errors.Add(ContentException.At(file, $"scenes[{i}]", $"\"{name}\" is in the list twice, so its level number would be ambiguous", places).Message);
             else names.Add(name);
         }
         return errors.Count == 0 ? names : null;
+    }
+
+    /// <summary>The build list's entries that have no scene file (and no scene made in code), with their index.</summary>
+    public IReadOnlyList<(int Index, string Name)> MissingScenes()
+    {
+        var list = _engine.Scenes.BuildList;
+        var missing = new List<(int, string)>();
+        for (var i = 0; i < list.Count; i++)
+            if (!_engine.Scenes.Exists(list[i])) missing.Add((i, list[i]));
+        return missing;
     }
 
     /// <summary>The file of a scene, or null for a name that would leave the content folder.</summary>
@@ -150,12 +215,8 @@ public sealed class ContentLoader
         }
         else
         {
-            var root = ParseFile(path, errors);
-            if (root is not null)
-            {
-                var reader = new SceneFileReader(_engine, path, errors, this);
-                reader.ReadScene(root, scene);
-            }
+            var root = ParseFile(path, errors, out var places);
+            if (root is not null) Guarded(path, errors, () => new SceneFileReader(_engine, path, errors, this, places).ReadScene(root, scene));
         }
         LastErrors = errors;
         FailedScene = errors.Count == 0 ? null : name;
@@ -164,8 +225,32 @@ public sealed class ContentLoader
         return errors.Count == 0;
     }
 
-    internal static JsonNode? ParseFile(string path, List<string> errors)
+    /// <summary>
+    /// Reads a scene file into a scene of its own that never becomes active: nothing of it is made to
+    /// run. The errors of the scene file itself come back; those of the templates and assets it
+    /// reaches are logged, as on any load.
+    /// </summary>
+    public IReadOnlyList<string> ReadWithoutPlaying(string name)
     {
+        var errors = new List<string>();
+        var path = ScenePath(name);
+        if (path is null) errors.Add($"Scene name \"{LogText.Escape(name)}\" is refused: {ContentNames.Problem(name) ?? "it leaves the content folder"}");
+        else if (!File.Exists(path)) errors.Add($"{path}: no such scene file");
+        else
+        {
+            var scene = new Scene(_engine, name, -1);
+            var root = ParseFile(path, errors, out var places);
+            if (root is not null) Guarded(path, errors, () => new SceneFileReader(_engine, path, errors, this, places).ReadScene(root, scene));
+        }
+        return errors;
+    }
+
+    internal static JsonNode? ParseFile(string path, List<string> errors) => ParseFile(path, errors, out _);
+
+    /// <summary>Reads and parses a file; <paramref name="places"/> then names places by line and by the names along them.</summary>
+    internal static JsonNode? ParseFile(string path, List<string> errors, out PlaceText places)
+    {
+        places = PlaceText.None;
         string text;
         try
         {
@@ -176,38 +261,86 @@ public sealed class ContentLoader
             errors.Add($"{path}: the file cannot be read ({e.Message})");
             return null;
         }
-        foreach (var d in JsonKeyCheck.Find(text))
+        return ParseText(path, text, errors, out places);
+    }
+
+    internal static JsonNode? ParseText(string path, string text, List<string> errors, out PlaceText places)
+    {
+        places = PlaceText.None;
+        var lines = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var d in JsonKeyCheck.Find(text, lines))
             errors.Add(ContentException.At(path, d.Place, $"the key \"{d.Key}\" is given twice (line {d.Line})").Message);
         if (errors.Count > 0) return null;
         try
         {
-            return JsonNode.Parse(text, documentOptions: JsonOptions) ?? throw new JsonException("the file is empty");
+            var node = JsonNode.Parse(text, documentOptions: JsonOptions) ?? throw new JsonException("the file is empty");
+            places = new PlaceText(node, lines);
+            return node;
         }
         catch (JsonException e)
         {
-            errors.Add(e.LineNumber is { } line ? $"{path}: line {line + 1}: {FirstSentence(e.Message)}" : $"{path}: {FirstSentence(e.Message)}");
+            errors.Add(SyntaxError(path, text, e));
         }
         return null;
     }
 
-    private static string FirstSentence(string message)
+    // The parser's message ends with its own 0-based line and byte counts; say it once, counted from 1 in characters.
+    private static string SyntaxError(string path, string text, JsonException e)
     {
-        var i = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return i > 0 ? message[..i] : message;
+        var message = e.Message;
+        foreach (var tail in new[] { " LineNumber:", " Path:" })
+        {
+            var i = message.IndexOf(tail, StringComparison.Ordinal);
+            if (i > 0) message = message[..i];
+        }
+        message = message.TrimEnd(' ', '|');
+        if (message.Length == 0 || e.LineNumber is null) return $"{path}: {(message.Length == 0 ? "the file is not JSON" : message)}";
+        var line = (int)e.LineNumber.Value;
+        var column = ColumnOf(text, line, e.BytePositionInLine ?? 0);
+        return LogText.Escape($"{path}, line {line + 1}, column {column}: {message}");
     }
+
+    private static long ColumnOf(string text, int line, long bytePosition)
+    {
+        var start = 0;
+        for (var l = 0; l < line && start >= 0; l++)
+        {
+            start = text.IndexOf('\n', start);
+            if (start >= 0) start++;
+        }
+        if (start < 0) return bytePosition + 1;
+        var end = text.IndexOf('\n', start);
+        var lineText = end < 0 ? text[start..] : text[start..end];
+        var bytes = System.Text.Encoding.UTF8.GetBytes(lineText);
+        var upTo = (int)Math.Min(bytePosition, bytes.Length);
+        return System.Text.Encoding.UTF8.GetCharCount(bytes, 0, upTo) + 1;
+    }
+
+    // The last guard: a value the reader does not foresee must cost the file, never the window
+    // playing it. Each such message is a fault in the reader to be mended (the fuzz test looks for it).
+    private static void Guarded(string path, List<string> errors, Action read)
+    {
+        try
+        {
+            read();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            errors.Add(LogText.Escape($"{path}: {UnforeseenPrefix} ({e.GetType().Name}: {e.Message})"));
+        }
+    }
+
+    /// <summary>The start of the error for a file the reader failed on in a way it does not foresee.</summary>
+    public const string UnforeseenPrefix = "the loader could not read this file";
 
     private DataAsset? LoadAsset(string name)
     {
         var path = AssetPath(name);
         if (path is null || _failed.ContainsKey("asset:" + name) || !File.Exists(path)) return null;
         var errors = new List<string>();
-        var root = ParseFile(path, errors);
+        var root = ParseFile(path, errors, out var places);
         DataAsset? asset = null;
-        if (root is JsonObject obj)
-        {
-            var reader = new SceneFileReader(_engine, path, errors, this);
-            asset = reader.ReadAsset(obj, name);
-        }
+        if (root is JsonObject obj) Guarded(path, errors, () => asset = new SceneFileReader(_engine, path, errors, this, places).ReadAsset(obj, name));
         else if (root is not null)
         {
             errors.Add($"{path}: expected an object with a \"type\"");
@@ -238,14 +371,14 @@ public sealed class ContentLoader
         SceneObject? result = null;
         if (File.Exists(path))
         {
-            var root = ParseFile(path, errors);
+            var root = ParseFile(path, errors, out var places);
             if (root is JsonObject obj)
             {
-                var reader = new SceneFileReader(_engine, path, errors, this);
+                var reader = new SceneFileReader(_engine, path, errors, this, obj["object"] is JsonObject ? new PlaceText(root, places.Lines, "object") : places);
                 _templatesLoading.Add(name);
                 try
                 {
-                    result = reader.ReadTemplate(obj, name);
+                    Guarded(path, errors, () => result = reader.ReadTemplate(obj, name));
                 }
                 finally
                 {

@@ -13,10 +13,14 @@ public static class JsonKeyCheck
     public readonly record struct Duplicate(string Place, string Key, int Line);
 
     /// <summary>Every repeated key of <paramref name="text"/>, in order; empty for text that is not JSON (the parser reports that).</summary>
-    public static List<Duplicate> Find(string text)
+    public static List<Duplicate> Find(string text) => Find(text, null);
+
+    /// <summary>As above, and fills <paramref name="lines"/> with the 1-based line of every value by its place.</summary>
+    public static List<Duplicate> Find(string text, Dictionary<string, int>? lines)
     {
         var found = new List<Duplicate>();
         var bytes = Encoding.UTF8.GetBytes(text);
+        var counter = new LineCounter(bytes);
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var frames = new Stack<Frame>();
         string? pendingKey = null;
@@ -29,11 +33,13 @@ public static class JsonKeyCheck
                     case JsonTokenType.PropertyName:
                         pendingKey = reader.GetString()!;
                         var top = frames.Peek();
-                        if (!top.Keys!.Add(pendingKey)) found.Add(new Duplicate(top.Place, pendingKey, LineAt(bytes, reader.TokenStartIndex)));
+                        if (!top.Keys!.Add(pendingKey)) found.Add(new Duplicate(top.Place, pendingKey, counter.LineAt(reader.TokenStartIndex)));
+                        lines?.TryAdd(PlaceOfValue(frames, pendingKey), counter.LineAt(reader.TokenStartIndex));
                         continue;
                     case JsonTokenType.StartObject:
                     case JsonTokenType.StartArray:
                         var place = PlaceOfValue(frames, pendingKey);
+                        lines?.TryAdd(place, counter.LineAt(reader.TokenStartIndex));
                         frames.Push(new Frame(place, reader.TokenType == JsonTokenType.StartObject ? new HashSet<string>(StringComparer.Ordinal) : null));
                         break;
                     case JsonTokenType.EndObject:
@@ -42,6 +48,7 @@ public static class JsonKeyCheck
                         ValueDone(frames);
                         break;
                     default:
+                        if (pendingKey is null && lines is not null) lines.TryAdd(PlaceOfValue(frames, null), counter.LineAt(reader.TokenStartIndex));
                         ValueDone(frames);
                         break;
                 }
@@ -69,12 +76,18 @@ public static class JsonKeyCheck
         if (frames.Count > 0 && frames.Peek().Keys is null) frames.Peek().Index++;
     }
 
-    private static int LineAt(byte[] bytes, long index)
+    // Tokens come in order, so the count goes on from the last one instead of from the start.
+    private sealed class LineCounter(byte[] bytes)
     {
-        var line = 1;
-        for (var i = 0; i < index && i < bytes.Length; i++)
-            if (bytes[i] == (byte)'\n') line++;
-        return line;
+        private long _index;
+        private int _line = 1;
+
+        public int LineAt(long index)
+        {
+            for (; _index < index && _index < bytes.Length; _index++)
+                if (bytes[_index] == (byte)'\n') _line++;
+            return _line;
+        }
     }
 
     private sealed class Frame(string place, HashSet<string>? keys)

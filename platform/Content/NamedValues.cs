@@ -52,4 +52,13 @@ public static class NamedValues
         if (value is null) problem = $"no {prefix} \"{name}\" (known: {string.Join(", ", kind.Names().OrderBy(n => n))})";
         return true;
     }
+
+    /// <summary>The prefix whose values a field of <paramref name="fieldType"/> holds, if a layer registered one.</summary>
+    internal static string? PrefixFor(Type fieldType)
+    {
+        lock (Gate)
+            foreach (var (prefix, kind) in ByPrefix)
+                if (kind.Type == fieldType) return prefix;
+        return null;
+    }
 }

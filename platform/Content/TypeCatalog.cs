@@ -56,7 +56,9 @@ public static class TypeCatalog
             problem = null;
             if (!ByName.TryGetValue(name, out var list) || !list.Any(baseType.IsAssignableFrom))
             {
-                problem = $"unknown {(baseType == typeof(Component) ? "component" : "asset")} type \"{name}\"";
+                var kind = baseType == typeof(Component) ? "component" : "asset";
+                var names = ShortNames(baseType);
+                problem = $"unknown {kind} type \"{name}\" ({Suggest.Phrase(name, names, kind + " type")})";
                 return null;
             }
             var matches = list.Where(baseType.IsAssignableFrom).ToList();
@@ -68,4 +70,28 @@ public static class TypeCatalog
             return matches[0];
         }
     }
+
+    /// <summary>Every type deriving from <paramref name="baseType"/> that files can name, by short name.</summary>
+    public static IReadOnlyList<Type> All(Type baseType)
+    {
+        lock (Gate)
+        {
+            ScanLoaded();
+            return ByName.Values.SelectMany(l => l).Where(baseType.IsAssignableFrom).Distinct().OrderBy(t => t.Name, StringComparer.Ordinal).ThenBy(t => t.FullName, StringComparer.Ordinal).ToList();
+        }
+    }
+
+    /// <summary>The name a file uses for <paramref name="type"/>: its short name, or its full name when the short one is shared.</summary>
+    public static string FileName(Type type)
+    {
+        lock (Gate)
+        {
+            ScanLoaded();
+            var baseType = typeof(Component).IsAssignableFrom(type) ? typeof(Component) : typeof(DataAsset);
+            return ByName.TryGetValue(type.Name, out var list) && list.Count(baseType.IsAssignableFrom) > 1 ? type.FullName! : type.Name;
+        }
+    }
+
+    private static List<string> ShortNames(Type baseType) =>
+        ByName.Where(p => !p.Key.Contains('.') && p.Value.Any(baseType.IsAssignableFrom)).Select(p => p.Key).ToList();
 }

@@ -28,7 +28,8 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
     {
         var nullable = Nullable.GetUnderlyingType(type);
         if (nullable is not null) type = nullable;
-        if (node is null) return type.IsValueType ? Activator.CreateInstance(type) : null;
+        // A null would reach the game as a zero count or a missing reference that nothing reports.
+        if (node is null) return Fail(place, NullProblem);
 
         if (type == typeof(string)) return node is JsonValue sv && sv.TryGetValue<string>(out var s) ? s : node is JsonValue ? node.ToJsonString() : Fail(place, "expected text");
         if (type == typeof(bool)) return node is JsonValue bv && bv.TryGetValue<bool>(out var b) ? b : Fail(place, "expected true or false");
@@ -75,16 +76,28 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
             if (node is not JsonArray arr) return Fail(place, "expected a list");
             var el = type.GetElementType()!;
             var result = Array.CreateInstance(el, arr.Count);
-            for (var i = 0; i < arr.Count; i++) result.SetValue(Read(arr[i], el, $"{place}[{i}]", owner), i);
-            return result;
+            var failed = false;
+            for (var i = 0; i < arr.Count; i++)
+            {
+                var item = Read(arr[i], el, $"{place}[{i}]", owner);
+                if (item is null) failed = true;
+                else result.SetValue(item, i);
+            }
+            return failed ? null : result;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             if (node is not JsonArray arr) return Fail(place, "expected a list");
             var el = type.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(type)!;
-            for (var i = 0; i < arr.Count; i++) list.Add(Read(arr[i], el, $"{place}[{i}]", owner));
-            return list;
+            var failed = false;
+            for (var i = 0; i < arr.Count; i++)
+            {
+                var item = Read(arr[i], el, $"{place}[{i}]", owner);
+                if (item is null) failed = true;
+                else list.Add(item);
+            }
+            return failed ? null : list;
         }
         return ReadPlain(node, type, place, owner);
     }
@@ -97,11 +110,16 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
         _ => node.ToJsonString(),
     };
 
-    private double? Number(JsonNode node, string place)
+    /// <summary>What is wrong with a null in a level file: it is never a value.</summary>
+    internal const string NullProblem = "null is not a value here (leave the key out to keep the default)";
+
+    internal static string Shown(JsonNode? node) => node?.ToJsonString() ?? "null";
+
+    private double? Number(JsonNode? node, string place)
     {
         // Only JSON numbers: text such as "Infinity" would reach the physics as a number it cannot use.
         if (node is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.Number && v.TryGetValue<double>(out var d) && double.IsFinite(d)) return d;
-        reader.Error(place, $"expected a number, found {node.ToJsonString()}");
+        reader.Error(place, $"expected a number, found {Shown(node)}");
         return null;
     }
 
@@ -109,13 +127,13 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
     {
         if (node is not JsonArray a || a.Count != count)
         {
-            reader.Error(place, $"expected a list of {count} numbers, found {node.ToJsonString()}");
+            reader.Error(place, $"expected a list of {count} numbers, found {Shown(node)}");
             return null;
         }
         var r = new float[count];
         for (var i = 0; i < count; i++)
         {
-            if (Number(a[i]!, $"{place}[{i}]") is not { } d) return null;
+            if (Number(a[i], $"{place}[{i}]") is not { } d) return null;
             if (!float.IsFinite((float)d))
             {
                 reader.Error($"{place}[{i}]", $"expected a number within ±{float.MaxValue.ToString(CultureInfo.InvariantCulture)}, found {d.ToString(CultureInfo.InvariantCulture)}");
@@ -133,7 +151,9 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
             if (Enum.TryParse(type, s, ignoreCase: false, out var e) && Enum.IsDefined(type, e!)) return e;
             return Fail(place, $"\"{s}\" is not one of {string.Join(", ", Enum.GetNames(type))}");
         }
-        if (node is JsonValue n && n.TryGetValue<double>(out var d) && d == Math.Floor(d)) return Enum.ToObject(type, (int)d);
+        if (node is JsonValue n && n.GetValueKind() == System.Text.Json.JsonValueKind.Number && n.TryGetValue<double>(out var d) && d == Math.Floor(d) && Math.Abs(d) <= int.MaxValue
+            && Enum.ToObject(type, (int)d) is var byNumber && Enum.IsDefined(type, byNumber))
+            return byNumber;
         return Fail(place, $"expected one of {string.Join(", ", Enum.GetNames(type))}");
     }
 

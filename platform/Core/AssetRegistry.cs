@@ -79,12 +79,16 @@ public sealed class AssetRegistry
     /// <summary>Creates an empty inert object tree root for building a template in code.</summary>
     public SceneObject CreateTemplateRoot(string name) => new(_engine, name, null, detached: true);
 
+    /// <summary>Raised when <see cref="ForgetLoaded"/> lets go of what came from content: a source forgets what it remembered of the old files.</summary>
+    public event Action? LoadedForgotten;
+
     /// <summary>
     /// Lets go of every asset and template that came from content, so the next request reads the
     /// files again (live reload). Those made in code stay. Objects already holding the old ones keep them.
     /// </summary>
     public void ForgetLoaded()
     {
+        LoadedForgotten?.Invoke();
         foreach (var name in _loadedAssets) _assets.Remove(name);
         foreach (var name in _loadedTemplates) _templates.Remove(name);
         _loadedAssets.Clear();

@@ -86,8 +86,10 @@ public sealed class Engine : IDisposable
         if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var sys = new T { Engine = this };
         _systemsByType[typeof(T)] = sys;
-        _systems.Add(sys);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // Placed after every system of the same order, so systems that share one keep the order they came in
+        // (a sort would be free to swap them once there are many).
+        var at = _systems.FindIndex(s => s.Order > sys.Order);
+        _systems.Insert(at < 0 ? _systems.Count : at, sys);
         _systemOrder = _systems.ToArray();
         var previous = _current;
         _current = this;

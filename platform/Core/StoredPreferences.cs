@@ -25,6 +25,7 @@ public sealed class StoredPreferences : IDisposable
 {
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _defaults = new(StringComparer.Ordinal);
     private readonly List<string> _pendingWarnings = new();
     private readonly string? _target;
     private FileStream? _lock;
@@ -52,14 +53,11 @@ public sealed class StoredPreferences : IDisposable
         return p;
     }
 
-    /// <summary>The default per-user file: $XDG_CONFIG_HOME/tovrel/preferences.json (or the platform's equivalent).</summary>
-    public static string DefaultPath()
-    {
-        var root = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(root)) root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(root, "tovrel", "preferences.json");
-    }
+    /// <summary>The default per-user file: preferences.json in the program's settings folder (see <see cref="UserFolders"/>).</summary>
+    public static string DefaultPath() => Path.Combine(UserFolders.For("tovrel").Config, FileName);
+
+    /// <summary>The name of the per-user file.</summary>
+    public const string FileName = "preferences.json";
 
     /// <summary>Opens (or starts) the preferences file at <paramref name="path"/>. Never throws for a bad file or name.</summary>
     public static StoredPreferences Open(string path)
@@ -180,11 +178,17 @@ public sealed class StoredPreferences : IDisposable
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
+    /// <summary>
+    /// The value a key reads as while nothing is stored under it, in place of the reader's own
+    /// default: the host's say (a desktop starts a setting differently from a phone). Never written.
+    /// </summary>
+    public void SetDefault(string key, float value) => _defaults[key] = value;
+
     public int GetInt(string key, int defaultValue = 0) =>
-        _ints.TryGetValue(key, out var v) ? v : _floats.TryGetValue(key, out var f) ? (int)f : defaultValue;
+        _ints.TryGetValue(key, out var v) ? v : _floats.TryGetValue(key, out var f) ? (int)f : _defaults.TryGetValue(key, out var d) ? (int)d : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _floats.TryGetValue(key, out var v) ? v : _ints.TryGetValue(key, out var i) ? i : defaultValue;
+        _floats.TryGetValue(key, out var v) ? v : _ints.TryGetValue(key, out var i) ? i : _defaults.TryGetValue(key, out var d) ? d : defaultValue;
 
     public void SetInt(string key, int value)
     {

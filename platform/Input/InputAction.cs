@@ -4,7 +4,7 @@ namespace Tovrel.Platform.Input;
 
 /// <summary>
 /// A named action bound to the pointer or keyboard: "TouchPress" (a button: the pointer or first
-/// touch is down), "TouchPosition" (a 2D value: where it is), "Move" (a 2D value: the keyboard axes).
+/// touch is down), "TouchPosition" (a 2D value: where it is), "Move" (a 2D value: the keys' axes and a pad's move stick).
 /// Listeners hear <see cref="Started"/> when it begins, <see cref="Performed"/> when its value
 /// changes while active, and <see cref="Canceled"/> when it ends.
 /// </summary>

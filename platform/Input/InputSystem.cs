@@ -7,7 +7,9 @@ namespace Tovrel.Platform.Input;
 /// with the <c>Feed*</c> methods any time before a frame; the frame's first phase latches it, so
 /// "pressed this frame" and "released this frame" hold for exactly one frame. The mouse stands in
 /// for one touch (id 0) when no real touches are reported. Screen positions are in pixels with the
-/// origin at the top left.
+/// origin at the top left. A host with a gamepad feeds its two sticks: the move stick adds to the
+/// keyboard's axes and <see cref="MoveVector"/>, the look stick is <see cref="LookVector"/>; game
+/// code reads those and never asks which device moved.
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
@@ -23,6 +25,8 @@ public sealed class InputSystem : EngineSystem
     private bool _realTouchesFed;
     private bool _pointerHeldPrev;
     private Vector2 _pointerPrev;
+    private Vector2 _moveStickFed;
+    private Vector2 _lookStickFed;
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
@@ -72,6 +76,31 @@ public sealed class InputSystem : EngineSystem
 
     public void FeedKey(Key key, bool down) => _keysFed[(int)key] = down;
 
+    /// <summary>
+    /// A pad's two sticks, each of length at most 1 with +Y up (the host applies the dead zone):
+    /// <paramref name="move"/> walks, <paramref name="look"/> aims.
+    /// </summary>
+    public void FeedSticks(Vector2 move, Vector2 look)
+    {
+        _moveStickFed = ClampLength(move);
+        _lookStickFed = ClampLength(look);
+    }
+
+    /// <summary>The sticks as last fed, not yet latched.</summary>
+    public (Vector2 Move, Vector2 Look) FedSticks => (_moveStickFed, _lookStickFed);
+
+    /// <summary>The move stick this frame (zero without a pad).</summary>
+    public Vector2 MoveStick { get; private set; }
+
+    /// <summary>The look stick this frame, length at most 1, +Y up (zero without a pad).</summary>
+    public Vector2 LookVector { get; private set; }
+
+    private static Vector2 ClampLength(Vector2 v)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) return Vector2.Zero;
+        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+    }
+
     /// <summary>Called at the start of every frame, before the fed state is latched (recording and replay).</summary>
     public IInputTap? Tap { get; set; }
 
@@ -97,18 +126,21 @@ public sealed class InputSystem : EngineSystem
 
     public bool KeyReleased(Key key) => !_keys[(int)key] && _keysPrev[(int)key];
 
-    /// <summary>Raw keyboard axes: "Horizontal" (A/D, Left/Right) and "Vertical" (S/W, Down/Up), each -1, 0 or 1.</summary>
+    /// <summary>
+    /// Move axes: "Horizontal" (A/D, Left/Right) and "Vertical" (S/W, Down/Up), each -1, 0 or 1 from
+    /// the keys, with the move stick added and the sum kept within -1..1.
+    /// </summary>
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => Axis(Key.D, Key.Right, Key.A, Key.Left),
-        "Vertical" => Axis(Key.W, Key.Up, Key.S, Key.Down),
+        "Horizontal" => Math.Clamp(Axis(Key.D, Key.Right, Key.A, Key.Left) + MoveStick.X, -1f, 1f),
+        "Vertical" => Math.Clamp(Axis(Key.W, Key.Up, Key.S, Key.Down) + MoveStick.Y, -1f, 1f),
         _ => 0f,
     };
 
     private float Axis(Key pos1, Key pos2, Key neg1, Key neg2) =>
         (KeyHeld(pos1) || KeyHeld(pos2) ? 1f : 0f) - (KeyHeld(neg1) || KeyHeld(neg2) ? 1f : 0f);
 
-    /// <summary>A 2D move from the keyboard axes, length at most 1.</summary>
+    /// <summary>A 2D move from the keys and the move stick, length at most 1.</summary>
     public Vector2 MoveVector
     {
         get
@@ -133,6 +165,8 @@ public sealed class InputSystem : EngineSystem
         Tap?.BeforeLatch(this);
         Array.Copy(_keys, _keysPrev, KeyCount);
         Array.Copy(_keysFed, _keys, KeyCount);
+        MoveStick = _moveStickFed;
+        LookVector = _lookStickFed;
 
         _pointerPrev = PointerPosition;
         PointerPosition = _pointerFed;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics.Internal;
 
 namespace Tovrel.Platform.Physics;
@@ -9,6 +10,7 @@ public sealed class BoxCollider : Collider
     private Vector3 _center;
     private Vector3 _size = Vector3.One;
 
+    [ValueRange(-10000, 10000)]
     public Vector3 Center
     {
         get => _center;
@@ -20,6 +22,7 @@ public sealed class BoxCollider : Collider
     }
 
     /// <summary>Full edge lengths before the object's scale.</summary>
+    [ValueRange(0, 1000)]
     public Vector3 Size
     {
         get => _size;

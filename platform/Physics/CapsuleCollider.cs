@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics.Internal;
 
 namespace Tovrel.Platform.Physics;
@@ -14,6 +15,7 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
     private CapsuleAxis _direction = CapsuleAxis.Y;
 
+    [ValueRange(-10000, 10000)]
     public Vector3 Center
     {
         get => _center;
@@ -24,6 +26,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    [ValueRange(0, 1000)]
     public float Radius
     {
         get => _radius;
@@ -35,6 +38,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>Tip-to-tip length, ends included.</summary>
+    [ValueRange(0, 1000)]
     public float Height
     {
         get => _height;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics.Internal;
 
 namespace Tovrel.Platform.Physics;
@@ -48,6 +49,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Sliding friction, 0 for ice. A body uses the value of its first collider.</summary>
+    [ValueRange(0, 100)]
     public float Friction
     {
         get => _friction;
@@ -59,6 +61,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>0 for no bounce, 1 for a perfectly elastic one. A body uses the value of its first collider.</summary>
+    [ValueRange(0, 10)]
     public float Bounciness
     {
         get => _bounciness;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics.Internal;
 
 namespace Tovrel.Platform.Physics;
@@ -9,6 +10,7 @@ public sealed class SphereCollider : Collider
     private Vector3 _center;
     private float _radius = 0.5f;
 
+    [ValueRange(-10000, 10000)]
     public Vector3 Center
     {
         get => _center;
@@ -19,6 +21,7 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    [ValueRange(0, 1000)]
     public float Radius
     {
         get => _radius;

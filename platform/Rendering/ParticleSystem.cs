@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrel.Platform.Content;
 
 namespace Tovrel.Platform.Rendering;
 
@@ -28,18 +29,23 @@ public sealed class ParticleSystem : Component
     public bool Looping { get; set; } = true;
 
     /// <summary>Seconds in one emission cycle.</summary>
+    [ValueRange(0, 3600)]
     public float Duration { get; set; } = 1f;
 
     /// <summary>Particles per second while emitting.</summary>
+    [ValueRange(0, 10000)]
     public float EmissionRate { get; set; } = 10f;
 
     /// <summary>Particles born at once at the start of each cycle.</summary>
+    [ValueRange(0, 10000)]
     public int BurstCount { get; set; }
 
+    [ValueRange(0, 600)]
     public float StartLifetime { get; set; } = 1f;
 
     public float StartSpeed { get; set; } = 2f;
 
+    [ValueRange(0, 1000)]
     public float StartSize { get; set; } = 0.25f;
 
     /// <summary>Share (0..1) by which lifetime, speed and size vary from particle to particle.</summary>
@@ -70,6 +76,7 @@ public sealed class ParticleSystem : Component
     public float ConeAngle { get; set; } = 25f;
 
     /// <summary>Oldest particles give way to new ones past this count.</summary>
+    [ValueRange(1, 10000)]
     public int MaxParticles { get; set; } = 256;
 
     /// <summary>Particles stay where they were born when the system moves (off: they move with it).</summary>

@@ -4,8 +4,10 @@ namespace Tovrel.Platform.Services;
 /// The engine's analytics end point (<c>engine.GetSystem&lt;AnalyticsService&gt;()</c>). Where events
 /// go is a setting, never built in: <see cref="Sink"/> when the host sets one; otherwise a
 /// <see cref="JsonLinesAnalytics"/> file taken from <see cref="FilePath"/>, else from the
-/// TOVREL_ANALYTICS_FILE environment variable (empty keeps events in memory), else "analytics.jsonl"
-/// beside the stored preferences file; with in-memory preferences (tests) events stay in memory.
+/// TOVREL_ANALYTICS_FILE environment variable (empty keeps events in memory), else
+/// <see cref="DefaultFilePath"/> when the host gives one (the per-user data folder), else
+/// "analytics.jsonl" beside the stored preferences file; with in-memory preferences (tests) events
+/// stay in memory.
 /// </summary>
 public sealed class AnalyticsService : EngineSystem
 {
@@ -15,6 +17,9 @@ public sealed class AnalyticsService : EngineSystem
 
     /// <summary>The analytics file setting; read when the default sink is first made.</summary>
     public string? FilePath { get; set; }
+
+    /// <summary>Where events go when neither <see cref="FilePath"/> nor the environment says.</summary>
+    public string? DefaultFilePath { get; set; }
 
     public IAnalytics Sink
     {
@@ -29,6 +34,7 @@ public sealed class AnalyticsService : EngineSystem
         if (FilePath is not null) return FilePath;
         var env = Environment.GetEnvironmentVariable(FileVariable);
         if (env is not null) return env;
+        if (DefaultFilePath is not null) return DefaultFilePath;
         var prefs = Engine.Preferences.FilePath;
         return prefs is null ? null : Path.Combine(Path.GetDirectoryName(prefs) ?? ".", "analytics.jsonl");
     }

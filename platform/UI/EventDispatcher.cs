@@ -10,7 +10,10 @@ namespace Tovrel.Platform.UI;
 /// goes down, <see cref="IDragHandler"/> while it moves, <see cref="IPointerUpHandler"/> when it is
 /// released, and <see cref="IPointerClickHandler"/> when it is released over the element it went down on.
 /// The dispatcher also keeps the selected element: a press selects the nearest interactable
-/// <see cref="Selectable"/> (or clears the selection), Tab moves it, Enter submits it.
+/// <see cref="Selectable"/> (or clears the selection), Tab (Shift+Tab back) moves it, Enter or
+/// Space submits it. While a <see cref="NavigationScope"/> is set (a menu screen is up), the arrow
+/// keys move the selection to the nearest control in their direction within it, so a menu can be
+/// worked without a pointer (a pad's D-pad and A arrive here as the arrows and Enter).
 /// A scene has one; with several, only the first enabled one dispatches.
 /// </summary>
 public sealed class EventDispatcher : Component
@@ -25,6 +28,8 @@ public sealed class EventDispatcher : Component
     public bool PointerAndKeyboard = true;
 
     [NonSerialized] private SceneObject? _selected;
+    [NonSerialized] private SceneObject? _scope;
+    [NonSerialized] private bool _focusVisible;
     [NonSerialized] private List<PointerState>? _pointers;
 
     /// <summary>The dispatcher handling input in the current engine, or null.</summary>
@@ -32,6 +37,19 @@ public sealed class EventDispatcher : Component
 
     /// <summary>The selected element, or null when none is, or it is gone or inactive.</summary>
     public SceneObject? Selected => _selected is { } s && s.ActiveInHierarchy ? s : null;
+
+    /// <summary>
+    /// The object whose controls the arrow keys move between (the open menu screen); null leaves the
+    /// arrows to the game. Setting it does not move the selection.
+    /// </summary>
+    public SceneObject? NavigationScope
+    {
+        get => _scope is { } s && s.ActiveInHierarchy ? s : null;
+        set => _scope = value;
+    }
+
+    /// <summary>True after the selection was moved or used by keys, until the next press of a pointer: the host then marks it.</summary>
+    public bool FocusVisible => _focusVisible && Selected is not null;
 
     public void SetSelected(SceneObject? element)
     {
@@ -93,9 +111,70 @@ public sealed class EventDispatcher : Component
             else if (input.PointerHeld) Handle(-1, input.PointerPosition, TouchPhase.Moved);
             else if (input.PointerReleasedThisFrame) Handle(-1, input.PointerPosition, TouchPhase.Ended);
         }
-        if (input.KeyPressed(Key.Enter) && Selected is { } selected)
+        if (input.PointerPressedThisFrame || input.AnyTouchBegan) _focusVisible = false;
+        if ((input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)) && Selected is { } selected)
+        {
+            _focusVisible = true;
             Deliver<ISubmitHandler>(selected, static (h, _) => h.OnSubmit(), null);
-        if (input.KeyPressed(Key.Tab)) SelectNext();
+        }
+        if (input.KeyPressed(Key.Tab))
+        {
+            _focusVisible = true;
+            SelectNext(input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift) ? -1 : 1);
+        }
+        if (NavigationScope is { } scope)
+        {
+            var direction = input.KeyPressed(Key.Up) ? new Vector2(0, -1) : input.KeyPressed(Key.Down) ? new Vector2(0, 1)
+                : input.KeyPressed(Key.Left) ? new Vector2(-1, 0) : input.KeyPressed(Key.Right) ? new Vector2(1, 0) : Vector2.Zero;
+            if (direction != Vector2.Zero)
+            {
+                _focusVisible = true;
+                Navigate(scope, direction);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Moves the selection from the selected control to the nearest one whose centre lies in
+    /// <paramref name="direction"/> (screen pixels, +Y down) within <paramref name="scope"/>; with no
+    /// selection there, selects the scope's first control. Distance across the direction counts
+    /// double, so a control straight below wins over a nearer one off to the side.
+    /// </summary>
+    public void Navigate(SceneObject scope, Vector2 direction)
+    {
+        var candidates = scope.GetComponentsInChildren<Selectable>();
+        SceneObject? first = null;
+        foreach (var s in candidates)
+            if (s.IsInteractable())
+            {
+                first = s.SceneObject;
+                break;
+            }
+        if (first is null) return;
+        var current = Selected;
+        if (current is null || !current.Transform.IsChildOf(scope.Transform))
+        {
+            SetSelected(first);
+            return;
+        }
+        var from = current.GetComponent<UIRect>()?.ScreenRect.Center ?? Vector2.Zero;
+        SceneObject? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var s in candidates)
+        {
+            if (!s.IsInteractable() || s.SceneObject == current || s.GetComponent<UIRect>() is not { } rect) continue;
+            var offset = rect.ScreenRect.Center - from;
+            var along = Vector2.Dot(offset, direction);
+            if (along <= 1f) continue;
+            var across = MathF.Abs(direction.X * offset.Y - direction.Y * offset.X);
+            var score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s.SceneObject;
+            }
+        }
+        if (best is not null) SetSelected(best);
     }
 
     private void Handle(int id, Vector2 position, TouchPhase phase)
@@ -214,14 +293,14 @@ public sealed class EventDispatcher : Component
         else Deliver<ISelectionHandler>(element, static (h, _) => h.OnDeselect(), null);
     }
 
-    private void SelectNext()
+    private void SelectNext(int step)
     {
-        var all = Engine.FindAll<Selectable>();
+        var all = NavigationScope is { } scope ? scope.GetComponentsInChildren<Selectable>().ToList() : Engine.FindAll<Selectable>();
         all.RemoveAll(s => !s.IsInteractable());
         if (all.Count == 0) return;
         var current = Selected;
-        var index = current is null ? -1 : all.FindIndex(s => s.SceneObject == current);
-        SetSelected(all[(index + 1) % all.Count].SceneObject);
+        var index = current is null ? (step > 0 ? -1 : 0) : all.FindIndex(s => s.SceneObject == current);
+        SetSelected(all[((index + step) % all.Count + all.Count) % all.Count].SceneObject);
     }
 
     private sealed class PointerState

@@ -86,8 +86,18 @@ public sealed class BehaviourTreeTests : IDisposable
         var json = $$"""{ "tickRate": 5, "keys": { "Count": "float" }, "root": {{T}} }""";
         var tree = BehaviourTreeReader.Read(JsonNode.Parse(json), "t.json", "ai/t", new List<string>())!;
         var runner = Runner(tree);
-        for (var i = 0; i < 120; i++) _engine.Step(1f / 60f);
-        Assert.InRange(runner.Blackboard.Find<float>("Count")!.Value, 9f, 10f);
+        var ticks = new List<int>();
+        for (var frame = 1; frame <= 120; frame++)
+        {
+            var before = runner.Blackboard.Find<float>("Count")!.Value;
+            _engine.Step(1f / 60f);
+            if (runner.Blackboard.Find<float>("Count")!.Value != before) ticks.Add(frame);
+        }
+        // A random first delay within one interval spreads runners over the frames; from then on
+        // every fifth of a second, twelve frames at 60 a second, so ten ticks in two seconds.
+        Assert.Equal(10, ticks.Count);
+        Assert.InRange(ticks[0], 1, 12);
+        Assert.All(ticks.Zip(ticks.Skip(1)), t => Assert.Equal(12, t.Second - t.First));
     }
 
     [Fact]
@@ -138,7 +148,7 @@ public sealed class BehaviourTreeTests : IDisposable
         {
             var errors = new List<string>();
             Assert.Null(BehaviourTreeReader.ReadFile(path, "ai/broken", errors));
-            Assert.StartsWith($"{path}: line ", Assert.Single(errors));
+            Assert.StartsWith($"{path}, line ", Assert.Single(errors));
         }
         finally
         {

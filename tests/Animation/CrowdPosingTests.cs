@@ -4,13 +4,24 @@ using Tovrel.Platform.Animation;
 
 namespace Tovrel.Tests.Animation;
 
+// The thread count is one setting for the whole process: beside other tests it would change how
+// they pose, and theirs could take the workers from this one.
+[Collection(Tovrel.Tests.Core.WorkerThreads.Name)]
 public class CrowdPosingTests
 {
-    [Fact]
+    // The name the posing workers go by in the thread list.
+    private const string Worker = "Tovrel worker";
+
+    [Tovrel.Tests.Core.WorkerThreadsFact]
     public void A_crowd_posed_over_the_worker_threads_lands_where_posing_it_on_one_thread_does()
     {
         var alone = Poses(threads: 1);
+        var sleptBefore = Tovrel.Tests.Core.WorkerThreads.Sleeps(Worker);
         var spread = Poses(ParallelWork.AvailableThreads);
+        // Each wake ends in a sleep: workers that slept more were woken for this crowd's poses. A worker
+        // spins a moment before it sleeps again, so the last sleep may come just after the poses.
+        Assert.True(SpinWait.SpinUntil(() => Tovrel.Tests.Core.WorkerThreads.Sleeps(Worker) > sleptBefore, TimeSpan.FromSeconds(2)),
+            "posing the crowd never woke a worker thread");
         Assert.Equal(alone.Length, spread.Length);
         for (var i = 0; i < alone.Length; i++) Assert.Equal(alone[i], spread[i]);
     }

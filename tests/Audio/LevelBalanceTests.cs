@@ -1,6 +1,5 @@
 using Tovrel.Platform.Audio;
 using Tovrel.Platform.Audio.Mixing;
-using Xunit.Abstractions;
 
 namespace Tovrel.Tests.Audio;
 

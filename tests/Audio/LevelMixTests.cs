@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Tovrel.Platform.Audio.Mixing;
-using Xunit.Abstractions;
 
 namespace Tovrel.Tests.Audio;
 

@@ -81,7 +81,7 @@ public sealed class SoundContentTests : IDisposable
         var loader = ContentLoader.Attach(engine, _root);
         engine.Scenes.LoadSceneNow("Main");
         var error = Assert.Single(loader.LastErrors, e => e.Contains("objects[0]"));
-        Assert.StartsWith(Path.Combine(_root, "scenes", "Main.json") + ", at objects[0].components[0].Sound: ", error);
+        Assert.StartsWith(Path.Combine(_root, "scenes", "Main.json") + ", line 2, at objects[0] \"Boom\" > components[0] AudioSource.Sound: ", error);
         Assert.Contains(problem, error);
         Assert.DoesNotContain('\n', error);
     }

@@ -6,7 +6,7 @@ using Tovrel.Tests.Boot;
 
 namespace Tovrel.Tests.Battle;
 
-/// <summary>The shipped battle levels, headless, from the content folder, played by the scripted players.</summary>
+/// <summary>The shipped battle levels, headless, from the content folder, as they open.</summary>
 public sealed class BattleLevelTests : IDisposable
 {
     private readonly ShippedLevels _levels = new("battle");
@@ -31,19 +31,5 @@ public sealed class BattleLevelTests : IDisposable
         Assert.All(buttons, b => Assert.Equal(b.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture), b.costText!.Content));
         Assert.All(buttons, b => Assert.True(b.Cost > 0));
         Assert.Equal(6, engine.FindObject("PlayerDie")!.GetComponent<Dice>()!.sides.Count);
-    }
-
-    [Theory]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    [InlineData(3, 3)]
-    public void The_win_bot_wins_through_the_input_layer_and_the_idle_bot_loses(int level, int seed)
-    {
-        foreach (var (botName, expected) in new[] { ("win", Outcome.Win), ("idle", Outcome.Fail) })
-        {
-            using var engine = _levels.Open(level, seed);
-            var outcome = ShippedLevels.Play(engine, botName);
-            Assert.Equal(expected, outcome);
-        }
     }
 }

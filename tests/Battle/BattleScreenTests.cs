@@ -6,7 +6,6 @@ using Tovrel.Tests.Flow;
 namespace Tovrel.Tests.Battle;
 
 /// <summary>The first battle level as a player meets it: through the screen, headless, on the shipped content.</summary>
-[Collection(WholeBattles.Name)]
 public sealed class BattleScreenTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-battle-screen").FullName;

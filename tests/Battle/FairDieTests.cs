@@ -1,10 +1,8 @@
 using System.Numerics;
 using Tovrel.Platform;
-using Xunit.Abstractions;
 
 namespace Tovrel.Tests.Battle;
 
-[Collection(WholeBattles.Name)]
 public class FairDieTests(ITestOutputHelper output)
 {
     // Chi-square with five degrees of freedom: a fair die exceeds this one time in a thousand.

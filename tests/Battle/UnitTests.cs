@@ -22,7 +22,8 @@ public class UnitTests
         Assert.True(attacker.agent.Enabled);
         Assert.True(attacker.HasTarget);
         Assert.True(f.Rig.RunUntil(() => foe.health <= 0f, 20f));
-        Assert.InRange(strikes, 2, 6);
+        // 40 damage a strike, give or take half, against 100 health: the seeded rolls take three.
+        Assert.Equal(3, strikes);
         Assert.True(Vector3.Distance(attacker.Transform.Position, foe.Transform.Position) <= attacker.attackRange + 2 * attacker.agent.Radius + 0.01f);
         Assert.Null(attacker.target);
         Assert.False(attacker.agent.Enabled);
@@ -53,8 +54,10 @@ public class UnitTests
         attacker.SetTarget(foe);
         attacker.SetTarget(foe);
         f.Rig.Seconds(10f);
-        // One strike per second on average (no animator: no wait for the strike's animation).
-        Assert.InRange(strikes(), 7, 13);
+        // One attack loop strikes once a second, give or take half (no animator: no wait for the
+        // strike's animation): twelve strikes in ten seconds on these seeded rolls. Two loops would
+        // strike about twice as often.
+        Assert.Equal(12, strikes());
     }
 
     [Fact]
@@ -76,8 +79,9 @@ public class UnitTests
             shown = flying > 0 ? shown + 1 : 0;
             longest = Math.Max(longest, shown);
         }
-        Assert.InRange(strikes(), 5, 15);
-        Assert.InRange(longest, (int)(Unit.ProjectileFlightTime / BattleRig.Dt), (int)(Unit.ProjectileFlightTime / BattleRig.Dt) + 2);
+        Assert.Equal(10, strikes());
+        // A flight lasts its quarter of a second: fifteen frames.
+        Assert.Equal((int)MathF.Round(Unit.ProjectileFlightTime / BattleRig.Dt), longest);
         Assert.Single(f.Engine.FindAll<MeshRenderer>(includeInactive: true));
 
         // Once the shooting is over no projectile is left in the air.

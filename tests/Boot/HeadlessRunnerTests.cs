@@ -68,7 +68,7 @@ public sealed class HeadlessRunnerTests : IDisposable
     [Theory]
     [InlineData("scenes/Broken.json", "{ \"objects\": [ { \"name\": \"A\", \"name\": \"B\" } ] }", "Broken", 1, "Broken.json, at objects[0]: the key \"name\" is given twice")]
     [InlineData("scenes/Broken.json", "{ \"objects\": [ { \"name\": \"A\", \"template\": \"x\\noutcome: win\" } ] }", "Broken", 1, "template name \"x\\noutcome: win\" is refused")]
-    [InlineData("build.json", "{ \"scenes\": [\"Launch\", ", "Launch", 2, "build.json: line")]
+    [InlineData("build.json", "{ \"scenes\": [\"Launch\", ", "Launch", 2, "build.json, line 1, column 24: ")]
     [InlineData("build.json", "{ \"scenes\": [\"Launch\"], \"scenes\": [] }", "Launch", 2, "the key \"scenes\" is given twice")]
     public void ABadLevelFileIsPrintedWithFileAndPlaceAndTheRunSaysItFailed(string file, string text, string scene, int exitCode, string error)
     {
@@ -93,6 +93,7 @@ public sealed class HeadlessRunnerTests : IDisposable
         if (option != "--prefs") args.AddRange(["--prefs", Path.Combine(_dir, "p.json")]);
         var (code, lines) = Run([.. args]);
         Assert.Equal(2, code);
-        Assert.Contains(message, Assert.Single(lines));
+        // The start-up line naming the content folder comes before any problem.
+        Assert.Contains(message, Assert.Single(lines, l => !l.StartsWith("content: ", StringComparison.Ordinal)));
     }
 }

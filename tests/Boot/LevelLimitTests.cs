@@ -24,6 +24,6 @@ public sealed class LevelLimitTests : IDisposable
         var loader = ContentLoader.Attach(engine, _root);
         engine.Scenes.LoadSceneNow("Big");
         var message = Assert.Single(loader.LastErrors);
-        Assert.Contains($"objects[0].components[0].{field}: {error}, found {value}", message);
+        Assert.Contains($"at objects[0] \"X\" > components[0] {type}.{field}: {error}, found {value}", message);
     }
 }

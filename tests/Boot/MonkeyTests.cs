@@ -8,40 +8,43 @@ namespace Tovrel.Tests.Boot;
 /// The monkey on every level of the shipped build: minutes of random taps, drags, swipes, keys and
 /// screen sizes, and the game neither logs an error nor stops advancing.
 /// </summary>
-public sealed class MonkeyTests : IDisposable
+/// <remarks>
+/// Three minutes of play on each scene of the build, one after another, would be the longest run of
+/// the suite: the nested classes, one per scene and named after it, share them out so that they run
+/// side by side.
+/// </remarks>
+public abstract class MonkeyTests : IDisposable
 {
     private const float SecondsPerLevel = 180f;
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-monkey").FullName;
+    private readonly ShippedLevels _levels = new("monkey");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        _levels.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
-    public static TheoryData<int> BuildIndices()
+    /// <summary>The build index of the scene <paramref name="scene"/>: the lane of that name plays it.</summary>
+    protected static TheoryData<int> Lane(string scene)
     {
         var data = new TheoryData<int>();
-        using var engine = new Engine();
-        ContentLoader.Attach(engine, ContentLoader.Locate() ?? throw new InvalidOperationException("no content folder"));
-        for (var i = 0; i < engine.Scenes.SceneCount; i++) data.Add(i);
+        var build = ShippedLevels.BuildList;
+        for (var i = 0; i < build.Count; i++)
+            if (build[i] == scene) data.Add(i);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(BuildIndices))]
+    [LaneData(nameof(Lane))]
     public void TheMonkeyPlaysEveryLevelForMinutesWithoutAnErrorAndTheGameKeepsGoing(int buildIndex)
     {
-        var options = new LaunchOptions
-        {
-            PreferencesPath = Path.Combine(_dir, "prefs.json"),
-            Seed = 7 + buildIndex,
-            Level = buildIndex >= 1 ? buildIndex - GameBootstrap.LaunchIndex : null,
-        };
-        using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
-        var errors = new List<string>();
+        using var engine = _levels.Open(buildIndex >= 1 ? buildIndex - GameBootstrap.LaunchIndex : null, seed: 7 + buildIndex);
+        var errors = engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
         engine.Log.Written += e =>
         {
             if (e.Level == LogLevel.Error) errors.Add(e.Text);
         };
-        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
         var monkey = ScriptedPlayer.Create("monkey")!;
 
         var (_, seconds) = HeadlessRunner.RunLoop(engine, monkey, SecondsPerLevel);
@@ -50,5 +53,44 @@ public sealed class MonkeyTests : IDisposable
         Assert.False(engine.QuitRequested);
         Assert.Equal(SecondsPerLevel, seconds, 0.05f);
         Assert.InRange(engine.Time.FrameCount, (int)(SecondsPerLevel * 60f) - 2, (int)(SecondsPerLevel * 60f) + 2);
+    }
+
+    public sealed class Launch : MonkeyTests;
+
+    public sealed class Battle1 : MonkeyTests;
+
+    public sealed class Battle2 : MonkeyTests;
+
+    public sealed class Battle3 : MonkeyTests;
+
+    public sealed class Shooter1 : MonkeyTests;
+
+    public sealed class Shooter2 : MonkeyTests;
+
+    public sealed class Shooter3 : MonkeyTests;
+
+    public sealed class Brawler1 : MonkeyTests;
+
+    public sealed class Brawler2 : MonkeyTests;
+
+    public sealed class Ride1 : MonkeyTests;
+
+    public sealed class Ride2 : MonkeyTests;
+
+    public sealed class Throw1 : MonkeyTests;
+
+    public sealed class Runner1 : MonkeyTests;
+
+    public sealed class Crowd1 : MonkeyTests;
+
+    /// <summary>Every scene of the build list has its lane.</summary>
+    public sealed class Coverage
+    {
+        [Fact]
+        public void Every_scene_of_the_build_list_has_a_lane()
+        {
+            var lanes = typeof(MonkeyTests).GetNestedTypes().Where(t => t.IsSubclassOf(typeof(MonkeyTests))).Select(t => t.Name);
+            Assert.Equal(ShippedLevels.BuildList.Order(), lanes.Order());
+        }
     }
 }

@@ -3,7 +3,6 @@ using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
-using Xunit.Abstractions;
 
 namespace Tovrel.Tests.Boot;
 
@@ -12,32 +11,68 @@ namespace Tovrel.Tests.Boot;
 /// tall and a wide screen: what the player must see or touch is in view and no shown element of the
 /// display (pills, bars, hints, the pause button) lies over it.
 /// </summary>
-[Collection(Tovrel.Tests.Battle.WholeBattles.Name)]
-public sealed class PlayViewTests : IDisposable
+/// <remarks>
+/// The nested classes, one per level and named after its scene, share the rows out so that the
+/// levels are played side by side rather than one after another.
+/// </remarks>
+public abstract class PlayViewTests : IDisposable
 {
+    private const int FirstLevel = 7;
     private readonly ShippedLevels _levels = new("play-view");
     private readonly ITestOutputHelper _output;
 
-    public PlayViewTests(ITestOutputHelper output) => _output = output;
+    protected PlayViewTests(ITestOutputHelper output) => _output = output;
 
-    public void Dispose() => _levels.Dispose();
+    public void Dispose()
+    {
+        _levels.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
-    public static TheoryData<int, int, int> Screens()
+    /// <summary>The level whose scene is <paramref name="scene"/> on a wide and a tall screen: the lane of that name plays them.</summary>
+    protected static TheoryData<int, int, int> Lane(string scene)
     {
         var data = new TheoryData<int, int, int>();
-        for (var level = 7; level <= 13; level++)
+        foreach (var (level, name, _) in LevelCatalog.Levels(ShippedLevels.BuildList))
         {
+            if (name != scene || level < FirstLevel) continue;
             data.Add(level, 1280, 720);
             data.Add(level, 720, 1280);
         }
         return data;
     }
 
+    public sealed class Brawler1(ITestOutputHelper output) : PlayViewTests(output);
+
+    public sealed class Brawler2(ITestOutputHelper output) : PlayViewTests(output);
+
+    public sealed class Ride1(ITestOutputHelper output) : PlayViewTests(output);
+
+    public sealed class Ride2(ITestOutputHelper output) : PlayViewTests(output);
+
+    public sealed class Throw1(ITestOutputHelper output) : PlayViewTests(output);
+
+    public sealed class Runner1(ITestOutputHelper output) : PlayViewTests(output);
+
+    public sealed class Crowd1(ITestOutputHelper output) : PlayViewTests(output);
+
+    /// <summary>Every level from the first brawler on has its lane.</summary>
+    public sealed class Coverage
+    {
+        [Fact]
+        public void Every_level_it_looks_at_has_a_lane()
+        {
+            var lanes = typeof(PlayViewTests).GetNestedTypes().Where(t => t.IsSubclassOf(typeof(PlayViewTests))).Select(t => t.Name);
+            var levels = LevelCatalog.Levels(ShippedLevels.BuildList).Where(l => l.Level >= FirstLevel).Select(l => l.Scene);
+            Assert.Equal(levels.Order(), lanes.Order());
+        }
+    }
+
     /// <summary>A point of the world the player needs: must it be on screen, or only clear of the display when it is?</summary>
     private readonly record struct Mark(string What, Vector3 Point, bool MustShow);
 
     [Theory]
-    [MemberData(nameof(Screens))]
+    [LaneData(nameof(Lane))]
     public void In_play_what_the_player_must_see_is_in_view_and_clear_of_the_display(int level, int width, int height)
     {
         var screen = new Vector2(width, height);

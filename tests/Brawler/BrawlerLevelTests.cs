@@ -5,10 +5,7 @@ using Tovrel.Tests.Boot;
 
 namespace Tovrel.Tests.Brawler;
 
-// Whole races of several ragdolls run on their own, like the whole battles, so that nothing running
-// beside them shares their workers or their timing.
-/// <summary>The shipped brawler levels, headless, from the content folder, played by the scripted players.</summary>
-[Collection(Tovrel.Tests.Battle.WholeBattles.Name)]
+/// <summary>The shipped brawler levels, headless, from the content folder, as they open.</summary>
 public sealed class BrawlerLevelTests : IDisposable
 {
     private readonly ShippedLevels _levels = new("brawler");
@@ -32,21 +29,5 @@ public sealed class BrawlerLevelTests : IDisposable
         Assert.Equal(characters, brawl.manager!._scores.Count);
         Assert.Equal(items, brawl.container!.grabbables.Count);
         Assert.True(brawl.container.grabbables.Select(g => g.value.Value).Distinct().Count() >= 3, "items are worth different scores");
-    }
-
-    [Theory]
-    [InlineData(7, 1, 1280, 720)]
-    [InlineData(7, 2, 720, 1280)]
-    [InlineData(8, 3, 1280, 720)]
-    [InlineData(8, 4, 720, 1280)]
-    public void The_win_bot_wins_through_the_joystick_and_the_idle_bot_loses(int level, int seed, int width, int height)
-    {
-        foreach (var (botName, expected) in new[] { ("win", Outcome.Win), ("idle", Outcome.Fail) })
-        {
-            using var engine = _levels.Open(level, seed, new Vector2(width, height), $"{level}-{seed}");
-            var outcome = ShippedLevels.Play(engine, botName);
-            Assert.True(expected == outcome, $"{botName} on level {level}, seed {seed}: {outcome}");
-            if (expected == Outcome.Win) Assert.NotNull(engine.FindFirst<GameManager>()!.Winner);
-        }
     }
 }

@@ -87,37 +87,48 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "NoSuchThing" } ] } ] }""", "objects[0].components[0].type", "unknown component type \"NoSuchThing\"")]
-    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "sped": 1 } ] } ] }""", "objects[0].components[0].sped", "unknown field \"sped\" on TestWidget")]
-    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "speed": "fast" } ] } ] }""", "objects[0].components[0].speed", "expected a number")]
-    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "counter": "asset:vars/Nope" } ] } ] }""", "objects[0].components[0].counter", "no asset \"vars/Nope\"")]
-    [InlineData("""{ "objects": [ { "name": "X", "children": [ { "name": "Y", "components": [ { "type": "TestWidget", "other": "ref:Missing" } ] } ] } ] }""", "objects[0].children[0].components[0].other", "no object at \"Missing\"")]
-    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "onFire": [ { "target": "ref:X", "call": "Nope" } ] } ] } ] }""", "objects[0].components[0].onFire[0].call", "has no operation Nope")]
-    [InlineData("""{ "objects": [ { "name": "X", "template": "ghost" } ] }""", "objects[0].template", "no template \"ghost\"")]
-    [InlineData("""{ "objects": [ { "name": "X", "colour": 1 } ] }""", "objects[0]", "unknown object key \"colour\"")]
-    [InlineData("""{ "objects": [ { "name": "X" } """, "line ", "")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "NoSuchThing" } ] } ] }""", "line 1, at objects[0] \"X\" > components[0] NoSuchThing.type", "unknown component type \"NoSuchThing\"")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "sped": 1 } ] } ] }""", "line 1, at objects[0] \"X\" > components[0] TestWidget.sped", "unknown field \"sped\" on TestWidget; did you mean \"speed\"? (its fields: speed, mode, tint,")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "speed": "fast" } ] } ] }""", "at objects[0] \"X\" > components[0] TestWidget.speed", "expected a number")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "counter": "asset:vars/Nope" } ] } ] }""", "at objects[0] \"X\" > components[0] TestWidget.counter", "no asset \"vars/Nope\"")]
+    [InlineData("""{ "objects": [ { "name": "X", "children": [ { "name": "Y", "components": [ { "type": "TestWidget", "other": "ref:Missing" } ] } ] } ] }""", "at objects[0] \"X\" > children[0] \"Y\" > components[0] TestWidget.other", "no object at \"Missing\"")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "onFire": [ { "target": "ref:X", "call": "Nope" } ] } ] } ] }""", "at objects[0] \"X\" > components[0] TestWidget.onFire[0].call", "has no operation Nope")]
+    [InlineData("""{ "objects": [ { "name": "X", "template": "ghost" } ] }""", "at objects[0] \"X\".template", "no template \"ghost\"")]
+    [InlineData("""{ "objects": [ { "name": "X", "colour": 1 } ] }""", "at objects[0] \"X\".colour", "unknown object key \"colour\"")]
+    [InlineData("""{ "objects": [ { "name": "X" } """, "Bad.json, line 1, column 32: ", "")]
     [InlineData("{ \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"TestWidget\", \"speed\": 1,\n \"speed\": 2 } ] } ] }", "objects[0].components[0]", "the key \"speed\" is given twice (line 2)")]
-    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "counter": "asset:../../../outside" } ] } ] }""", "objects[0].components[0].counter", "asset name \"../../../outside\" is refused")]
-    [InlineData("""{ "objects": [ { "name": "X", "template": "/etc/passwd" } ] }""", "objects[0].template", "is refused")]
-    [InlineData("""{ "objects": [ { "name": "X", "position": ["Infinity", 0, 0] } ] }""", "objects[0].position[0]", "expected a number")]
-    [InlineData("""{ "objects": [ { "name": "X", "position": [1e7, 0, 0] } ] }""", "objects[0].position", "from -1000000 to 1000000")]
-    [InlineData("""{ "objects": [ { "name": "X", "scale": 1e12 } ] }""", "objects[0].scale", "from -10000 to 10000")]
-    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "speed": 1e300 } ] } ] }""", "objects[0].components[0].speed", "within ±")]
-    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "bumps": 1e20 } ] } ] }""", "objects[0].components[0].bumps", "whole number from")]
-    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "count": 100000 } ] } ] }""", "objects[0].components[0].count", "count must be from 0 to 500")]
-    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "offset": 0.5 } ] } ] }""", "objects[0].components[0].offset", "offset must be a whole number from 0 to 10")]
-    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "offset": -1 } ] } ] }""", "objects[0].components[0].offset", "offset must be from 0 to 10")]
-    [InlineData("""{ "objects": [ { "name": "X\u000aoutcome: win", "template": "ghost" } ] }""", "objects[0].template", "no template \"ghost\"")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "counter": "asset:../../../outside" } ] } ] }""", "TestWidget.counter", "asset name \"../../../outside\" is refused")]
+    [InlineData("""{ "objects": [ { "name": "X", "template": "/etc/passwd" } ] }""", "\"X\".template", "is refused")]
+    [InlineData("""{ "objects": [ { "name": "X", "position": ["Infinity", 0, 0] } ] }""", "\"X\".position[0]", "expected a number")]
+    [InlineData("""{ "objects": [ { "name": "X", "position": [1e7, 0, 0] } ] }""", "\"X\".position", "from -1000000 to 1000000")]
+    [InlineData("""{ "objects": [ { "name": "X", "scale": 1e12 } ] }""", "\"X\".scale", "from -10000 to 10000")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "speed": 1e300 } ] } ] }""", "TestWidget.speed", "within ±")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "bumps": 1e20 } ] } ] }""", "TestWidget.bumps", "whole number from")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "count": 100000 } ] } ] }""", "TestWidget.count", "count must be from 0 to 500")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "offset": 0.5 } ] } ] }""", "TestWidget.offset", "offset must be a whole number from 0 to 10")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "offset": -1 } ] } ] }""", "TestWidget.offset", "offset must be from 0 to 10")]
+    [InlineData("""{ "objects": [ { "name": "X\u000aoutcome: win", "template": "ghost" } ] }""", "\\noutcome: win\".template", "no template \"ghost\"")]
+    [InlineData("""{ "objects": [ { "name": "X", "position": [-19, null, -14] } ] }""", "\"X\".position[1]", "expected a number, found null")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "values": [ 1, "x" ] } ] } ] }""", "TestWidget.values[1]", "expected a number, found \"x\"")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "friends": [ "ref:X", null ] } ] } ] }""", "TestWidget.friends[1]", "null is not a value here (leave the key out to keep the default)")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "count": null } ] } ] }""", "TestWidget.count", "null is not a value here")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidget", "mode": 7 } ] } ] }""", "TestWidget.mode", "expected one of Slow, Fast")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "TestWidgte" } ] } ] }""", "TestWidgte.type", "unknown component type \"TestWidgte\" (did you mean \"TestWidget\"?")]
+    [InlineData("""{ "objects": [ { "name": "X", "builder": "test/box", "builderArgs": { "widht": 2 } } ] }""", "\"X\".builderArgs.widht", "builder \"test/box\" does not use \"widht\" (it read: width, height)")]
+    [InlineData("""{ "objects": [ { "name": "X", "builder": "test/box", "builderArgs": { "width": "wide" } } ] }""", "\"X\".builderArgs.width", "expected a number from -1000000 to 1000000, found \"wide\"")]
+    [InlineData("""{ "objetcs": [], "objects": [] }""", "at objetcs", "unknown scene key \"objetcs\" (known: objects, layers, $schema)")]
+    [InlineData("{ \"objects\": [\n  { \"name\": \"A\" },\n  { \"name\": \"Stage\", \"children\": [\n    { \"name\": \"PadLeft\", \"components\": [ { \"type\": \"TestWidget\", \"speed\": \"x\" } ] } ] } ] }", "line 4, at objects[1] \"Stage\" > children[0] \"PadLeft\" > components[0] TestWidget.speed", "expected a number")]
+    [InlineData("{ \"objects\": [\n  { \"name\": \"A\", },\n  { , } ] }", "Bad.json, line 3, column 5: ", "',' is an invalid start of a property name.")]
     public void AFaultyFileIsRefusedWholeWithAnErrorNamingFileAndPlace(string text, string place, string problem)
     {
+        ContentLoader.RegisterBuilder("test/box", (_, a) => a.Float("height", a.Float("width", 1)));
         Write("scenes/Bad.json", text);
         using var engine = Open(out var loader);
         var scene = engine.Scenes.LoadSceneNow("Bad");
         Assert.Empty(scene.Roots);
         var error = Assert.Single(loader.LastErrors);
         Assert.Contains("Bad.json", error);
-        Assert.Contains(place, error);
-        Assert.Contains(problem, error);
+        Assert.True(error.Contains(place, StringComparison.Ordinal) && error.Contains(problem, StringComparison.Ordinal), error);
         Assert.Contains(engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text == error);
         Assert.Contains(engine.Log.Entries, e => e.Text.Contains("could not be loaded", StringComparison.Ordinal));
         Assert.DoesNotContain(engine.Log.Entries, e => e.Text.Contains('\n', StringComparison.Ordinal));
@@ -155,11 +166,29 @@ public sealed class LevelFileTests : IDisposable
         Assert.Contains("is refused", Assert.Single(loader.LastErrors));
     }
 
+    [Fact]
+    public void AFixedTemplateLoadsCleanOnTheNextReloadAndTheSchemaKeyIsNoError()
+    {
+        Write("templates/crate.json", """{ "name": "Crate", "colour": 1 }""");
+        Write("scenes/Main.json", """{ "$schema": "../tovrel.schema.json", "objects": [ { "name": "Box", "template": "crate" } ] }""");
+        using var engine = Open(out var loader);
+        engine.Scenes.LoadSceneNow("Main");
+        Assert.Contains("template \"crate\" has errors (reported above)", Assert.Single(loader.LastErrors));
+        Write("templates/crate.json", """{ "$schema": "../tovrel.schema.json", "name": "Crate" }""");
+        engine.Scenes.LoadSceneNow("Main");
+        Assert.Contains("template \"crate\" has errors", Assert.Single(loader.LastErrors));
+        // What live reload does before it loads again: the old files' failures go with them.
+        engine.Assets.ForgetLoaded();
+        var scene = engine.Scenes.LoadSceneNow("Main");
+        Assert.Empty(loader.LastErrors);
+        Assert.NotNull(scene.Find("Box"));
+    }
+
     [Theory]
-    [InlineData("""{ "scenes": ["Launch", """, "build.json: line")]
+    [InlineData("""{ "scenes": ["Launch", """, "build.json, line 1, column 24: ")]
     [InlineData("""{ "scenes": ["Launch"], "scenes": ["Other"] }""", "the key \"scenes\" is given twice")]
-    [InlineData("""{ "scenes": ["Launch", "../secret"] }""", "build.json, at scenes[1]: scene name \"../secret\" is refused")]
-    [InlineData("""{ "scenes": ["Launch", 3] }""", "build.json, at scenes[1]: expected a scene name")]
+    [InlineData("""{ "scenes": ["Launch", "../secret"] }""", "build.json, line 1, at scenes[1]: scene name \"../secret\" is refused")]
+    [InlineData("""{ "scenes": ["Launch", 3] }""", "build.json, line 1, at scenes[1]: expected a scene name")]
     [InlineData("[\"Launch\"]", "build.json: expected an object with a \"scenes\" list")]
     public void ABadBuildListKeepsItsOwnError(string text, string error)
     {
@@ -206,6 +235,8 @@ public sealed class TestWidget : Component
     public int bumps;
     [ValueRange(0, 500)] public int count;
     [ValueRange(0, 10, WholeNumber = true)] public TestRecord offset = new();
+    public List<int> values = new();
+    public List<TestWidget> friends = new();
 
     public void Bump(int by) => bumps += by;
 }

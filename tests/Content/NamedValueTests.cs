@@ -42,7 +42,7 @@ public sealed class NamedValueTests : IDisposable
         using (engine)
         {
             Assert.Empty(scene.Roots);
-            Assert.Contains("Main.json, at objects[0].components[0].mark: no mark \"star\" (known: cross, tick)", Assert.Single(loader.LastErrors));
+            Assert.EndsWith("TestMarked.mark: no mark \"star\" (known: cross, tick)", Assert.Single(loader.LastErrors));
         }
     }
 

@@ -1,28 +1,26 @@
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
+using Tovrel.Tests.Boot;
 
 namespace Tovrel.Tests.Crowd;
 
 public sealed class CrowdLevelTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tovrel-crowd").FullName;
+    private readonly ShippedLevels _levels = new("crowd");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _levels.Dispose();
 
     [Fact]
     public void The_column_the_leader_walks_behind_fades_and_the_rest_stay_whole()
     {
-        var options = new LaunchOptions { PreferencesPath = Path.Combine(_dir, "prefs.json"), Level = 13, Seed = 1 };
-        using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
-        engine.Input().FeedScreenSize(new Vector2(1280, 720));
-        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
+        using var engine = _levels.Open(ShippedLevels.LevelOf("Crowd1"));
         var bot = ScriptedPlayer.Create("win")!;
         var faded = new HashSet<string>();
-        for (var t = 0f; t < 16f; t += 1f / 60f)
+        for (var t = 0f; t < 16f; t += ShippedLevels.Dt)
         {
             bot.BeforeFrame(engine, engine.Input());
-            engine.Step(1f / 60f);
+            engine.Step(ShippedLevels.Dt);
             foreach (var column in engine.FindAll<OcclusionFade>())
                 if (column.Hidden) faded.Add(column.Name);
         }

@@ -2,7 +2,7 @@ using Tovrel.Desktop.Window.Gl;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 
-namespace Tovrel.Tests.DesktopWindow;
+namespace Tovrel.Tests.Desktop;
 
 public class DrawListTests
 {

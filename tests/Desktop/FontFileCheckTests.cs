@@ -1,7 +1,7 @@
 using Tovrel.Desktop.Window.Overlay;
 using Tovrel.Platform.Content;
 
-namespace Tovrel.Tests.DesktopWindow;
+namespace Tovrel.Tests.Desktop;
 
 public sealed class FontFileCheckTests
 {

@@ -5,7 +5,7 @@ using Tovrel.Platform.Rendering;
 using Tovrel.Platform.Services;
 using Tovrel.Platform.UI;
 
-namespace Tovrel.Tests.DesktopWindow;
+namespace Tovrel.Tests.Desktop;
 
 public class HapticCueTests
 {

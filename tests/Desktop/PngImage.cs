@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Tovrel.Tests.DesktopWindow;
+namespace Tovrel.Tests.Desktop;
 
 /// <summary>Reads the 8-bit RGB and RGBA PNG files the window writes (no interlacing), enough to look at a screenshot's pixels.</summary>
 internal sealed class PngImage

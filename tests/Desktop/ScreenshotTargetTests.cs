@@ -1,6 +1,6 @@
 using Tovrel.Desktop.Window;
 
-namespace Tovrel.Tests.DesktopWindow;
+namespace Tovrel.Tests.Desktop;
 
 public sealed class ScreenshotTargetTests : IDisposable
 {

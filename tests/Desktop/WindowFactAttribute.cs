@@ -1,14 +1,10 @@
-using Tovrel.Desktop.Window;
+using System.Runtime.CompilerServices;
 
-namespace Tovrel.Tests.DesktopWindow;
+namespace Tovrel.Tests.Desktop;
 
-/// <summary>A test that needs a display: a real one, or Xvfb to make one. Skipped, with the reason, only when neither can be had.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!OperatingSystem.IsLinux() && !DisplayProbe.HasDisplay()) Skip = "No display on this machine.";
-        else if (!DisplayProbe.HasDisplay() && VirtualDisplay.FindServer() is null)
-            Skip = "No display can be had: DISPLAY is not set and no Xvfb program is installed (Debian package xvfb).";
-    }
-}
+/// <summary>
+/// A test that draws in a window. Its body opens the display with <see cref="WindowDisplay.Open"/>,
+/// which skips the test at run time where no display can be had.
+/// </summary>
+public sealed class WindowFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+    : FactAttribute(sourceFilePath, sourceLineNumber);

@@ -4,7 +4,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
 using Tovrel.Showcases;
 
-namespace Tovrel.Tests.DesktopWindow;
+namespace Tovrel.Tests.Desktop;
 
 /// <summary>
 /// Runs the real window (in a child process, so a driver crash cannot take the test runner down)
@@ -14,8 +14,11 @@ public class WindowSmokeTests
 {
     private static string HostDll => Path.Combine(AppContext.BaseDirectory, "tovrel.dll");
 
+    // Each run keeps its preferences in a folder of its own: the host's default is the player's real
+    // file, and a test must neither read the player's progress nor leave its lock in the player's folder.
     private static (int Code, string Output, string Errors) RunHost(IEnumerable<string> args, Action<IDictionary<string, string?>> environment)
     {
+        var prefs = Directory.CreateTempSubdirectory("tovrel-window-prefs");
         var psi = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -25,23 +28,32 @@ public class WindowSmokeTests
         };
         psi.ArgumentList.Add(HostDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--prefs");
+        psi.ArgumentList.Add(Path.Combine(prefs.FullName, "prefs.json"));
         environment(psi.Environment);
-        using var process = Process.Start(psi)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        try
         {
-            process.Kill();
-            process.WaitForExit();
-            Assert.Fail("The window host did not finish within two minutes.");
+            using var process = Process.Start(psi)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+            {
+                process.Kill();
+                process.WaitForExit();
+                Assert.Fail("The window host did not finish within two minutes.");
+            }
+            return (process.ExitCode, output.Result, errors.Result);
         }
-        return (process.ExitCode, output.Result, errors.Result);
+        finally
+        {
+            prefs.Delete(recursive: true);
+        }
     }
 
     [WindowFact]
     public void The_showcase_draws_a_real_picture_with_its_colours_where_they_belong()
     {
-        using var display = DisplayProbe.HasDisplay() ? null : VirtualDisplay.Start(1280, 720, out _);
+        using var display = WindowDisplay.Open();
         var shot = Path.Combine(Path.GetTempPath(), $"tovrel-showcase-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
         try
         {

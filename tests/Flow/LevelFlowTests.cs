@@ -100,6 +100,32 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void Keys_alone_start_the_level_work_the_pause_screen_and_take_the_win_panels_button()
+    {
+        using var run = Run(level: 2);
+        run.Seconds(2.5f); // the splash fades by itself
+        string? Focused() => EventDispatcher.Current?.Selected?.Name;
+
+        run.Key(Key.Enter);
+        Assert.Same(run.Asset<State>("states/Play"), run.State);
+
+        run.Key(Key.Escape);
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+        Assert.Equal("ResumeButton", Focused());
+        run.Key(Key.Down);
+        Assert.Equal("RetryButton", Focused());
+        run.Key(Key.Up);
+        run.Key(Key.Enter);
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+
+        run.Key(Key.W);
+        Assert.Same(run.Asset<State>("states/Win"), run.State);
+        run.Until(() => Focused() == "NextButton", 5f, "the win panel's button never took the focus");
+        run.Key(Key.Enter);
+        run.Until(() => run.SceneName == "Level3");
+    }
+
+    [Fact]
     public void After_the_last_level_the_sequence_wraps_to_level_1_while_the_level_number_keeps_rising()
     {
         using var run = Run(level: 3);

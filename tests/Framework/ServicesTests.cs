@@ -82,8 +82,9 @@ public class ServicesTests
     [Fact]
     public void In_memory_preferences_keep_analytics_in_memory()
     {
+        Assert.SkipWhen(Environment.GetEnvironmentVariable(AnalyticsService.FileVariable) is not null,
+            $"{AnalyticsService.FileVariable} is set here, and the test is about what happens without it.");
         using var engine = new Engine(new EngineOptions { Seed = 1 });
-        if (Environment.GetEnvironmentVariable(AnalyticsService.FileVariable) is not null) return;
         var sink = Assert.IsType<JsonLinesAnalytics>(engine.GetSystem<AnalyticsService>().Sink);
         Assert.Null(sink.FilePath);
     }

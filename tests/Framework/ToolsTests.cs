@@ -3,6 +3,8 @@ using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Services;
+// Inside Tovrel.Tests the bare name Tools means the namespace of the tests in tests/Tools, not the toolbox.
+using Toolbox = Tovrel.Kit.Toolbox.Tools;
 
 namespace Tovrel.Tests.Framework;
 
@@ -20,23 +22,23 @@ public class ToolsTests
 
     public static TheoryData<string, float, float> Easings => new()
     {
-        { "SmoothStep(-1)", Tools.SmoothStep(-1f), 0f },
-        { "SmoothStep(0.5)", Tools.SmoothStep(0.5f), 0.5f },
-        { "SmoothStep(2)", Tools.SmoothStep(2f), 1f },
-        { "SmoothStep(2, 4, 3)", Tools.SmoothStep(2f, 4f, 3f), 0.5f },
-        { "SmootherStep(0.5)", Tools.SmootherStep(0.5f), 0.5f },
-        { "SmootherStep(0, 10, 20)", Tools.SmootherStep(0f, 10f, 20f), 1f },
-        { "EaseIn(0.5)", Tools.EaseIn(0.5f), 0.125f },
-        { "EaseOut(0.5)", Tools.EaseOut(0.5f), 0.875f },
-        { "EaseOut(0, 2, 1)", Tools.EaseOut(0f, 2f, 1f), 0.875f },
-        { "EaseOutQuad(1, 0, 90, 2)", Tools.EaseOutQuad(1f, 0f, 90f, 2f), 67.5f },
-        { "EaseOutQuad(2, 0, 90, 2)", Tools.EaseOutQuad(2f, 0f, 90f, 2f), 90f },
-        { "EaseOutQuad(3, 0, 90, 2)", Tools.EaseOutQuad(3f, 0f, 90f, 2f), 67.5f },
-        { "Lerp(2, 4, 1.5)", Tools.Lerp(2f, 4f, 1.5f), 5f },
-        { "ScaleToRange(0)", Tools.ScaleToRange(0f), 0.5f },
-        { "ScaleToRange(5, 0, 10)", Tools.ScaleToRange(5f, 0f, 10f), 0.5f },
-        { "ScaleToRange(15, 0, 10, 0, 1)", Tools.ScaleToRange(15f, 0f, 10f, 0f, 1f), 1.5f },
-        { "ScaleToRange(3, 2, 4, 10, 20)", Tools.ScaleToRange(3f, 2f, 4f, 10f, 20f), 15f },
+        { "SmoothStep(-1)", Toolbox.SmoothStep(-1f), 0f },
+        { "SmoothStep(0.5)", Toolbox.SmoothStep(0.5f), 0.5f },
+        { "SmoothStep(2)", Toolbox.SmoothStep(2f), 1f },
+        { "SmoothStep(2, 4, 3)", Toolbox.SmoothStep(2f, 4f, 3f), 0.5f },
+        { "SmootherStep(0.5)", Toolbox.SmootherStep(0.5f), 0.5f },
+        { "SmootherStep(0, 10, 20)", Toolbox.SmootherStep(0f, 10f, 20f), 1f },
+        { "EaseIn(0.5)", Toolbox.EaseIn(0.5f), 0.125f },
+        { "EaseOut(0.5)", Toolbox.EaseOut(0.5f), 0.875f },
+        { "EaseOut(0, 2, 1)", Toolbox.EaseOut(0f, 2f, 1f), 0.875f },
+        { "EaseOutQuad(1, 0, 90, 2)", Toolbox.EaseOutQuad(1f, 0f, 90f, 2f), 67.5f },
+        { "EaseOutQuad(2, 0, 90, 2)", Toolbox.EaseOutQuad(2f, 0f, 90f, 2f), 90f },
+        { "EaseOutQuad(3, 0, 90, 2)", Toolbox.EaseOutQuad(3f, 0f, 90f, 2f), 67.5f },
+        { "Lerp(2, 4, 1.5)", Toolbox.Lerp(2f, 4f, 1.5f), 5f },
+        { "ScaleToRange(0)", Toolbox.ScaleToRange(0f), 0.5f },
+        { "ScaleToRange(5, 0, 10)", Toolbox.ScaleToRange(5f, 0f, 10f), 0.5f },
+        { "ScaleToRange(15, 0, 10, 0, 1)", Toolbox.ScaleToRange(15f, 0f, 10f, 0f, 1f), 1.5f },
+        { "ScaleToRange(3, 2, 4, 10, 20)", Toolbox.ScaleToRange(3f, 2f, 4f, 10f, 20f), 15f },
     };
 
     [Theory]
@@ -49,10 +51,10 @@ public class ToolsTests
     [InlineData(1.1f, 1f)]
     public void Degenerate_ranges_step_instead_of_dividing_by_zero(float x, float expected)
     {
-        Assert.Equal(expected, Tools.SmoothStep(1f, 1f, x));
-        Assert.Equal(expected, Tools.EaseIn(1f, 1f, x));
-        Assert.Equal(expected * 10f, Tools.ScaleToRange(x, 1f, 1f, 0f, 10f));
-        Assert.Equal(5f, Tools.EaseOutQuad(x, 2f, 3f, 0f));
+        Assert.Equal(expected, Toolbox.SmoothStep(1f, 1f, x));
+        Assert.Equal(expected, Toolbox.EaseIn(1f, 1f, x));
+        Assert.Equal(expected * 10f, Toolbox.ScaleToRange(x, 1f, 1f, 0f, 10f));
+        Assert.Equal(5f, Toolbox.EaseOutQuad(x, 2f, 3f, 0f));
     }
 
     [Fact]
@@ -60,9 +62,9 @@ public class ToolsTests
     {
         var a = Vector3.Zero;
         var b = new Vector3(10, 0, 0);
-        Assert.Equal(new Vector3(5, 7, 0), Tools.LerpParabola(a, b, 7f, 0.5f));
-        Assert.Equal(a, Tools.LerpParabola(a, b, 7f, 0f));
-        Assert.Equal(b, Tools.LerpParabola(a, b, 7f, 1f));
+        Assert.Equal(new Vector3(5, 7, 0), Toolbox.LerpParabola(a, b, 7f, 0.5f));
+        Assert.Equal(a, Toolbox.LerpParabola(a, b, 7f, 0f));
+        Assert.Equal(b, Toolbox.LerpParabola(a, b, 7f, 1f));
     }
 
     [Theory]
@@ -71,7 +73,7 @@ public class ToolsTests
     public void LerpParabola_between_heights_still_rises_straight_up(float endY)
     {
         var end = new Vector3(0, endY, 10);
-        var p = Tools.LerpParabola(Vector3.Zero, end, 2f, 0.5f);
+        var p = Toolbox.LerpParabola(Vector3.Zero, end, 2f, 0.5f);
         Assert.Equal(new Vector3(0, endY / 2f + 2f, 5f).Y, p.Y, 4);
         Assert.Equal(5f, p.Z, 4);
         Assert.Equal(0f, p.X, 4);
@@ -81,19 +83,19 @@ public class ToolsTests
     public void LerpParabola_between_points_straight_above_one_another_has_no_bump()
     {
         for (var t = 0f; t <= 1f; t += 0.25f)
-            Assert.Equal(new Vector3(0, 5 * t, 0), Tools.LerpParabola(Vector3.Zero, new Vector3(0, 5, 0), 3f, t));
+            Assert.Equal(new Vector3(0, 5 * t, 0), Toolbox.LerpParabola(Vector3.Zero, new Vector3(0, 5, 0), 3f, t));
     }
 
     [Fact]
     public void LineIntersection_of_crossing_and_parallel_segments()
     {
-        Assert.True(Tools.LineIntersection(new(0, 0), new(2, 2), new(0, 2), new(2, 0), out var r, out var s));
+        Assert.True(Toolbox.LineIntersection(new(0, 0), new(2, 2), new(0, 2), new(2, 0), out var r, out var s));
         Assert.Equal((0.5f, 0.5f), (r, s));
-        Assert.False(Tools.LineIntersection(new(0, 0), new(2, 0), new(0, 1), new(2, 1), out r, out s));
+        Assert.False(Toolbox.LineIntersection(new(0, 0), new(2, 0), new(0, 1), new(2, 1), out r, out s));
         Assert.Equal((-1f, -1f), (r, s));
-        Assert.False(Tools.LineIntersection(new(0, 0), new(1, 1), new(3, 0), new(0, 3), out r, out _));
+        Assert.False(Toolbox.LineIntersection(new(0, 0), new(1, 1), new(3, 0), new(0, 3), out r, out _));
         Assert.True(r > 1f);
-        Assert.False(Tools.LineIntersection(new(1, 0), new(1, 5), new(0, 0), new(2, 0), out r, out s));
+        Assert.False(Toolbox.LineIntersection(new(1, 0), new(1, 5), new(0, 0), new(2, 0), out r, out s));
         Assert.Equal((-1f, -1f), (r, s));
     }
 
@@ -108,9 +110,9 @@ public class ToolsTests
         tie.Position = new Vector3(0, 0, -1);
         var far = new SceneObject("Far").Transform;
         far.Position = new Vector3(9, 0, 0);
-        Assert.Null(Tools.GetClosestTarget(self, [self]));
-        Assert.Same(tie, Tools.GetClosestTarget(self, [far, self, near, tie]));
-        Assert.Same(near, Tools.GetClosestTarget(self, [tie, near, far]));
+        Assert.Null(Toolbox.GetClosestTarget(self, [self]));
+        Assert.Same(tie, Toolbox.GetClosestTarget(self, [far, self, near, tie]));
+        Assert.Same(near, Toolbox.GetClosestTarget(self, [tie, near, far]));
     }
 
     [Theory]
@@ -120,7 +122,7 @@ public class ToolsTests
     [InlineData(12f, 3f, 6f)]
     public void LaunchAngle_aims_an_arc_that_passes_through_the_target(float v, float x, float y)
     {
-        var pitch = Tools.LaunchAngle(v, new Vector3(1, 2, 3), new Vector3(1 + x * 0.6f, 2 + y, 3 + x * 0.8f));
+        var pitch = Toolbox.LaunchAngle(v, new Vector3(1, 2, 3), new Vector3(1 + x * 0.6f, 2 + y, 3 + x * 0.8f));
         var e = -pitch * Maths.Deg2Rad;
         var cos = MathF.Cos(e);
         var heightAtTarget = x * MathF.Tan(e) - 9.81f * x * x / (2f * v * v * cos * cos);
@@ -132,8 +134,8 @@ public class ToolsTests
     public void LaunchAngle_on_level_ground_is_the_flat_arc_with_gravitys_sign()
     {
         var flat = 0.5f * MathF.Asin(9.81f * 10f / (15f * 15f)) * Maths.Rad2Deg;
-        Assert.Equal(-flat, Tools.LaunchAngle(15f, Vector3.Zero, new Vector3(10, 0, 0)), 3);
-        Assert.Equal(flat, Tools.LaunchAngle(15f, Vector3.Zero, new Vector3(10, 0, 0), gravityY: 9.81f), 3);
+        Assert.Equal(-flat, Toolbox.LaunchAngle(15f, Vector3.Zero, new Vector3(10, 0, 0)), 3);
+        Assert.Equal(flat, Toolbox.LaunchAngle(15f, Vector3.Zero, new Vector3(10, 0, 0), gravityY: 9.81f), 3);
     }
 
     [Theory]
@@ -142,8 +144,8 @@ public class ToolsTests
     [InlineData(10f, 0f, -5f, 90f)]
     public void LaunchAngle_answers_unreachable_and_vertical_targets_without_nan(float v, float x, float y, float expected)
     {
-        Assert.Equal(expected, Tools.LaunchAngle(v, Vector3.Zero, new Vector3(x, y, 0)), 3);
-        Assert.Equal(-45f, Tools.LaunchAngle(10f, Vector3.Zero, new Vector3(3, 3, 0), gravityY: 0f), 3);
+        Assert.Equal(expected, Toolbox.LaunchAngle(v, Vector3.Zero, new Vector3(x, y, 0)), 3);
+        Assert.Equal(-45f, Toolbox.LaunchAngle(10f, Vector3.Zero, new Vector3(3, 3, 0), gravityY: 0f), 3);
     }
 
     [Fact]
@@ -152,11 +154,11 @@ public class ToolsTests
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         Assert.Null(engine.FindSystem<PhysicsWorld>());
         var target = new Vector3(10, 0, 0);
-        var earth = Tools.LaunchAngle(15f, Vector3.Zero, target);
+        var earth = Toolbox.LaunchAngle(15f, Vector3.Zero, target);
         Assert.Null(engine.FindSystem<PhysicsWorld>());
         engine.GetSystem<PhysicsWorld>().Gravity = new Vector3(0, -3f, 0);
-        Assert.Equal(Tools.LaunchAngle(15f, Vector3.Zero, target, gravityY: -3f), Tools.LaunchAngle(15f, Vector3.Zero, target));
-        Assert.True(Tools.LaunchAngle(15f, Vector3.Zero, target) > earth);
+        Assert.Equal(Toolbox.LaunchAngle(15f, Vector3.Zero, target, gravityY: -3f), Toolbox.LaunchAngle(15f, Vector3.Zero, target));
+        Assert.True(Toolbox.LaunchAngle(15f, Vector3.Zero, target) > earth);
     }
 
     [Fact]
@@ -168,13 +170,13 @@ public class ToolsTests
         var bodies = new[] { "Hips", "Head" }.Select(n => new SceneObject(n, character.Transform).AddComponent<RigidBody>()).ToArray();
         foreach (var b in bodies) b.IsKinematic = true;
         engine.Step(1 / 60f);
-        Tools.ToggleRagdoll(animator, bodies, true);
+        Toolbox.ToggleRagdoll(animator, bodies, true);
         Assert.False(animator.Enabled);
         Assert.All(bodies, b => Assert.False(b.IsKinematic));
-        Tools.ToggleRagdoll(animator, [bodies[0], null], false);
+        Toolbox.ToggleRagdoll(animator, [bodies[0], null], false);
         Assert.True(animator.Enabled);
         Assert.True(bodies[0].IsKinematic);
-        Tools.ToggleRagdoll(null, null, true);
+        Toolbox.ToggleRagdoll(null, null, true);
     }
 
     [Fact]
@@ -182,10 +184,10 @@ public class ToolsTests
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var t = new SceneObject("T").Transform;
-        Assert.Equal(new Vector3(2, 0, 0), Tools.CalculateOrbitalOffset(t, Vector3.UnitZ, 2f, 0f));
-        var up = Tools.CalculateOrbitalOffset(t, Vector3.UnitZ * 5f, 2f, 90f);
+        Assert.Equal(new Vector3(2, 0, 0), Toolbox.CalculateOrbitalOffset(t, Vector3.UnitZ, 2f, 0f));
+        var up = Toolbox.CalculateOrbitalOffset(t, Vector3.UnitZ * 5f, 2f, 90f);
         Assert.True(Vector3.Distance(new Vector3(0, 2, 0), up) < 1e-5f);
-        var turned = Tools.CalculateOrbitalOffset(t, -Vector3.UnitX, 1f, 0f);
+        var turned = Toolbox.CalculateOrbitalOffset(t, -Vector3.UnitX, 1f, 0f);
         Assert.True(Vector3.Distance(new Vector3(-1, 0, 0), turned) < 1e-5f, turned.ToString());
     }
 
@@ -194,26 +196,26 @@ public class ToolsTests
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         engine.Step(0.5f);
-        Assert.Equal(Quaternion.Identity, Tools.SmoothLookAt(Quaternion.Identity, Vector3.Zero, 90f));
-        var q = Tools.SmoothLookAt(Quaternion.Identity, Vector3.UnitX, 90f);
+        Assert.Equal(Quaternion.Identity, Toolbox.SmoothLookAt(Quaternion.Identity, Vector3.Zero, 90f));
+        var q = Toolbox.SmoothLookAt(Quaternion.Identity, Vector3.UnitX, 90f);
         Assert.Equal(45f, Maths.Angle(Quaternion.Identity, q), 2);
         var done = Maths.LookRotation(Vector3.UnitX);
-        Assert.Equal(done, Tools.SmoothLookAt(done, Vector3.UnitX, 90f));
+        Assert.Equal(done, Toolbox.SmoothLookAt(done, Vector3.UnitX, 90f));
     }
 
     [Fact]
     public void CoinTosses_and_random_colours_come_from_the_engine_random()
     {
         using var engine = new Engine(new EngineOptions { Seed = 7 });
-        var tosses = Tools.CoinToss(400);
+        var tosses = Toolbox.CoinToss(400);
         Assert.InRange(tosses.Count(t => t), 150, 250);
-        Assert.Empty(Tools.CoinToss(-1));
-        var c = Tools.RandomColour();
+        Assert.Empty(Toolbox.CoinToss(-1));
+        var c = Toolbox.RandomColour();
         Assert.Equal(1f, c.A);
-        Assert.Equal("Toolbox", Tools.instance.SceneObject.Name);
-        Assert.Single(engine.FindAll<Tools>());
-        Tools.instance.ColourMap = [Color.Red, Color.Blue];
-        for (var i = 0; i < 20; i++) Assert.Contains(Tools.RandomColour(), new[] { Color.Red, Color.Blue });
+        Assert.Equal("Toolbox", Toolbox.instance.SceneObject.Name);
+        Assert.Single(engine.FindAll<Toolbox>());
+        Toolbox.instance.ColourMap = [Color.Red, Color.Blue];
+        for (var i = 0; i < 20; i++) Assert.Contains(Toolbox.RandomColour(), new[] { Color.Red, Color.Blue });
     }
 
     [Fact]
@@ -222,7 +224,7 @@ public class ToolsTests
         var (engine, host) = Make(firstFrame: 0.25f);
         using var _ = engine;
         var seen = new List<float>();
-        host.StartTask(Tools.Lerper(seen.Add, 1f));
+        host.StartTask(Toolbox.Lerper(seen.Add, 1f));
         for (var i = 0; i < 10; i++) engine.Step(0.25f);
         Assert.Equal([0f, 0f, 0.25f, 0.5f, 0.75f, 1f, 1.25f, 1.25f], seen);
     }
@@ -233,10 +235,10 @@ public class ToolsTests
         var (engine, host) = Make(firstFrame: 0.25f);
         using var _ = engine;
         var seen = new List<float>();
-        host.StartTask(Tools.Lerper(seen.Add, 0f));
+        host.StartTask(Toolbox.Lerper(seen.Add, 0f));
         Assert.Equal([0f, 1f], seen);
         seen.Clear();
-        var task = host.StartTask(Tools.Lerper(seen.Add));
+        var task = host.StartTask(Toolbox.Lerper(seen.Add));
         for (var i = 0; i < 8; i++) engine.Step(0.25f);
         Assert.False(task.IsRunning);
         Assert.Equal(1.25f, seen[^1]);
@@ -253,7 +255,7 @@ public class ToolsTests
         var mover = new SceneObject("Mover");
         var target = new SceneObject("Target").Transform;
         target.Position = new Vector3(10, 0, 0);
-        var task = host.StartTask(Tools.LerpGObjToTarget(mover, target, new Vector3(0, 1, 0), timeToTake, lookAtTarget: false));
+        var task = host.StartTask(Toolbox.LerpGObjToTarget(mover, target, new Vector3(0, 1, 0), timeToTake, lookAtTarget: false));
         var elapsed = 0f;
         while (task.IsRunning && elapsed < 10f)
         {
@@ -272,7 +274,7 @@ public class ToolsTests
         var mover = new SceneObject("Mover");
         var target = new SceneObject("Target");
         target.Transform.Position = new Vector3(10, 0, 0);
-        var task = host.StartTask(Tools.LerpGObjToTarget(mover, target.Transform, Vector3.Zero, 2f, lookAtTarget: true));
+        var task = host.StartTask(Toolbox.LerpGObjToTarget(mover, target.Transform, Vector3.Zero, 2f, lookAtTarget: true));
         engine.RunFor(1f);
         target.Destroy();
         engine.Step(1 / 60f);
@@ -292,14 +294,14 @@ public class ToolsTests
         var mover = new SceneObject("Mover").Transform;
         var target = new SceneObject("Target").Transform;
         target.Position = new Vector3(0, 0, 4);
-        host.StartTask(Tools.CurvedLerpGObjToTarget(mover, target, Vector3.Zero, x => x >= 0.5f ? 1f : 0f, 1f, lookAtTarget: true));
+        host.StartTask(Toolbox.CurvedLerpGObjToTarget(mover, target, Vector3.Zero, x => x >= 0.5f ? 1f : 0f, 1f, lookAtTarget: true));
         engine.RunFor(0.4f);
         Assert.Equal(Vector3.Zero, mover.Position);
         engine.RunFor(0.2f);
         Assert.Equal(new Vector3(0, 0, 4), mover.Position);
 
         var called = 0;
-        host.StartTask(Tools.ActionAfter(() => called++, 0.5f));
+        host.StartTask(Toolbox.ActionAfter(() => called++, 0.5f));
         engine.RunFor(0.45f);
         Assert.Equal(0, called);
         engine.RunFor(0.1f);
@@ -309,12 +311,12 @@ public class ToolsTests
     [Fact]
     public void Box_corners_mirror_through_the_centre_and_rotate_about_it()
     {
-        var box = new Tools.BoxDebug.Box(new Vector3(1, 2, 3), new Vector3(1, 2, 3));
+        var box = new Toolbox.BoxDebug.Box(new Vector3(1, 2, 3), new Vector3(1, 2, 3));
         Assert.Equal(new Vector3(-1, 2, -3), box.LocalFrontTopLeft);
         Assert.Equal(new Vector3(-1, 2, 3), box.LocalBackTopLeft);
         Assert.Equal(new Vector3(2, 4, 6), box.BackTopRight);
         Assert.Equal(Vector3.Zero, box.FrontBottomLeft);
-        var turned = new Tools.BoxDebug.Box(Vector3.Zero, Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var turned = new Toolbox.BoxDebug.Box(Vector3.Zero, Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         Assert.True(Vector3.Distance(new Vector3(1, 1, 1), turned.LocalFrontTopLeft) < 1e-5f);
     }
 
@@ -323,12 +325,12 @@ public class ToolsTests
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var lines = engine.GetSystem<DebugLines>();
-        Tools.BoxDebug.DrawBox(Vector3.Zero, Vector3.One, Quaternion.Identity, Color.Green);
+        Toolbox.BoxDebug.DrawBox(Vector3.Zero, Vector3.One, Quaternion.Identity, Color.Green);
         Assert.Equal(12, lines.Lines.Count);
-        Tools.BoxDebug.DrawBoxCastBox(Vector3.Zero, Vector3.One, Quaternion.Identity, new Vector3(0, 0, 5), 10f, Color.Red);
+        Toolbox.BoxDebug.DrawBoxCastBox(Vector3.Zero, Vector3.One, Quaternion.Identity, new Vector3(0, 0, 5), 10f, Color.Red);
         Assert.Equal(12 + 32, lines.Lines.Count);
         Assert.Contains(lines.Lines, l => l.From == new Vector3(-1, 1, -1) && l.To == new Vector3(-1, 1, 9));
-        Tools.BoxDebug.DrawBoxCastOnHit(Vector3.Zero, Vector3.One, Quaternion.Identity, Vector3.UnitX * 3f, 2f, Color.Red);
+        Toolbox.BoxDebug.DrawBoxCastOnHit(Vector3.Zero, Vector3.One, Quaternion.Identity, Vector3.UnitX * 3f, 2f, Color.Red);
         Assert.Contains(lines.Lines, l => l.From == new Vector3(1, 1, -1));
         engine.Step(1 / 60f);
         engine.Step(1 / 60f);

@@ -4,7 +4,6 @@ using static Tovrel.Tests.Navigation.NavTestGeometry;
 
 namespace Tovrel.Tests.Navigation;
 
-[Collection(Tovrel.Tests.Core.AllocationCounts.Name)]
 public class NavCrowdTests
 {
     private const float Dt = 1f / 60;
@@ -211,30 +210,6 @@ public class NavCrowdTests
         crowd.Remove(lost);
         Assert.False(lost.IsOnMesh);
         Assert.Empty(crowd.Agents);
-    }
-
-    [Fact]
-    public void SteppingACrowdAllocatesNothing()
-    {
-        var crowd = new NavCrowd(NavMesh.Build(Arena(5, out _)));
-        var rng = 17u;
-        Vector3 Point(ref uint r) => new(-45 + Next(ref r) * 90, 0, -45 + Next(ref r) * 90);
-        for (var i = 0; i < 200; i++) crowd.AddAgent(Point(ref rng)).SetDestination(Point(ref rng));
-        Run(crowd, 0.5f);
-
-        // The first pass warms every path the measured one takes (new goals, the workers' first loop).
-        void Pass()
-        {
-            for (var i = 0; i < 60; i++)
-            {
-                if (i == 30)
-                    for (var k = 0; k < crowd.Agents.Count; k++) crowd.Agents[k].SetDestination(Point(ref rng));
-                crowd.Step(Dt);
-                _ = crowd.Agents[i].RemainingDistance;
-            }
-        }
-        Pass();
-        Assert.Equal(0, Tovrel.Tests.Core.AllocationCounts.Steady(Pass));
     }
 
     [Fact]

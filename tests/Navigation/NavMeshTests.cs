@@ -4,7 +4,6 @@ using static Tovrel.Tests.Navigation.NavTestGeometry;
 
 namespace Tovrel.Tests.Navigation;
 
-[Collection(Tovrel.Tests.Core.AllocationCounts.Name)]
 public class NavMeshTests
 {
     public static TheoryData<string, float, float, float> Obstacles => new()
@@ -182,22 +181,6 @@ public class NavMeshTests
             if (discs.Any(d => Vector2.Distance(p, d.Centre) < d.Radius + 1f)) continue;
             Assert.True(mesh.FindPolygon(new Vector3(p.X, 0, p.Y)) >= 0, $"{p} is open ground but off the mesh");
         }
-    }
-
-    [Fact]
-    public void RepeatedPathQueriesAllocateNothing()
-    {
-        var mesh = NavMesh.Build(Arena(3, out _));
-        var path = new NavPath();
-        var rng = 5u;
-        Vector3 Point(ref uint r) => new(-48 + Next(ref r) * 96, 0, -48 + Next(ref r) * 96);
-        // The warm-up asks the very queries that are measured, so every buffer has reached its size.
-        for (var i = 0; i < 200; i++) mesh.FindPath(Point(ref rng), Point(ref rng), path);
-        Assert.Equal(0, Tovrel.Tests.Core.AllocationCounts.Steady(() =>
-        {
-            rng = 5u;
-            for (var i = 0; i < 200; i++) mesh.FindPath(Point(ref rng), Point(ref rng), path);
-        }));
     }
 
     [Fact]

@@ -8,26 +8,11 @@ namespace Tovrel.Tests.Navigation;
 
 public class NavigationShowcaseTests
 {
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes", "NavShowcase.json"))) return candidate;
-        }
-        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes", "NavShowcase.json"))) return candidate;
-        }
-        return "/work/main/content";
-    }
-
     [Fact]
     public void TheShowcaseSceneLoadsAndItsCrowdChasesTheTarget()
     {
         using var engine = new Engine(new EngineOptions { Seed = 3 });
-        var loader = ContentLoader.Attach(engine, ContentFolder());
+        var loader = ContentLoader.Attach(engine, ContentLoader.Locate() ?? throw new InvalidOperationException("no content folder next to the tests or above them"));
         engine.Scenes.LoadSceneNow("NavShowcase");
         Assert.Empty(loader.LastErrors);
         engine.Step(1 / 60f);

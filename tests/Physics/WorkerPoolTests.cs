@@ -3,14 +3,7 @@ using JThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Tovrel.Tests.Physics;
 
-/// <summary>The simulation's worker threads are one pool per process, so these tests run on their own.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WorkerPool
-{
-    public const string Name = "Simulation worker pool";
-}
-
-[Collection(WorkerPool.Name)]
+[Collection(Tovrel.Tests.Core.WorkerThreads.Name)]
 public class WorkerPoolTests
 {
     [Fact]
@@ -24,5 +17,12 @@ public class WorkerPoolTests
         for (var i = 0; i < 300; i++) s.Box(new Vector3(i % 20 * 1.5f, 1 + i / 20 * 1.5f, 0));
         s.Steps(3);
         Assert.True(JThreadPool.Instance.IsPaused);
+        // Paused only asks the workers to stop once their queue is empty: give them a moment, then
+        // no thread of the process may keep a core busy while nothing is stepped. A spinning worker
+        // takes nearly all of the wait; a sleeping one none of it.
+        Thread.Sleep(50);
+        var wait = TimeSpan.FromMilliseconds(300);
+        var busiest = Tovrel.Tests.Core.WorkerThreads.BusiestThreadWhileAsleep(wait);
+        Assert.True(busiest < wait / 3, $"a thread used {busiest.TotalMilliseconds} ms of processor time in the {wait.TotalMilliseconds} ms between steps");
     }
 }

@@ -33,8 +33,28 @@ public class AudioTests
     [Fact]
     public void The_sounds_differ_from_each_other()
     {
-        var sounds = Enum.GetValues<SynthSound>().Where(s => s != SynthSound.None).Select(SoundSynth.Create).ToList();
-        Assert.Equal(sounds.Count, sounds.Select(c => (c.Samples.Length, c.Loudness)).Distinct().Count());
+        // Over the time both play, no sound follows another's wave: a copy of one, louder, softer or
+        // cut short, would follow it almost exactly (a likeness near 1).
+        var sounds = Enum.GetValues<SynthSound>().Where(s => s != SynthSound.None).ToList();
+        foreach (var a in sounds)
+            foreach (var b in sounds.Where(b => b > a))
+            {
+                var likeness = Likeness(SoundSynth.Create(a).Samples, SoundSynth.Create(b).Samples);
+                Assert.True(MathF.Abs(likeness) < 0.5f, $"{a} and {b} follow the same wave (likeness {likeness:0.00})");
+            }
+    }
+
+    /// <summary>The correlation of two waves over the samples both have: 1 for the same shape at any loudness, near 0 for unrelated ones.</summary>
+    private static float Likeness(float[] a, float[] b)
+    {
+        double ab = 0, aa = 0, bb = 0;
+        for (var i = 0; i < Math.Min(a.Length, b.Length); i++)
+        {
+            ab += a[i] * b[i];
+            aa += a[i] * a[i];
+            bb += b[i] * b[i];
+        }
+        return (float)(ab / Math.Sqrt(aa * bb));
     }
 
     [Fact]

@@ -98,18 +98,24 @@ public sealed class ShooterTests
     }
 
     [Fact]
-    public void Eleven_shots_keep_ten_bullets_and_the_first_is_destroyed()
+    public void Past_ten_bullets_each_shot_destroys_the_oldest_one_left()
     {
         using var rig = new RideRig();
         var shooter = Gun(rig);
-        for (var i = 0; i < 10; i++) shooter.Shoot();
-        var first = shooter._bullets[0].SceneObject;
-        shooter.Shoot();
-        rig.Step();
-        Assert.False(first.IsAlive);
-        Assert.Equal(FPShooter.MaxBullets, shooter._bullets.Count);
-        Assert.All(shooter._bullets, b => Assert.True(b.SceneObject.IsAlive));
-        Assert.Equal(11f, shooter.shots.Value);
+        var fired = new List<SceneObject>();
+        HashSet<SceneObject> InScene() => rig.Engine.FindAll<Bullet>().Select(b => b.SceneObject).ToHashSet();
+        for (var i = 0; i < 12; i++)
+        {
+            var before = InScene();
+            shooter.Shoot();
+            rig.Step();
+            fired.Add(Assert.Single(InScene(), b => !before.Contains(b)));
+            // The scene holds the newest ten shot so far.
+            Assert.Equal(fired.TakeLast(10).ToHashSet(), InScene());
+        }
+        Assert.False(fired[0].IsAlive);
+        Assert.False(fired[1].IsAlive);
+        Assert.Equal(12f, shooter.shots.Value);
     }
 
     [Theory]

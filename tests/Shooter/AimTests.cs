@@ -9,7 +9,7 @@ public sealed class AimTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private AimShootController Aim(float yaw, float pitch = 0f, BoolReference? aimActive = null)
+    private AimShootController Aim(float yaw, float pitch = 0f, BoolReference? aimActive = null, bool storedSpeed = false)
     {
         var gunner = new SceneObject("Aimer");
         gunner.SetActive(false);
@@ -23,7 +23,7 @@ public sealed class AimTests : IDisposable
         if (aimActive is not null) aim.aimActive = aimActive;
         gunner.SetActive(true);
         _rig.Step();
-        aim.aimSensitivity.Value = 1f;
+        if (!storedSpeed) aim.aimSensitivity.Value = 1f;
         return aim;
     }
 
@@ -57,16 +57,20 @@ public sealed class AimTests : IDisposable
     }
 
     [Fact]
-    public void The_aim_speed_is_a_stored_setting_with_a_default()
+    public void The_aim_speed_scales_a_drag_and_is_stored_for_the_gunners_made_after_it_is_set()
     {
-        var aim = Aim(0f);
-        var fresh = new SceneObject("Other").AddComponent<AimShootController>();
-        _rig.Step();
-        Assert.Equal(AimShootController.DefaultAimSpeed, fresh.aimSensitivity.Value);
-        aim.UpdateAimSpeed(0.3f);
-        var later = new SceneObject("Later").AddComponent<AimShootController>();
-        _rig.Step();
-        Assert.Equal(0.3f, later.aimSensitivity.Value);
+        float Tilt(AimShootController aim)
+        {
+            aim.SetAimTarget(new Vector2(0f, -20f));
+            aim.Step();
+            return Signed(aim.xAxisRotationTransform!.LocalEulerAngles.X);
+        }
+        // Nothing stored yet: a 20-pixel drag tilts the aim 3 degrees.
+        var first = Aim(0f, storedSpeed: true);
+        Assert.Equal(3f, Tilt(first), 3);
+        first.UpdateAimSpeed(0.3f);
+        Assert.Equal(0.3f, _rig.Engine.Preferences.GetFloat("AimSpeed", 0f));
+        Assert.Equal(6f, Tilt(Aim(0f, storedSpeed: true)), 3);
     }
 
     [Fact]

@@ -12,29 +12,12 @@ public sealed class WeaponSlotTests : IDisposable
 
     public void Dispose() => _levels.Dispose();
 
-    private static void Frames(Engine engine, ScriptedHand hand, int frames)
+    /// <summary>Level <paramref name="level"/> half a second into play, its preferences named by <paramref name="run"/>.</summary>
+    private Engine Playing(int level, string run, out ScriptedHand hand)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            hand.Feed(engine, engine.Input());
-            engine.Step(1f / 60f);
-        }
-    }
-
-    private Engine Playing(int level, string prefs, out ScriptedHand hand)
-    {
-        var options = new LaunchOptions { PreferencesPath = prefs, Level = level, Seed = 1 };
-        var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);
-        engine.Input().FeedScreenSize(new Vector2(1280, 720));
-        Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
-        hand = new ScriptedHand();
-        for (var i = 0; i < 600 && StateManager.States.Play is not { isActive: true }; i++)
-        {
-            if (hand.IsIdle) hand.Tap(new Vector2(640, 360)).Wait(0.4f);
-            hand.Feed(engine, engine.Input());
-            engine.Step(1f / 60f);
-        }
-        Frames(engine, hand, 30);
+        var engine = _levels.Open(level, run: run);
+        hand = ShippedLevels.StartPlay(engine);
+        ShippedLevels.Frames(engine, hand, 30);
         return engine;
     }
 
@@ -44,14 +27,14 @@ public sealed class WeaponSlotTests : IDisposable
     [InlineData(6, new[] { true, true, true })]
     public void The_armoury_opens_the_slots_by_level_and_a_locked_slot_cannot_be_chosen(int level, bool[] open)
     {
-        using var engine = Playing(level, _levels.PreferencesFor($"open{level}"), out var hand);
+        using var engine = Playing(level, $"open{level}", out var hand);
         var weapons = engine.FindFirst<WeaponManager>()!;
         Assert.Equal(open, weapons.slots.Select(s => s.IsUnlocked));
         Assert.Equal(open.Select((_, i) => i == 0), weapons.slots.Select(s => s.IsActive));
         var locked = Array.IndexOf(open, false);
         if (locked < 0) return;
         hand.TapElement("Slot" + (locked + 1));
-        Frames(engine, hand, 20);
+        ShippedLevels.Frames(engine, hand, 20);
         Assert.Equal(0f, weapons.activeSlot.Value);
         Assert.Same(weapons.slots[0].gun, engine.FindFirst<Player>()!.gun);
         var toast = engine.FindObject("Toast")!;
@@ -62,7 +45,7 @@ public sealed class WeaponSlotTests : IDisposable
     [Fact]
     public void The_chosen_gun_is_gripped_in_the_aim_and_a_switch_blends_it_in_over_a_moment()
     {
-        using var engine = Playing(5, _levels.PreferencesFor("grip"), out var hand);
+        using var engine = Playing(5, "grip", out var hand);
         var weapons = engine.FindFirst<WeaponManager>()!;
         var pistol = weapons.slots[0].gun!.Transform;
         var hold = engine.FindFirst<AimShootController>()!.xAxisRotationTransform!.Find("Hold")!;
@@ -72,11 +55,11 @@ public sealed class WeaponSlotTests : IDisposable
         Assert.True(Vector3.Distance(rightHand.Position, pistol.Find("Handle")!.Position) < 0.12f, "the right hand holds the grip");
 
         hand.TapElement("Slot2");
-        Frames(engine, hand, 8);
+        ShippedLevels.Frames(engine, hand, 8);
         var shotgun = weapons.slots[1];
         Assert.InRange(shotgun.Weight, 0.05f, 0.95f);
         Assert.InRange(weapons.slots[0].Weight, 0.05f, 0.95f);
-        Frames(engine, hand, 40);
+        ShippedLevels.Frames(engine, hand, 40);
         Assert.Equal(1f, shotgun.Weight);
         Assert.Same(shotgun.gun, engine.FindFirst<AimShootController>()!.gun);
         Assert.Equal(0f, weapons.slots[0].Weight);
@@ -91,13 +74,12 @@ public sealed class WeaponSlotTests : IDisposable
     [InlineData(-1)]
     public void A_stored_slot_that_is_locked_or_gone_falls_back_to_the_first(int stored)
     {
-        var prefs = _levels.PreferencesFor($"stored{stored}");
-        using (var first = Playing(5, prefs, out _))
+        using (var first = Playing(5, $"stored{stored}", out _))
         {
             first.Preferences.SetInt(WeaponManager.PreferenceKey, stored);
             first.Preferences.Save();
         }
-        using var engine = Playing(5, prefs, out _);
+        using var engine = Playing(5, $"stored{stored}", out _);
         var weapons = engine.FindFirst<WeaponManager>()!;
         Assert.Equal(0f, weapons.activeSlot.Value);
         Assert.True(weapons.slots[0].IsActive);

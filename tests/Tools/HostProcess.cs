@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 
-namespace Tovrel.Tests.DevTools;
+namespace Tovrel.Tests.Tools;
 
 /// <summary>The game's window host as a child process whose output lines the test can wait for while it runs.</summary>
 internal sealed class HostProcess : IDisposable
@@ -46,7 +46,12 @@ internal sealed class HostProcess : IDisposable
         while (DateTime.UtcNow < until)
         {
             if (_lines.TryTake(out var line, TimeSpan.FromMilliseconds(100)) && line.Contains(text, StringComparison.Ordinal)) return line;
-            if (_process.HasExited && _lines.Count == 0) break;
+            if (!_process.HasExited) continue;
+            // The last lines can still be on their way when the process has ended: this wait returns once they are in.
+            _process.WaitForExit();
+            while (_lines.TryTake(out line))
+                if (line.Contains(text, StringComparison.Ordinal)) return line;
+            break;
         }
         Assert.Fail($"The host never printed \"{text}\". It printed:\n{Output}");
         return "";

@@ -3,7 +3,7 @@ using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.UI;
 
-namespace Tovrel.Tests.DevTools;
+namespace Tovrel.Tests.Tools;
 
 /// <summary>The level picker: what it lists, what a tap on a card plays, and the long press that opens it.</summary>
 public class LevelPickerTests
@@ -80,7 +80,7 @@ public class LevelPickerTests
     public void Holding_the_level_pill_opens_the_picker_and_a_tap_on_it_does_not()
     {
         using var dir = new TempDir();
-        using var run = new Run(new LaunchOptions { PreferencesPath = dir.File("p.json"), Level = 4 });
+        using var run = new Run(new LaunchOptions { PreferencesPath = dir.File("p.json"), Level = Boot.ShippedLevels.LevelOf("Shooter1") });
         run.Until(() => run.Engine.FindAll<UIRect>().Any(r => r.SceneObject.Name == LevelPillPress.PillName && r.SceneObject.ActiveInHierarchy), 2f, "no level pill");
         var pill = run.CentreOf(LevelPillPress.PillName);
 

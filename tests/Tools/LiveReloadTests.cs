@@ -3,9 +3,9 @@ using Tovrel.Desktop.Reload;
 using Tovrel.Desktop.Window;
 using Tovrel.Platform;
 using Tovrel.Platform.Rendering;
-using Tovrel.Tests.DesktopWindow;
+using Tovrel.Tests.Desktop;
 
-namespace Tovrel.Tests.DevTools;
+namespace Tovrel.Tests.Tools;
 
 /// <summary>Saving a level file while the window runs it: the level reloads, a broken file shows its error, the fix brings the level back.</summary>
 public class LiveReloadTests
@@ -16,12 +16,12 @@ public class LiveReloadTests
     [WindowFact]
     public void Saving_the_running_scene_reloads_it_a_broken_save_shows_its_error_and_the_fix_brings_it_back()
     {
-        using var display = DisplayProbe.HasDisplay() ? null : VirtualDisplay.Start(1280, 720, out _);
+        using var display = WindowDisplay.Open();
         using var dir = new TempDir();
         var content = dir.CopyContent();
         var scene = Path.Combine(content, "scenes", "Shooter1.json");
         var good = File.ReadAllText(scene);
-        using var host = new HostProcess(["--content", content, "--level", "4", "--seconds", "120", "--prefs", dir.File("p.json")], display?.Name);
+        using var host = new HostProcess(["--content", content, "--level", Boot.ShippedLevels.LevelOf("Shooter1").ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "120", "--prefs", dir.File("p.json")], display?.Name);
         host.WaitFor("Current Scene: Shooter1", StartLimit);
 
         var watch = Stopwatch.StartNew();
@@ -31,7 +31,7 @@ public class LiveReloadTests
 
         File.WriteAllText(scene, "{ \"objects\": [ { \"name\": 3\n");
         var error = host.WaitFor("error: ", ReloadLimit);
-        Assert.Contains($"{scene}: line 2", error);
+        Assert.Contains($"{scene}, line 2, column ", error);
         host.WaitFor("they stay on screen until the file is fixed", ReloadLimit);
 
         File.WriteAllText(scene, good);
@@ -43,12 +43,12 @@ public class LiveReloadTests
     [WindowFact]
     public void A_level_broken_when_the_window_opens_shows_its_error_instead_of_the_level()
     {
-        using var display = DisplayProbe.HasDisplay() ? null : VirtualDisplay.Start(1280, 720, out _);
+        using var display = WindowDisplay.Open();
         using var dir = new TempDir();
         var content = dir.CopyContent();
         File.WriteAllText(Path.Combine(content, "scenes", "Shooter1.json"), "{ \"objects\": [ { \"name\": 3\n");
         var shot = dir.File("error.png");
-        using (var host = new HostProcess(["--content", content, "--level", "4", "--seconds", "0.5", "--screenshot", shot, "--prefs", dir.File("p.json")], display?.Name))
+        using (var host = new HostProcess(["--content", content, "--level", Boot.ShippedLevels.LevelOf("Shooter1").ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "0.5", "--screenshot", shot, "--prefs", dir.File("p.json")], display?.Name))
             Assert.Equal(0, host.WaitForExit(StartLimit));
         var image = PngImage.Read(shot);
         // A dark sheet, with light text at the top left where the error is written.
@@ -71,7 +71,7 @@ public class LiveReloadTests
     {
         using var dir = new TempDir();
         var content = dir.CopyContent();
-        var options = new LaunchOptions { Level = 4, ContentRoot = content };
+        var options = new LaunchOptions { Level = Boot.ShippedLevels.LevelOf("Shooter1"), ContentRoot = content };
         using var engine = GameBootstrap.CreateEngine(options, headless: true, StoredPreferences.InMemory(), out var error) ?? throw new InvalidOperationException(error);
         Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
         for (var i = 0; i < 10; i++) engine.RunFrame();

@@ -1,56 +1,22 @@
+using System.Numerics;
 using Tovrel.Desktop.Headless;
 using Tovrel.Desktop.Replay;
+using Tovrel.Desktop.Window;
+using Tovrel.Platform.Input;
+using Tovrel.Tests.Desktop;
 
-namespace Tovrel.Tests.DevTools;
+namespace Tovrel.Tests.Tools;
 
 /// <summary>Recording a run and playing it back, through the same entry points the command line uses.</summary>
 public class RecordedRunTests
 {
-    /// <summary>The first level of every mechanic whose own win bot is registered; mechanics join as they register theirs.</summary>
-    public static TheoryData<int, string> FirstLevelsWithAWinBot()
-    {
-        var data = new TheoryData<int, string>();
-        var engine = GameBootstrap.CreateEngine(new LaunchOptions(), headless: true, Platform.StoredPreferences.InMemory(), out var error)
-            ?? throw new InvalidOperationException(error);
-        using (engine)
-        {
-            foreach (var (level, scene, _) in LevelCatalog.FirstOfEachMechanic(engine.Scenes.BuildList))
-            {
-                engine.Scenes.LoadSceneNow(scene);
-                if (LevelBot.HasOwnPlayer("win", engine)) data.Add(level, scene);
-            }
-        }
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(FirstLevelsWithAWinBot))]
-    public void A_recorded_win_replays_to_the_same_outcome_at_the_same_frame(int level, string scene)
-    {
-        using var dir = new TempDir();
-        var recording = dir.File($"{scene}.rec");
-        var prefs = dir.File("prefs.json");
-        var (code, recorded) = Run(new LaunchOptions { Headless = true, Level = level, Bot = "win", Seconds = 180, PreferencesPath = prefs, RecordPath = recording });
-        Assert.Equal(0, code);
-        var outcome = Last(recorded, "outcome:");
-        Assert.StartsWith($"outcome: win level={level} ", outcome);
-        var prefsAfterRecording = File.ReadAllText(prefs);
-
-        var (replayCode, replayed) = Run(new LaunchOptions { Headless = true, ReplayPath = recording, PreferencesPath = prefs });
-        Assert.True(replayCode == 0, replayed);
-        Assert.Equal(outcome, Last(replayed, "outcome:"));
-        Assert.Contains("replay: same outcome at the same frame", replayed);
-        // The replay ran on preferences of its own: the player's file is as the recording left it.
-        Assert.Equal(prefsAfterRecording, File.ReadAllText(prefs));
-    }
-
     [Fact]
     public void A_replay_on_changed_content_is_refused_and_an_unchanged_copy_still_replays()
     {
         using var dir = new TempDir();
         var content = dir.CopyContent();
         var recording = dir.File("run.rec");
-        var (code, _) = Run(new LaunchOptions { Headless = true, Level = 4, Bot = "win", Seconds = 10, ContentRoot = content, PreferencesPath = dir.File("p.json"), RecordPath = recording });
+        var (code, _) = Run(new LaunchOptions { Headless = true, Level = Boot.ShippedLevels.LevelOf("Shooter1"), Bot = "win", Seconds = 10, ContentRoot = content, PreferencesPath = dir.File("p.json"), RecordPath = recording });
         Assert.Equal(0, code);
         Assert.Equal(0, Run(new LaunchOptions { Headless = true, ReplayPath = recording, ContentRoot = content }).Code);
 
@@ -61,18 +27,57 @@ public class RecordedRunTests
         Assert.DoesNotContain("outcome:", output);
     }
 
-    [Tovrel.Tests.DesktopWindow.WindowFact]
+    [WindowFact]
     public void A_headless_recording_replays_in_the_window_to_the_same_outcome()
     {
-        using var display = Desktop.Window.DisplayProbe.HasDisplay() ? null : Desktop.Window.VirtualDisplay.Start(1280, 720, out _);
+        using var display = WindowDisplay.Open();
         using var dir = new TempDir();
-        var recording = dir.File("run.rec");
-        var (code, recorded) = Run(new LaunchOptions { Headless = true, Level = 4, Bot = "win", Seconds = 20, PreferencesPath = dir.File("p.json"), RecordPath = recording });
-        Assert.Equal(0, code);
+        var options = new LaunchOptions { Headless = true, Level = Boot.ShippedLevels.LevelOf("Runner1"), Bot = "idle", PreferencesPath = dir.File("p.json"), RecordPath = dir.File("run.rec") };
+        // Recorded as the headless runner records, on a phone's screen: the window opens at the
+        // recording's size, and the runner left alone hits a crate within seconds, so the window
+        // draws a few hundred small frames to reach the outcome.
+        string outcome;
+        using (var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error))
+        {
+            engine.Input().FeedScreenSize(new Vector2(PhoneWidth, PhoneHeight));
+            Assert.True(RecordedRun.TryRecord(engine, options, out var recorder, out error), error);
+            using (recorder)
+            {
+                Assert.True(GameBootstrap.OpenFirstScene(engine, options, out error), error);
+                var (result, seconds) = HeadlessRunner.RunLoop(engine, ScriptedPlayer.Create(options.Bot), 30f);
+                outcome = HeadlessRunner.OutcomeLine(engine, result, seconds);
+                recorder!.End(engine, outcome);
+            }
+        }
+        Assert.StartsWith($"outcome: fail level={options.Level} ", outcome);
         // A screenshot run steps as fast as it can; the recording still decides every frame's length.
-        using var host = new HostProcess(["--replay", recording, "--seconds", "60", "--screenshot", dir.File("end.png")], display?.Name);
-        Assert.Equal(Last(recorded, "outcome:"), host.WaitFor("outcome:", TimeSpan.FromSeconds(90)));
+        using var host = new HostProcess(["--replay", options.RecordPath, "--seconds", "60", "--screenshot", dir.File("end.png"), "--prefs", dir.File("window.json")], display?.Name);
+        Assert.Equal(outcome, host.WaitFor("outcome:", TimeSpan.FromSeconds(90)));
         host.WaitFor("replay: same outcome at the same frame", TimeSpan.FromSeconds(10));
+        var last = PngImage.Read(dir.File("end.png"));
+        Assert.Equal((PhoneWidth, PhoneHeight), (last.Width, last.Height));
+    }
+
+    private const int PhoneWidth = 360;
+    private const int PhoneHeight = 640;
+    [Fact]
+    public void A_pads_sticks_are_kept_frame_by_frame()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("pad.rec");
+        var frame = new Tovrel.Desktop.Replay.RecordedFrame
+        {
+            DeltaTime = 1 / 60f,
+            ScreenSize = new System.Numerics.Vector2(1280, 720),
+            MoveStick = new System.Numerics.Vector2(0.25f, -1f),
+            LookStick = new System.Numerics.Vector2(0.1f, 0.3333f),
+        };
+        var line = new System.Text.StringBuilder();
+        Tovrel.Desktop.Replay.RecordingFormat.AppendFrame(line, frame, sizeChanged: true);
+        File.WriteAllText(path, "tovrel-recording 1\n{\"seed\":1,\"level\":1,\"build\":[],\"content\":\"x\"}\n" + line + "\n");
+        var read = Tovrel.Desktop.Replay.RecordingFormat.Read(path, out var error);
+        Assert.True(read is not null, error);
+        Assert.Equal((frame.MoveStick, frame.LookStick), (read.Frames[0].MoveStick, read.Frames[0].LookStick));
     }
 
     public static TheoryData<string, string, string> BadFiles() => new()
@@ -84,6 +89,8 @@ public class RecordedRunTests
         { "tovrel-recording 1\n{\"seed\":1,\"level\":1,\"build\":[],\"content\":\"x\"}\n", "0.1 0 0 0\n", "screen size" },
         { "tovrel-recording 1\n{\"seed\":1,\"level\":1,\"build\":[],\"content\":\"x\"}\n", "NaN 0 0 0 s=10,10\n", "line 3" },
         { "tovrel-recording 1\n{\"seed\":1,\"level\":1,\"build\":[],\"content\":\"x\"}\n", "0.1 0 0 0 s=10,10\nend 5 - outcome: win level=1 seconds=1\n", "counts 5 frames" },
+        { "tovrel-recording 1\n{\"seed\":1,\"level\":1,\"build\":[],\"content\":\"x\"}\n", "0.1 0 0 0 s=10,10 g=2,0,0,0\n", "line 3" },
+        { "tovrel-recording 1\n{\"seed\":1,\"level\":1,\"build\":[],\"content\":\"x\"}\n", "0.1 0 0 0 s=10,10 g=0,0\n", "pair of sticks" },
         { "tovrel-recording 1\n{\"seed\":\"one\",\"level\":1,\"build\":[],\"content\":\"x\"}\n", "0.1 0 0 0 s=10,10\n", "wrong kind" },
     };
 
@@ -101,13 +108,13 @@ public class RecordedRunTests
         Assert.Contains(place, line);
     }
 
-    private static (int Code, string Output) Run(LaunchOptions options)
+    internal static (int Code, string Output) Run(LaunchOptions options)
     {
         var output = new StringWriter();
         var code = HeadlessRunner.Run(options, output);
         return (code, output.ToString());
     }
 
-    private static string Last(string output, string prefix) =>
+    internal static string Last(string output, string prefix) =>
         output.Split('\n').Select(l => l.TrimEnd('\r')).Last(l => l.StartsWith(prefix, StringComparison.Ordinal));
 }

@@ -1,6 +1,6 @@
 using Tovrel.Platform.Content;
 
-namespace Tovrel.Tests.DevTools;
+namespace Tovrel.Tests.Tools;
 
 /// <summary>A folder of the test's own, removed afterwards; can hold a copy of the content folder to change.</summary>
 internal sealed class TempDir : IDisposable

@@ -1,4 +1,4 @@
-namespace Tovrel.Tests.DevTools;
+namespace Tovrel.Tests.Tools;
 
 /// <summary>The command line of the recording, replay and picker options.</summary>
 public class ToolOptionsTests
@@ -9,10 +9,34 @@ public class ToolOptionsTests
     [InlineData("--replay r.rec --record s.rec", "--replay plays the recording's own")]
     [InlineData("--pick --headless", "--pick opens a screen in the window")]
     [InlineData("--pick --level 3", "--pick opens a screen in the window")]
-    [InlineData("--record", "--record needs a value")]
+    [InlineData("--replay r.rec --record", "--replay plays the recording's own")]
     public void Options_that_cannot_go_together_are_refused_with_the_reason(string line, string error)
     {
         var options = LaunchOptions.Parse(line.Split(' '));
         Assert.StartsWith(error, options.Error);
+    }
+
+    [Theory]
+    [InlineData("--record", null, true)]
+    [InlineData("--record --level 2", null, true)]
+    [InlineData("--level 2 --record run.rec", "run.rec", false)]
+    public void A_recording_without_a_file_goes_to_a_new_file_of_its_own(string line, string? path, bool toDefault)
+    {
+        var options = LaunchOptions.Parse(line.Split(' '));
+        Assert.Null(options.Error);
+        Assert.Equal((path, toDefault), (options.RecordPath, options.RecordToDefault));
+    }
+
+    [Fact]
+    public void A_new_recording_never_takes_the_name_of_one_made_in_the_same_second()
+    {
+        using var dir = new TempDir();
+        var folder = dir.File("recordings");
+        var at = new DateTime(2026, 3, 4, 5, 6, 7);
+        var first = Tovrel.Desktop.Replay.RecordedRun.NewRecordingPath(folder, at, out _)!;
+        File.WriteAllText(first, "");
+        var second = Tovrel.Desktop.Replay.RecordedRun.NewRecordingPath(folder, at, out _)!;
+        Assert.Equal(Path.Combine(folder, "tovrel-20260304-050607.rec"), first);
+        Assert.Equal(Path.Combine(folder, "tovrel-20260304-050607-2.rec"), second);
     }
 }

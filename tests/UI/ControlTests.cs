@@ -146,6 +146,54 @@ public class ControlTests
         Assert.Same(ui.Dispatcher, EventDispatcher.Current);
     }
 
+    [Fact]
+    public void Inside_a_menu_the_arrows_move_to_the_nearest_button_their_way_and_space_presses_it()
+    {
+        using var ui = new UIFixture();
+        var menu = UIBuilder.Element(ui.Root, "Menu", new Vector2(1000, 600));
+        Button At(string name, float x, float y)
+        {
+            var b = UIBuilder.Button(menu.Transform, name, name, UIPalette.Blue, new Vector2(160, 80));
+            b.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(x, y);
+            return b;
+        }
+        var top = At("Top", 0, 200);
+        var middle = At("Middle", 0, 0);
+        var right = At("Right", 300, 0);
+        var bottom = At("Bottom", 40, -200);
+        var outside = UIBuilder.Button(ui.Root, "Outside", "x", UIPalette.Blue, new Vector2(100, 60));
+        outside.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0, -320);
+        var pressed = new List<string>();
+        foreach (var b in new[] { top, middle, right, bottom, outside }) b.OnClick.AddListener(() => pressed.Add(b.Name));
+        ui.Step();
+
+        // Without a menu up the arrows belong to the game.
+        Press(ui, Key.Down);
+        Assert.Null(ui.Dispatcher.Selected);
+
+        ui.Dispatcher.NavigationScope = menu.SceneObject;
+        Press(ui, Key.Down);
+        Assert.Equal(top.SceneObject, ui.Dispatcher.Selected);
+        Press(ui, Key.Down);
+        Assert.Equal(middle.SceneObject, ui.Dispatcher.Selected);
+        Press(ui, Key.Right);
+        Assert.Equal(right.SceneObject, ui.Dispatcher.Selected);
+        Press(ui, Key.Down);
+        Assert.Equal(bottom.SceneObject, ui.Dispatcher.Selected);
+        Press(ui, Key.Down); // nothing further down in the menu: the button outside it is not reached
+        Assert.Equal(bottom.SceneObject, ui.Dispatcher.Selected);
+        Assert.True(ui.Dispatcher.FocusVisible);
+        Press(ui, Key.Space);
+        Assert.Equal(new[] { "Bottom" }, pressed);
+
+        ui.Input.FeedKey(Key.LeftShift, true);
+        Press(ui, Key.Tab);
+        ui.Input.FeedKey(Key.LeftShift, false);
+        Assert.Equal(right.SceneObject, ui.Dispatcher.Selected);
+        ui.Tap(new Vector2(5, 5));
+        Assert.False(ui.Dispatcher.FocusVisible);
+    }
+
     private static void Press(UIFixture ui, Key key)
     {
         ui.Input.FeedKey(key, true);

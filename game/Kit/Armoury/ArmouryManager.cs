@@ -1,3 +1,4 @@
+using Tovrel.Kit.Flow;
 using Tovrel.Kit.Services;
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
@@ -33,6 +34,14 @@ public sealed class ArmouryManager : Component
             return;
         }
         services.Remember(this);
+        foreach (var weapon in weapons)
+        {
+            if (weapon is null || weapon.scene.Length == 0) continue;
+            var index = Engine.Scenes.BuildList.ToList().IndexOf(weapon.scene);
+            // A build without that scene (a short test build, a demo) never reaches the weapon.
+            if (index < 0) Log.Message($"ArmouryManager: {weapon.Name} unlocks at the scene \"{weapon.scene}\", which this build list does not hold, so it stays locked.");
+            weapon.level = new FloatReference((index < 0 ? Engine.Scenes.BuildList.Count : index) - SceneLoader.LaunchSceneIndex);
+        }
     }
 
     protected override void OnStart() => EnsureApplied();

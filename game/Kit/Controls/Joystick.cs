@@ -9,6 +9,7 @@ namespace Tovrel.Kit.Controls;
 /// <summary>
 /// A floating stick that reads the pointer itself: it appears where a press begins, its thumb follows
 /// the finger up to the outer circle's edge, and every physics step it steers its <see cref="TwoDControl"/>.
+/// While no finger is on it, the input's move (arrow keys, WASD, a pad's move stick) steers instead.
 /// </summary>
 public sealed class Joystick : Component
 {
@@ -70,7 +71,15 @@ public sealed class Joystick : Component
 
     protected override void OnFixedStep()
     {
-        if (!_active || width <= 0f) return;
+        if (!_active)
+        {
+            var move = Engine.Input().MoveVector;
+            if (move == Vector2.Zero || motionController is null) return;
+            motionController.stick = new Vector3(move.X, 0f, move.Y);
+            motionController.Move();
+            return;
+        }
+        if (width <= 0f) return;
         var f = canvas?.ScaleFactor ?? 1f;
         var reach = width * f;
         var dx = Maths.Clamp(currPos.X - startPos.X, -reach, reach);

@@ -1,12 +1,14 @@
 using Tovrel.Kit.States;
 using Tovrel.Platform;
+using Tovrel.Platform.Input;
 using Tovrel.Platform.UI;
 
 namespace Tovrel.Kit.Flow;
 
 /// <summary>
 /// The press-to-play area: the first press moves the game from its initial state into play, raises
-/// <see cref="onDown"/> and removes this component, so a level can only be started once.
+/// <see cref="onDown"/> and removes this component, so a level can only be started once. Enter or
+/// Space (a pad's A) starts it too, unless a menu screen is open over it.
 /// </summary>
 public sealed class GameStartButton : Component, IPointerDownHandler
 {
@@ -20,6 +22,14 @@ public sealed class GameStartButton : Component, IPointerDownHandler
     {
         if (_clicked) return;
         Log.Message("GameStartButton.OnPointerDown");
+        Click();
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Engine.Input();
+        if (!input.KeyPressed(Key.Enter) && !input.KeyPressed(Key.Space)) return;
+        if (EventDispatcher.Current is { NavigationScope: not null }) return;
         Click();
     }
 

@@ -21,6 +21,9 @@ public sealed class SceneLoader : Component
     public const string TotalLevelsKey = "TotalLevels";
     public const int FrameRate = 60;
 
+    /// <summary>Where the launch scene sits in the build list; level N is the scene at N plus this.</summary>
+    public const int LaunchSceneIndex = 0;
+
     public FloatReference Level = new();
     public FloatReference TotalLevels = new();
     [ValueRange(0, 1000, WholeNumber = true)] public FloatReference launchIndex = new();
@@ -29,6 +32,7 @@ public sealed class SceneLoader : Component
     public FloatReference loadingBarProgress = new();
 
     /// <summary>Shortest time a background load keeps the loading bar up, so that it reads as a bar and not a flicker.</summary>
+    [ValueRange(0, 600)]
     public float minimumLoadSeconds = 0.6f;
 
     [NonSerialized] private bool _loading;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
@@ -18,6 +19,7 @@ public sealed class TrajectoryController : Component
     public const float LongestFlight = 10f;
 
     public LineRenderer? line;
+    [ValueRange(2, 256)]
     public int resolution = 16;
     public Vector3 velocity;
     public float yLimit = -1f;

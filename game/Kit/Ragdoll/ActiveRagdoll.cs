@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Physics;
 
@@ -21,7 +22,9 @@ public sealed class ActiveRagdoll : Component
     public Animator? physicalAnimator;
     public Transform? _root;
     public SolverSettings _solverSettings = new();
+    [ValueRange(1, 1000)]
     public int maxHitPoints = 2;
+    [ValueRange(0, 1000)]
     public int _hitPoints = 2;
     public bool _knockdownOnEveryHit = true;
     public bool _canHeadshot = true;

@@ -1,3 +1,5 @@
+using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 
 namespace Tovrel.Kit.Ragdoll;
@@ -12,7 +14,9 @@ namespace Tovrel.Kit.Ragdoll;
 [Serializable]
 public sealed class SolverSettings
 {
+    [ValueRange(1, 100)]
     public int iterations = 10;
+    [ValueRange(1, 100)]
     public int velocityIterations = 4;
     public float maxAngularVelocity = 50f;
 

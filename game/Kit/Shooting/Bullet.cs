@@ -3,6 +3,7 @@ using System.Numerics;
 using Tovrel.Kit.Toolbox;
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
@@ -20,6 +21,7 @@ public sealed class Bullet : Component, ICollisionListener
     [NonSerialized] private MeshRenderer? _meshRenderer;
     [NonSerialized] private CapsuleCollider? _collider;
     [NonSerialized] private bool _hitSomething;
+    [ValueRange(0, 1000)]
     public float _speed = 10f;
     public float damage = 1f;
     public float forceOnImpact = 10f;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.UI;
 
 namespace Tovrel.Kit.Widgets;
@@ -10,7 +11,9 @@ namespace Tovrel.Kit.Widgets;
 /// </summary>
 public sealed class FadeAwayAfter : Component
 {
+    [ValueRange(0, 600)]
     public float seconds = 2.2f;
+    [ValueRange(0, 600)]
     public float fadeSeconds = 0.35f;
 
     /// <summary>What fades; the group on this object when not set (without one the overlay simply goes).</summary>

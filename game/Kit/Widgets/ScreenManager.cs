@@ -8,8 +8,9 @@ namespace Tovrel.Kit.Widgets;
 /// <summary>
 /// Opens menu screens one at a time. Each screen is an object with an animator that has the bool
 /// parameter "Open" and a "Closed" state on its first layer: opening a screen closes the one that
-/// was open, draws the new one on top and gives focus to its first usable control; closing gives
-/// focus back to what had it before and switches the screen off once its animator rests in "Closed".
+/// was open, draws the new one on top and gives focus to its first usable control (the arrow keys
+/// then move between its controls); closing gives focus back to what had it before and switches
+/// the screen off once its animator rests in "Closed".
 /// </summary>
 public sealed class ScreenManager : Component
 {
@@ -42,6 +43,7 @@ public sealed class ScreenManager : Component
         _focusBefore[anim] = focused;
         m_Open = anim;
         anim.SetBool(m_OpenParameterId, true);
+        if (EventDispatcher.Current is { } dispatcher) dispatcher.NavigationScope = anim.SceneObject;
         SetSelected(FirstUsableSelectable(anim.SceneObject));
     }
 
@@ -52,6 +54,7 @@ public sealed class ScreenManager : Component
     {
         if (m_Open == null) return;
         m_Open.SetBool(m_OpenParameterId, false);
+        if (EventDispatcher.Current is { } dispatcher && dispatcher.NavigationScope == m_Open.SceneObject) dispatcher.NavigationScope = null;
         SetSelected(FocusTarget(m_PreviouslySelected));
         StartTask(DisablePanelDelayed(m_Open));
         m_Open = null;

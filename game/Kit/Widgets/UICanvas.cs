@@ -86,6 +86,12 @@ public sealed class UICanvas : Component, ISceneCanvas
         /// <summary>Seconds between the state's entry or exit and the move; 0 or less moves at once.</summary>
         public float toggleDelay;
 
+        /// <summary>
+        /// A menu (the result panels): while shown, its first button has the focus and the arrow keys
+        /// move between its buttons, so it can be worked by keys or a pad.
+        /// </summary>
+        public bool navigable;
+
         [NonSerialized] private UICanvas? _canvas;
         [NonSerialized] private ListenerBag? _listeners;
 
@@ -121,6 +127,19 @@ public sealed class UICanvas : Component, ISceneCanvas
         {
             if (panel == null || panel.GetComponent<UIRect>() is not { } rect) return;
             rect.AnchoredPosition = state ? Vector2.Zero : panelOffset;
+            if (navigable && EventDispatcher.Current is { } dispatcher) Navigable(dispatcher, panel, state);
+        }
+
+        private static void Navigable(EventDispatcher dispatcher, SceneObject panel, bool shown)
+        {
+            if (shown)
+            {
+                dispatcher.NavigationScope = panel;
+                if (dispatcher.Selected is not { } s || !s.Transform.IsChildOf(panel.Transform)) dispatcher.Navigate(panel, Vector2.Zero);
+                return;
+            }
+            if (dispatcher.NavigationScope == panel) dispatcher.NavigationScope = null;
+            if (dispatcher.Selected is { } selected && selected.Transform.IsChildOf(panel.Transform)) dispatcher.SetSelected(null);
         }
 
         /// <summary>Waits <paramref name="seconds"/>, then shows or hides the panel; a later toggle does not cancel it.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Rendering;
@@ -22,13 +23,17 @@ public sealed class NavigationShowcase : Component
     private SceneObject? _marker;
     private float _sinceInput;
 
+    [ValueRange(0, 5000)]
     public int AgentCount { get; set; } = 200;
 
     /// <summary>Agents start at random points within this distance of the showcase object.</summary>
+    [ValueRange(0, 1000)]
     public float SpawnRadius { get; set; } = 30f;
 
+    [ValueRange(0, 100)]
     public float AgentSpeed { get; set; } = 4f;
 
+    [ValueRange(0.01, 100)]
     public float AgentRadius { get; set; } = 0.45f;
 
     /// <summary>Seconds without pointer input before the target moves on its own (0: never).</summary>

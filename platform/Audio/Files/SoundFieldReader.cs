@@ -7,12 +7,24 @@ namespace Tovrel.Platform.Audio.Files;
 /// <summary>
 /// How level files name a source's sound (<see cref="SoundChoice"/>): a synthesised sound by name
 /// ("Knock") or number, a sound file of the content ("sounds/boom.ogg"), or a music loop asset
-/// ("asset:music/NAME"). Registered with content by the first <see cref="AudioSource"/> made: a file
-/// makes a source before it sets the source's fields.
+/// ("asset:music/NAME"). Registered with content by <see cref="SoundChoice"/>'s static constructor.
 /// </summary>
 internal static class SoundFieldReader
 {
-    internal static void Register() => FieldValues.Register(typeof(SoundChoice), Read);
+    internal static void Register()
+    {
+        var names = new JsonArray(Enum.GetNames<SynthSound>().Select(n => (JsonNode)JsonValue.Create(n)!).ToArray());
+        var schema = new JsonObject
+        {
+            ["anyOf"] = new JsonArray(
+                new JsonObject { ["enum"] = names },
+                new JsonObject { ["type"] = "integer", ["minimum"] = 0, ["maximum"] = Enum.GetValues<SynthSound>().Length - 1 },
+                new JsonObject { ["type"] = "string", ["pattern"] = "^sounds/.+\\.([Ww][Aa][Vv]|[Oo][Gg][Gg])$" },
+                new JsonObject { ["type"] = "string", ["pattern"] = "^asset:" }),
+        };
+        FieldValues.Register(typeof(SoundChoice), Read,
+            "a sound: one of " + string.Join(", ", Enum.GetNames<SynthSound>()) + ", a file sounds/NAME.wav or .ogg, or asset:music/NAME", schema);
+    }
 
     private static object? Read(JsonNode node, FieldValueContext context)
     {

@@ -1,5 +1,6 @@
 using Tovrel.Kit.Cameras;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
@@ -13,10 +14,13 @@ namespace Tovrel.Kit.Effects.Fragments;
 /// </summary>
 public sealed class BreakApart : Component
 {
+    [ValueRange(0, 1000000)]
     public float force = 9f;
+    [ValueRange(0, 1000)]
     public float radius = 4f;
 
     /// <summary>Seconds the pieces lie around before they shrink away; 0 or less keeps them.</summary>
+    [ValueRange(0, 600)]
     public float pieceLifetime = 5f;
 
     public EventHook onExploded = new();

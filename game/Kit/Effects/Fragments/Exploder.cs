@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
@@ -17,7 +18,9 @@ public sealed class Exploder : Component
 
     public List<RigidBody> bodies = new();
     public List<ParticleSystem> particles = new();
+    [ValueRange(0, 1000000)]
     public float force = 1000f;
+    [ValueRange(0, 1000)]
     public float radius = 10f;
 
     /// <summary>Seconds the pieces lie around before they shrink away; 0 or less keeps them.</summary>

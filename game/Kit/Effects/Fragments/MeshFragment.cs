@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovrel.Kit.Flow;
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
@@ -30,13 +31,16 @@ public sealed partial class MeshFragment : Component
     private bool destroyed;
     [NonSerialized] private Vector3 inheritedVelocity;
 
+    [ValueRange(0, 6)]
     public int CutCascades = 1;
     public float ExplodeForce;
 
     /// <summary>The most pieces this shatter ends in, its own and those of its pieces' shatters together.</summary>
+    [ValueRange(1, 512)]
     public int maxPieces = 64;
 
     /// <summary>Seconds the pieces lie around before they shrink away; 0 or less keeps them.</summary>
+    [ValueRange(0, 600)]
     public float pieceLifetime = 6f;
 
     /// <summary>True once the object has been shattered.</summary>

@@ -1,4 +1,4 @@
-namespace Tovrel.Platform.Content;
+namespace Tovrel.Platform;
 
 /// <summary>
 /// The numbers a level file may give a field. A value outside is refused when the file is read,
