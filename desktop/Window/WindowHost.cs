@@ -142,7 +142,7 @@ public static class WindowHost
             _fonts = new FontSet(engine.Options.ContentRoot, engine.Log);
             _overlay = new OverlayDrawer(_fonts, _textures);
             _measure = _overlay.Text.Measure;
-            _audio = new AudioPlayer(engine.Log);
+            _audio = new AudioPlayer(engine);
             if (options.LiveReload) _reloader = new Reload.LevelReloader(engine, watch: true);
             _pictures = new ScenePictures(engine, _textures, _overlay);
             engine.GetSystem<PickerPictures>().Source = _pictures;
@@ -187,7 +187,7 @@ public static class WindowHost
                 _options.BeforeFrame?.Invoke(engine, input);
                 if (unpaced && !_options.KeepEngineClock) engine.Step(1f / 60f);
                 else engine.RunFrame();
-                _audio.Update(engine);
+                _audio.Update();
                 Raylib.PollInputEvents();
                 _input.Sample();
 

@@ -25,6 +25,7 @@ public sealed class LaunchOptions
     public int Height { get; set; } = 720;
     public string? RecordPath { get; set; }
     public string? ReplayPath { get; set; }
+    public string? AudioPath { get; set; }
     public bool Pick { get; set; }
     public bool Help { get; set; }
     public bool Version { get; set; }
@@ -64,6 +65,7 @@ public sealed class LaunchOptions
           --record [FILE]       write the run's input frame by frame to FILE (default: a new file in the
                                 per-user recordings folder), for --replay
           --replay FILE         play a recorded run again (its level, seed and preferences), headless or in the window
+          --audio-out FILE      with --headless: render the run's sound as the window would play it, into a WAV file
           --pick                open the level picker: every level and showcase scene, played without storing progress
           --version             print the version and the commit it was built from
         """;
@@ -121,6 +123,7 @@ public sealed class LaunchOptions
                     else o.RecordToDefault = true;
                     break;
                 case "--replay": o.ReplayPath = Next(); break;
+                case "--audio-out": o.AudioPath = Next(); break;
                 case "--pick": o.Pick = true; break;
                 case "--size":
                     if (Next() is { } size)
@@ -146,6 +149,7 @@ public sealed class LaunchOptions
         if (o.ScreenshotPath is not null && o.Headless) o.Error ??= "--screenshot needs the window; drop --headless.";
         if (o.ReplayPath is not null && (o.RecordPath is not null || o.RecordToDefault || o.Level is not null || o.Scene is not null || o.Bot is not null || o.Pick))
             o.Error ??= "--replay plays the recording's own level and input; drop --record, --level, --scene, --bot and --pick.";
+        if (o.AudioPath is not null && (!o.Headless || o.ReplayPath is not null)) o.Error ??= "--audio-out renders the sound of a headless run that is not a replay; add --headless, drop --replay.";
         if (o.Pick && (o.Headless || o.Level is not null || o.Scene is not null)) o.Error ??= "--pick opens a screen in the window; drop --headless, --level and --scene.";
         return o;
     }

@@ -270,6 +270,7 @@ public sealed class Gun : Component
     private IEnumerator DoReload()
     {
         reloading.Value = true;
+        Log.Message("Reloading " + Name);
         OnReloading.Invoke(reloadTime);
         reloadSound?.Play();
         reloadProgress.Value = 0f;
