@@ -54,6 +54,14 @@ public static class Program
         using (engine)
         {
             var list = engine.Scenes.BuildList;
+            if (list.Count == 0)
+            {
+                var build = Path.Combine(engine.Options.ContentRoot ?? ".", "build.json");
+                Console.Error.WriteLine(File.Exists(build)
+                    ? $"The build list {build} names no scenes, so there are no levels to list."
+                    : $"The content folder {engine.Options.ContentRoot} has no build list (no build.json), so there are no levels to list.");
+                return 2;
+            }
             var missing = 0;
             for (var i = 0; i < list.Count; i++)
             {
@@ -78,9 +86,9 @@ public static class Program
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return WindowHost.ExitNoDisplay;
         }
-        if (options.ScreenshotPath is { } shot && ScreenshotTarget.Problem(shot) is { } shotProblem)
+        if (RunFiles.Problem(options) is { } problem)
         {
-            Console.Error.WriteLine(shotProblem);
+            Console.Error.WriteLine(problem);
             return 2;
         }
         if (options.ReplayPath is not null) return ReplayInWindow(options);
@@ -173,8 +181,7 @@ public static class Program
                 EchoLog = true,
             });
             if (code != WindowHost.ExitOk) return code;
-            var matched = RecordedRun.Report(engine, replayer, Console.Out);
-            return options.Seconds is null ? matched : code;
+            return RecordedRun.Report(engine, replayer, Console.Out);
         }
     }
 }

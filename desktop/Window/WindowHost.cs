@@ -7,6 +7,7 @@ using Tovrel.Picker;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
+using Tovrel.Platform.Services;
 
 namespace Tovrel.Desktop.Window;
 
@@ -71,6 +72,8 @@ public static class WindowHost
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 240);
+            // Without it, a click pressed and released between two polls is seen by its state only: not at all.
+            ButtonPressHook.Install();
             if (options.EchoLog)
             {
                 // What was logged before the window opened (preferences, the first scene's load) is shown too.
@@ -115,7 +118,7 @@ public static class WindowHost
         private readonly FontSet _fonts;
         private readonly OverlayDrawer _overlay;
         private readonly AudioPlayer _audio;
-        private readonly InputBridge _input = new();
+        private readonly InputBridge _input = new(new RaylibWindowInput());
         private readonly HapticCue _haptics = new();
         private readonly LoadErrorNotice _loadError = new();
 
@@ -139,7 +142,7 @@ public static class WindowHost
             _fonts = new FontSet(engine.Options.ContentRoot, engine.Log);
             _overlay = new OverlayDrawer(_fonts, _textures);
             _measure = _overlay.Text.Measure;
-            _audio = new AudioPlayer(engine.Log);
+            _audio = new AudioPlayer(engine);
             if (options.LiveReload) _reloader = new Reload.LevelReloader(engine, watch: true);
             _pictures = new ScenePictures(engine, _textures, _overlay);
             engine.GetSystem<PickerPictures>().Source = _pictures;
@@ -184,7 +187,7 @@ public static class WindowHost
                 _options.BeforeFrame?.Invoke(engine, input);
                 if (unpaced && !_options.KeepEngineClock) engine.Step(1f / 60f);
                 else engine.RunFrame();
-                _audio.Update(engine);
+                _audio.Update();
                 Raylib.PollInputEvents();
                 _input.Sample();
 
@@ -294,23 +297,37 @@ public static class WindowHost
             _toast.Show(message, _engine.Time.UnscaledTime);
         }
 
-        private static bool SaveScreenshot(string path, TextWriter output)
+        // Encoded in memory and written as a new file through a temporary name: the library's own
+        // export opens the path as it finds it, and a symlink there would have its target overwritten.
+        private static unsafe bool SaveScreenshot(string path, TextWriter output)
         {
+            string full;
             try
             {
-                var full = Path.GetFullPath(path);
+                full = Path.GetFullPath(path);
                 var dir = Path.GetDirectoryName(full);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                var image = Raylib.LoadImageFromScreen();
-                var ok = Raylib.ExportImage(image, full);
-                Raylib.UnloadImage(image);
-                if (!ok) output.WriteLine($"The screenshot could not be written to {full}.");
-                return ok;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 output.WriteLine($"The screenshot could not be written to {path}: {e.Message}");
                 return false;
+            }
+            var image = Raylib.LoadImageFromScreen();
+            byte* png = null;
+            try
+            {
+                var size = 0;
+                fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+                var problem = png is null || size <= 0 ? "the picture could not be encoded" : SafeFile.WriteNew(full, new ReadOnlySpan<byte>(png, size));
+                if (problem is null) return true;
+                output.WriteLine($"The screenshot could not be written to {full}: {problem}.");
+                return false;
+            }
+            finally
+            {
+                if (png is not null) Raylib.MemFree(png);
+                Raylib.UnloadImage(image);
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovrel.Platform;
 
 namespace Tovrel.Boot;
 
@@ -24,6 +25,7 @@ public sealed class LaunchOptions
     public int Height { get; set; } = 720;
     public string? RecordPath { get; set; }
     public string? ReplayPath { get; set; }
+    public string? AudioPath { get; set; }
     public bool Pick { get; set; }
     public bool Help { get; set; }
     public bool Version { get; set; }
@@ -34,6 +36,9 @@ public sealed class LaunchOptions
     /// <summary>True when --record named no file: the recording goes to the per-user recordings folder.</summary>
     public bool RecordToDefault { get; set; }
     public string? Error { get; set; }
+
+    /// <summary>A week of game time: the longest run --seconds asks for (the clock counts in single precision).</summary>
+    public const float MaxSeconds = 604_800f;
 
     public const string Usage = """
         Usage: tovrel [options]
@@ -60,6 +65,7 @@ public sealed class LaunchOptions
           --record [FILE]       write the run's input frame by frame to FILE (default: a new file in the
                                 per-user recordings folder), for --replay
           --replay FILE         play a recorded run again (its level, seed and preferences), headless or in the window
+          --audio-out FILE      with --headless: render the run's sound as the window would play it, into a WAV file
           --pick                open the level picker: every level and showcase scene, played without storing progress
           --version             print the version and the commit it was built from
         """;
@@ -91,7 +97,11 @@ public sealed class LaunchOptions
                     if (Next() is { } l) o.Level = int.TryParse(l, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) && lv >= 1 ? lv : Bad(o, a, l);
                     break;
                 case "--seconds":
-                    if (Next() is { } s) o.Seconds = float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sv) && sv > 0 && float.IsFinite(sv) ? sv : Bad(o, a, s);
+                    if (Next() is { } s)
+                    {
+                        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sv) && sv > 0 && sv <= MaxSeconds) o.Seconds = sv;
+                        else o.Error ??= $"--seconds does not accept \"{LogText.Escape(s)}\": give a number of seconds above 0 and at most {MaxSeconds} (a week).";
+                    }
                     break;
                 case "--seed":
                     if (Next() is { } k) o.Seed = int.TryParse(k, NumberStyles.Integer, CultureInfo.InvariantCulture, out var kv) ? kv : Bad(o, a, k) ?? 1;
@@ -113,6 +123,7 @@ public sealed class LaunchOptions
                     else o.RecordToDefault = true;
                     break;
                 case "--replay": o.ReplayPath = Next(); break;
+                case "--audio-out": o.AudioPath = Next(); break;
                 case "--pick": o.Pick = true; break;
                 case "--size":
                     if (Next() is { } size)
@@ -138,6 +149,7 @@ public sealed class LaunchOptions
         if (o.ScreenshotPath is not null && o.Headless) o.Error ??= "--screenshot needs the window; drop --headless.";
         if (o.ReplayPath is not null && (o.RecordPath is not null || o.RecordToDefault || o.Level is not null || o.Scene is not null || o.Bot is not null || o.Pick))
             o.Error ??= "--replay plays the recording's own level and input; drop --record, --level, --scene, --bot and --pick.";
+        if (o.AudioPath is not null && (!o.Headless || o.ReplayPath is not null)) o.Error ??= "--audio-out renders the sound of a headless run that is not a replay; add --headless, drop --replay.";
         if (o.Pick && (o.Headless || o.Level is not null || o.Scene is not null)) o.Error ??= "--pick opens a screen in the window; drop --headless, --level and --scene.";
         return o;
     }

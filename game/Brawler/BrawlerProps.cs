@@ -75,6 +75,7 @@ public static class BrawlerProps
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(size, 2.4f, size);
         trigger.Center = new Vector3(0, 1.2f, 0);
-        o.AddComponent<DropZone>();
+        var zone = o.AddComponent<DropZone>();
+        zone.scoredSound = Kit.Ragdoll.RagdollSounds.Source(o, "ScoreSound", Platform.Audio.SynthSound.Score, 0.9f);
     }
 }

@@ -1,14 +1,16 @@
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
+using Tovrel.Platform.Audio;
 using Tovrel.Platform.Physics;
 
 namespace Tovrel.Brawler;
 
-/// <summary>A character's home base: claims an item its own character carries in, scores its value and takes it out of play.</summary>
+/// <summary>A character's home base: claims an item its own character carries in, scores its value (with <see cref="scoredSound"/>) and takes it out of play.</summary>
 public sealed class DropZone : Component, ITriggerListener
 {
     public FloatReference score = new();
     public List<Grabbable> Claimed = new();
+    public AudioSource? scoredSound;
 
     // Items lying inside the zone: one picked up here by the zone's own character never enters again, so it is claimed where it is.
     [NonSerialized] private readonly List<Collider> _inside = new();
@@ -39,6 +41,7 @@ public sealed class DropZone : Component, ITriggerListener
         carrier.Drop(item);
         other.SceneObject.Tag = "Untagged";
         Claimed.Add(item);
+        scoredSound?.Play();
         item.Transform.Position = Transform.Position - 1.5f * Transform.Forward + Transform.Up;
         return true;
     }

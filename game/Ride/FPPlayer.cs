@@ -14,7 +14,8 @@ namespace Tovrel.Ride;
 /// The rider: once play begins it follows its route, and a platform with living enemies stops it
 /// (a moment after it steps on) and turns it toward them; when they are all down it rides on after
 /// a pause. A living enemy that touches it fails the level. Its progress along the route is published
-/// every frame of play.
+/// every frame of play. While it walks, <see cref="_footsteps"/> plays once per <see cref="stepLength"/>
+/// walked; standing, it is quiet.
 /// </summary>
 public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
 {
@@ -28,6 +29,9 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
     [NonSerialized] private PathTween? _tween;
     [NonSerialized] private Vector3 _lookTarget;
     public AudioSource? _footsteps;
+
+    /// <summary>Distance walked per step, in world units: at the route's pace, a little over two steps a second.</summary>
+    public float stepLength = 1.1f;
 
     /// <summary>How quickly the view turns to the enemies (per second; higher is snappier).</summary>
     public float turnRate = 6f;
@@ -46,6 +50,8 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
     [NonSerialized] private bool _failed;
     [NonSerialized] private Quaternion _heading = Quaternion.Identity;
     [NonSerialized] private bool _hasHeading;
+    [NonSerialized] private Vector3 _lastPosition;
+    [NonSerialized] private float _walked;
 
     public RidePlatform? CurrentPlatform => _platform;
 
@@ -66,7 +72,7 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
             _tween.UseTimeScale = true;
             _tween.Pause();
         }
-        _footsteps?.Stop();
+        _lastPosition = Transform.Position;
         if (StateManager.States.Play is not { } play) return;
         _listeners.Add(play.onEnter, StartRide);
         _listeners.Add(play.onExit, StopRide);
@@ -75,17 +81,9 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
 
     protected override void OnDestroy() => _listeners.Release();
 
-    private void StartRide()
-    {
-        _tween?.Play();
-        _footsteps?.Play();
-    }
+    private void StartRide() => _tween?.Play();
 
-    private void StopRide()
-    {
-        _tween?.Pause();
-        _footsteps?.Stop();
-    }
+    private void StopRide() => _tween?.Pause();
 
     protected override void OnFrame()
     {
@@ -110,6 +108,24 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
             }
         }
         if (_tween is not null) _progress.Value = _tween.ElapsedPercentage;
+        Step();
+    }
+
+    // A step sounds each time another stride has been walked; a stop leaves the next step half a
+    // stride away, so that walking off again starts with a step soon.
+    private void Step()
+    {
+        var moved = Vector3.Distance(Transform.Position, _lastPosition);
+        _lastPosition = Transform.Position;
+        if (!Riding)
+        {
+            _walked = 0.5f * stepLength;
+            return;
+        }
+        _walked += moved;
+        if (_walked < stepLength || stepLength <= 0f) return;
+        _walked %= stepLength;
+        _footsteps?.Play();
     }
 
     protected override void OnAfterFrame()
@@ -155,7 +171,6 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
                 _stop = StartTask(StopAfter(_entryTime));
                 _stopping = true;
             }
-            _footsteps?.Play();
             return;
         }
         Touched(other.SceneObject);
@@ -163,7 +178,6 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.CompareTag("Platform")) _footsteps?.Stop();
     }
 
     public void OnCollisionEnter(CollisionInfo collision) => Touched(collision.SceneObject);
@@ -187,7 +201,6 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
         StopTask(_stop);
         _stopping = false;
         _tween?.Pause();
-        _footsteps?.Stop();
     }
 
     /// <summary>How far, along the ground, the nearest living enemy of <paramref name="platform"/> stands.</summary>
@@ -211,6 +224,5 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
         StopTask(_stop);
         _stopping = false;
         _tween?.Play();
-        _footsteps?.Play();
     }
 }

@@ -47,6 +47,7 @@ public sealed class AimShootController : Component
 
     [NonSerialized] private readonly List<RayHit> _touches = new();
     [NonSerialized] private Action<Vector2>? _kick;
+    [NonSerialized] private readonly ListenerBag _listeners = new();
     [NonSerialized] private static readonly Comparison<RayHit> ByDistance = (a, b) => a.Distance.CompareTo(b.Distance);
 
     protected override void OnStart()
@@ -54,12 +55,14 @@ public sealed class AimShootController : Component
         mainCamera ??= Camera.Main;
         aimSensitivity.Value = Engine.Preferences.GetFloat(PreferenceKey, DefaultAimSpeed);
         aimActive.Value = false;
-        aimActive.OnValueChanged.AddListener(_ => gunOnTarget.Value = false);
+        _listeners.Add(aimActive.OnValueChanged, _ => gunOnTarget.Value = false);
         _kick = Kick;
         var first = gun;
         gun = null;
         UseGun(first);
     }
+
+    protected override void OnDestroy() => _listeners.Release();
 
     /// <summary>Follows another gun: its recoil kicks the aim and its bullet size sizes the targeting cast.</summary>
     public void UseGun(Gun? next)

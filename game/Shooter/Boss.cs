@@ -4,6 +4,7 @@ using Tovrel.Kit.Flow;
 using Tovrel.Kit.States;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
+using Tovrel.Platform.Audio;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
@@ -31,6 +32,9 @@ public sealed class Boss : NonPlayerCharacter
     public float reach = 2.6f;
     public float throwBack = 60f;
     public ParticleSystem? tell;
+
+    /// <summary>Heard as the boss glows and raises its fists: the warning that a blow is coming.</summary>
+    public AudioSource? tellSound;
     public float restSpeed = 0.4f;
 
     [NonSerialized] private readonly List<RigidBody> _bodies = new();
@@ -107,6 +111,8 @@ public sealed class Boss : NonPlayerCharacter
             Stop();
             Face(there);
             Attacking = true;
+            Log.Message(Name + " winds up a blow");
+            tellSound?.Play();
             if (tell is not null)
             {
                 tell.Enabled = true;

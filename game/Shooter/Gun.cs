@@ -62,6 +62,7 @@ public sealed class Gun : Component
     public FloatReference autoFireDelay = new(0.1f);
     public BoolReference onTarget = new(false);
     [NonSerialized] private FrameTask? _autoFire;
+    [NonSerialized] private readonly ListenerBag _listeners = new();
     public bool Haptics = true;
     /// <summary>Seconds between shots.</summary>
     [ValueRange(0.01, 60)]
@@ -87,13 +88,16 @@ public sealed class Gun : Component
         reloading.Value = false;
         reloadProgress.Value = 1f;
         if (!autoFire.Value) return;
-        onTarget.OnValueChanged.AddListener(on =>
+        _listeners.Add(onTarget.OnValueChanged, on =>
         {
             if (this == null) return;
             if (on) _autoFire = StartTask(FireIfOnTargetAfter(autoFireDelay.Value));
             else if (_autoFire is not null) StopTask(_autoFire);
         });
     }
+
+    // The shared variable outlives the level: held on, it would keep every gun of every level played.
+    protected override void OnDestroy() => _listeners.Release();
 
     public void Fire()
     {
@@ -266,6 +270,7 @@ public sealed class Gun : Component
     private IEnumerator DoReload()
     {
         reloading.Value = true;
+        Log.Message("Reloading " + Name);
         OnReloading.Invoke(reloadTime);
         reloadSound?.Play();
         reloadProgress.Value = 0f;

@@ -147,6 +147,7 @@ public class NonPlayerCharacter : Component, IBulletTarget
                     agent.IsStopped = true;
                     agent.ResetPath();
                 }
+                Log.Message(Name + " died");
                 onDeath.Invoke();
                 break;
         }

@@ -105,7 +105,7 @@ public static class ShooterCharacterBuilder
         var runner = target.AddComponent<BehaviourRunner>();
         var treeName = args.String("tree", role == "zombie" ? "ai/Zombie" : "ai/Soldier");
         runner.tree = target.Engine.Assets.Get<BehaviourTree>(treeName)
-            ?? throw new ContentException($"\"tree\" is \"{treeName}\", and there is no such tree file");
+            ?? throw new ContentException($"\"tree\" is \"{treeName}\", and {BehaviourTreeLibrary.WhyMissing(target.Engine, treeName)}");
         target.AddComponent<PerceptionSource>();
         NonPlayerCharacter npc = role == "zombie" ? target.AddComponent<Zombie>() : target.AddComponent<Soldier>();
         if (role == "soldier") MuzzleFlash(humanoid, npc);
@@ -181,8 +181,8 @@ public static class ShooterCharacterBuilder
         proxy.capsule = capsule;
     }
 
-    // Wired as the scene would wire it, so that clones of a template keep it: death into the ragdoll,
-    // and a flash and a thud on every hit.
+    // Wired as the scene would wire it, so that clones of a template keep it: death into the ragdoll
+    // with its fall, and a flash and a thud on every hit.
     private static void Ragdoll(SceneObject target, RigidBodyToggle toggle)
     {
         var npc = target.GetComponent<NonPlayerCharacter>()!;
@@ -193,6 +193,11 @@ public static class ShooterCharacterBuilder
         thud.Sound = SynthSound.Hit;
         thud.Volume = 0.6f;
         npc.onHit.Bindings.Add(new HookBinding { Target = thud, Method = nameof(AudioSource.Play) });
+        var fall = new SceneObject("DeathSound", target.Transform).AddComponent<AudioSource>();
+        fall.Sound = SynthSound.Kill;
+        fall.Volume = 0.8f;
+        fall.MaxVoices = 3;
+        npc.onDeath.Bindings.Add(new HookBinding { Target = fall, Method = nameof(AudioSource.Play) });
     }
 
     public static ContentBuilder FromContent(string role) => (target, args) => Build(target, role, args);

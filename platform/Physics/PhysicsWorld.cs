@@ -336,8 +336,11 @@ public sealed class PhysicsWorld : EngineSystem
         hosts.Flush();
         for (var i = 0; i < joints.Count; i++) joints[i].PreStep();
 
+        ExcludeBroken();
         jitter.Step(fixedDeltaTime, pooled);
         StepCount++;
+        // Again before the write-back: a body the step itself broke never writes its pose.
+        ExcludeBroken();
 
         if (pooled) _postSync.Run(bodies, fixedDeltaTime);
         else
@@ -345,6 +348,17 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (var m in hosts.movers) m.PostStep();
         for (var i = 0; i < joints.Count; i++)
             if (joints[i].PostStep(fixedDeltaTime, _substepCount) is { } load) _breaks.Add((joints[i], load));
+    }
+
+    /// <summary>Bodies whose state is not numbers leave the simulation, each with one warning naming it.</summary>
+    private void ExcludeBroken()
+    {
+        var bodies = hosts.bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var host = bodies[i].host!;
+            if (!host.excluded && host.BrokenState() is { } why) bodies[i].TakeOutOfSimulation(why);
+        }
     }
 
     /// <summary>Static colliders whose transform code moved (or re-parented under a body) follow it.</summary>

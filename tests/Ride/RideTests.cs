@@ -65,6 +65,40 @@ public sealed class RideTests
     }
 
     [Fact]
+    public void The_footsteps_follow_the_riders_steps_while_it_walks_and_stop_while_it_stands()
+    {
+        using var rig = new RideRig();
+        var rider = rig.Rider(Vector3.Zero, new Vector3(0, 0, 40), seconds: 15f, loiter: 1f, entry: 0.25f);
+        var steps = new Tovrel.Platform.SceneObject("Steps").AddComponent<Tovrel.Platform.Audio.AudioSource>();
+        steps.Sound = Tovrel.Platform.Audio.SynthSound.Footstep;
+        rider._footsteps = steps;
+        rig.Platform("Busy", new Vector3(0, 0, 20));
+        var enemy = rig.Enemy("Red", new Vector3(0, 0, 23));
+        enemy.AttackPlayer = false;
+        var heard = new List<(float Z, bool Riding)>();
+        rig.Engine.GetSystem<Tovrel.Platform.Audio.AudioSystem>().Requested += r =>
+        {
+            if (ReferenceEquals(r.Source, steps)) heard.Add((rider.Transform.Position.Z, rider.Riding));
+        };
+
+        Assert.True(rig.RunUntil(() => rider.CurrentPlatform is not null && !rider.Riding, 10f));
+        var walked = heard.Count;
+        var stoppedAt = rider.Transform.Position.Z;
+        rig.Run(2f);
+        Assert.Equal(walked, heard.Count);
+        Assert.All(heard, h => Assert.True(h.Riding));
+        // One step per stride walked: about as many as the distance over the stride, evenly spaced.
+        Assert.InRange(walked, (int)(stoppedAt / rider.stepLength) - 1, (int)(stoppedAt / rider.stepLength) + 1);
+        var gaps = heard.Zip(heard.Skip(1), (a, b) => b.Z - a.Z).ToList();
+        Assert.All(gaps, g => Assert.Equal(rider.stepLength, g, 0.1f));
+
+        enemy.Ragdoll!.SetHitPoints(0);
+        Assert.True(rig.RunUntil(() => rider.Riding, 3f));
+        rig.Run(1f);
+        Assert.True(heard.Count > walked, "walking on sounds again");
+    }
+
+    [Fact]
     public void A_platform_cleared_before_the_ride_halts_on_it_does_not_halt_it_afterwards()
     {
         using var rig = new RideRig();

@@ -75,7 +75,7 @@ public class RecordedRunTests
         var line = new System.Text.StringBuilder();
         Tovrel.Desktop.Replay.RecordingFormat.AppendFrame(line, frame, sizeChanged: true);
         File.WriteAllText(path, "tovrel-recording 1\n{\"seed\":1,\"level\":1,\"build\":[],\"content\":\"x\"}\n" + line + "\n");
-        var read = Tovrel.Desktop.Replay.RecordingFormat.Read(path, out var error);
+        var read = Tovrel.Desktop.Replay.RecordingFormat.Read(path, out var error, out _);
         Assert.True(read is not null, error);
         Assert.Equal((frame.MoveStick, frame.LookStick), (read.Frames[0].MoveStick, read.Frames[0].LookStick));
     }

@@ -33,6 +33,8 @@ public static class GameIcons
         ("close", SpriteIcons.Close),
         ("star", SpriteIcons.Star),
         ("sound", SpriteIcons.Sound),
+        ("music", SpriteIcons.Music),
+        ("wind", SpriteIcons.Wind),
         ("vibrate", SpriteIcons.Vibrate),
         ("battery", SpriteIcons.Battery),
         ("hand", SpriteIcons.Hand),

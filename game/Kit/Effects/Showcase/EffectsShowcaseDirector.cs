@@ -6,6 +6,7 @@ using Tovrel.Kit.Effects.Motion;
 using Tovrel.Kit.Effects.Triggers;
 using Tovrel.Kit.States;
 using Tovrel.Platform;
+using Tovrel.Platform.Audio;
 using Tovrel.Platform.Cameras;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Input;
@@ -18,7 +19,7 @@ namespace Tovrel.Kit.Effects.Showcase;
 /// Runs the effects showcase: builds its props, plays the blasts on a loop (crates, then the statue,
 /// then the barrel, then everything is put back) and answers the keys: Space shatters the statue,
 /// C the crates, E explodes the barrel, K shakes the camera, O starts or stops the orbit, R puts
-/// everything back. Its overlay names the keys.
+/// everything back. Every blast and shake sounds. Its overlay names the keys.
 /// </summary>
 public sealed class EffectsShowcaseDirector : Component
 {
@@ -37,10 +38,19 @@ public sealed class EffectsShowcaseDirector : Component
     [NonSerialized] private bool _orbiting;
     [NonSerialized] private DynamicResolutionScaler? _scaler;
     [NonSerialized] private Action<OverlayList>? _producer;
+    [NonSerialized] private AudioSource? _shatter;
+    [NonSerialized] private AudioSource? _crash;
+    [NonSerialized] private AudioSource? _blast;
+    [NonSerialized] private AudioSource? _rumble;
 
     protected override void OnStart()
     {
         _scaler = Engine.FindFirst<DynamicResolutionScaler>();
+        // On the director, not the props: a reset takes the props away while their sounds still ring.
+        _shatter = Sound("ShatterSound", SynthSound.Shatter, 1f, 1f);
+        _crash = Sound("CrashSound", SynthSound.Crash, 1f, 1f);
+        _blast = Sound("BlastSound", SynthSound.Explosion, 1f, 1f);
+        _rumble = Sound("RumbleSound", SynthSound.Explosion, 0.6f, 0.5f);
         BuildProps();
         _loopStart = Time.Time;
     }
@@ -63,7 +73,7 @@ public sealed class EffectsShowcaseDirector : Component
         if (input.KeyPressed(Key.Space)) ShatterStatue();
         if (input.KeyPressed(Key.C)) ShatterCrates();
         if (input.KeyPressed(Key.E)) ExplodeBarrel();
-        if (input.KeyPressed(Key.K)) CameraShaker.Instance?.ShakeCamera(2f, 0.4f);
+        if (input.KeyPressed(Key.K)) Shake();
         if (input.KeyPressed(Key.O)) ToggleOrbit();
         if (input.KeyPressed(Key.R)) Reset();
 
@@ -79,6 +89,8 @@ public sealed class EffectsShowcaseDirector : Component
     {
         if (_statue == null || _statue.IsDestroyed) return;
         var at = _statue.Transform.Position;
+        Log.Message("Shattering the statue");
+        _shatter?.Play();
         _statue.DestroyMesh();
         Burst(at, "Dust");
         CameraShaker.Instance?.ShakeCamera(2.5f, 0.5f);
@@ -86,6 +98,8 @@ public sealed class EffectsShowcaseDirector : Component
 
     public void ShatterCrates()
     {
+        Log.Message("Shattering the crates");
+        _crash?.Play();
         foreach (var crate in _crates)
         {
             if (crate == null || crate.IsDestroyed) continue;
@@ -99,8 +113,27 @@ public sealed class EffectsShowcaseDirector : Component
     public void ExplodeBarrel()
     {
         if (_barrel == null || _barrel.GetComponent<BreakApart>() is not { HasExploded: false } breaker) return;
+        Log.Message("Exploding the barrel");
+        _blast?.Play();
         breaker.Explode();
         Burst(_barrel.Transform.Position + Vector3.UnitY, "Blast");
+    }
+
+    /// <summary>Shakes the view with a low rumble under it.</summary>
+    public void Shake()
+    {
+        Log.Message("Shaking the camera");
+        _rumble?.Play();
+        CameraShaker.Instance?.ShakeCamera(2f, 0.4f);
+    }
+
+    private AudioSource Sound(string name, SynthSound sound, float volume, float pitch)
+    {
+        var source = new SceneObject(name, Transform).AddComponent<AudioSource>();
+        source.Sound = sound;
+        source.Volume = volume;
+        source.Pitch = pitch;
+        return source;
     }
 
     private void ToggleOrbit()
