@@ -126,6 +126,40 @@ public sealed class TargetTests
         Assert.True(push.Y > 0f);
     }
 
+    // The blast's push is a force for one physics step, falling off with distance: a body twice as
+    // heavy flies half as fast, and none beyond the radius moves.
+    [Fact]
+    public void A_blast_pushes_loose_bodies_with_a_force_that_falls_off_to_its_radius()
+    {
+        using var rig = new RideRig();
+        var barrel = rig.Engine.Clone(rig.Engine.Assets.GetTemplate("ride/Barrel")!).GetComponent<Barrel>()!;
+        barrel.Transform.Position = new Vector3(0, 0, 20);
+        barrel._explosionForce = 100f;
+        barrel._explosionRadius = 4f;
+        RigidBody Crate(float x, float mass)
+        {
+            var o = new SceneObject("Crate");
+            o.Transform.Position = new Vector3(x, 0.5f, 20);
+            o.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
+            var body = o.AddComponent<RigidBody>();
+            body.Mass = mass;
+            body.UseGravity = false;
+            return body;
+        }
+        var light = Crate(1f, 2f);
+        var heavy = Crate(-1f, 4f);
+        var far = Crate(6f, 2f);
+        rig.Step(2);
+        var distance = Vector3.Distance(light.WorldCenterOfMass, barrel.Transform.Position);
+        barrel.Explode();
+        rig.Step();
+        var expected = barrel._explosionForce * (1f - distance / barrel._explosionRadius) * rig.Engine.Time.FixedDeltaTime / light.Mass;
+        Assert.Equal(expected, light.Velocity.Length(), 3);
+        Assert.Equal(light.Velocity.Length() / 2f, heavy.Velocity.Length(), 4);
+        Assert.True(light.Velocity.X > 0f && heavy.Velocity.X < 0f);
+        Assert.Equal(Vector3.Zero, far.Velocity);
+    }
+
     [Fact]
     public void A_shot_barrel_blows_the_enemies_near_it_apart_and_away_and_spares_those_far_off()
     {
