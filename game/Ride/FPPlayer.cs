@@ -36,8 +36,17 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
     /// <summary>How quickly the view turns to the enemies (per second; higher is snappier).</summary>
     public float turnRate = 6f;
 
+    /// <summary>
+    /// Nearest, in metres along the ground, the rider comes to a living enemy of the pad it steps onto:
+    /// there it stops at once, before its entry time is up, so that a fast route or enemies standing
+    /// near a pad's edge never carry the rider into them. 0: only the entry time stops it.
+    /// </summary>
+    [ValueRange(0, 20)]
+    public float stopShort;
+
     [NonSerialized] private readonly ListenerBag _listeners = new();
     [NonSerialized] private FrameTask? _stop;
+    [NonSerialized] private bool _stopping;
     [NonSerialized] private bool _failed;
     [NonSerialized] private Quaternion _heading = Quaternion.Identity;
     [NonSerialized] private bool _hasHeading;
@@ -81,6 +90,7 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
         if (StateManager.States.Play is not { isActive: true }) return;
         if (_platform != null)
         {
+            if (_stopping && stopShort > 0f && NearestLiving(_platform) < stopShort) Halt();
             if (_platform.TargetsRemain)
             {
                 _lookTarget = FacingPoint(_platform);
@@ -159,6 +169,7 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
                 _platform = platform;
                 _lookTarget = FacingPoint(platform);
                 _stop = StartTask(StopAfter(_entryTime));
+                _stopping = true;
             }
             return;
         }
@@ -182,7 +193,28 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
     private IEnumerator StopAfter(float seconds)
     {
         yield return Wait.Seconds(seconds);
+        Halt();
+    }
+
+    private void Halt()
+    {
+        StopTask(_stop);
+        _stopping = false;
         _tween?.Pause();
+    }
+
+    /// <summary>How far, along the ground, the nearest living enemy of <paramref name="platform"/> stands.</summary>
+    private float NearestLiving(RidePlatform platform)
+    {
+        var nearest = float.PositiveInfinity;
+        var at = Transform.Position;
+        foreach (var t in platform._targets)
+        {
+            if (t == null || t.Dead) continue;
+            var d = t.Transform.Position - at;
+            nearest = MathF.Min(nearest, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
+        }
+        return nearest;
     }
 
     private IEnumerator Resume(float seconds)
@@ -190,6 +222,7 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
         yield return Wait.Seconds(seconds);
         // A platform cleared before the ride had stopped on it must not stop it afterwards.
         StopTask(_stop);
+        _stopping = false;
         _tween?.Play();
     }
 }

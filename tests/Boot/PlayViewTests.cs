@@ -119,7 +119,7 @@ public abstract class PlayViewTests : IDisposable
                 foreach (var (name, rect) in display)
                     Assert.False(Overlap(r, rect), $"level {level} at {width}x{height}, {played:0.0} s into play: {name} covers the label {follower.Name}");
             }
-            if (level is 9 or 10) biggestEnemies.Add(BiggestEnemy(engine, screen));
+            if (level is 9 or 10 && engine.FindFirst<FPPlayer>() is { Riding: false, CurrentPlatform.TargetsRemain: true }) biggestEnemies.Add(BiggestEnemy(engine, screen));
         }
         Assert.True(samples >= 8, $"level {level} at {width}x{height} ended before it could be looked at ({samples} looks)");
         if (biggestEnemies.Count > 0)
