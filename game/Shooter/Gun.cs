@@ -52,6 +52,7 @@ public sealed class Gun : Component
     public FloatReference autoFireDelay = new(0.1f);
     public BoolReference onTarget = new(false);
     [NonSerialized] private FrameTask? _autoFire;
+    [NonSerialized] private FrameTask? _reload;
     public bool Haptics = true;
     public float fireRate = 0.75f;
     public Vector2 recoil = new(0.1f, 0.2f);
@@ -78,8 +79,9 @@ public sealed class Gun : Component
         onTarget.OnValueChanged.AddListener(on =>
         {
             if (this == null) return;
-            if (on) _autoFire = StartTask(FireIfOnTargetAfter(autoFireDelay.Value));
-            else if (_autoFire is not null) StopTask(_autoFire);
+            // The flag is shared by every weapon of the gunner; only the one in the hands answers it.
+            if (on && !holstered && IsActiveAndEnabled) _autoFire = StartTask(FireIfOnTargetAfter(autoFireDelay.Value));
+            else if (!on && _autoFire is not null) StopTask(_autoFire);
         });
     }
 
@@ -248,7 +250,7 @@ public sealed class Gun : Component
     public void Reload()
     {
         if (reloading.Value || bulletCount.Value >= bulletCountStart) return;
-        StartTask(DoReload());
+        _reload = StartTask(DoReload());
     }
 
     private IEnumerator DoReload()
@@ -282,5 +284,21 @@ public sealed class Gun : Component
         bulletCount.Value = bullets;
         clipSize.Value = bulletCountStart;
         holstered = !active;
+        if (active)
+        {
+            // Taken up with an empty clip (put away in the middle of a reload): it reloads at once.
+            if (bullets <= 0) Reload();
+            return;
+        }
+        // A holstered gun's chain of automatic shots ends with it, and so does its reload: the
+        // reloading flag is shared with the other weapons, which must not wait for this one.
+        if (_autoFire is not null) StopTask(_autoFire);
+        if (_reload is { IsRunning: true })
+        {
+            StopTask(_reload);
+            reloading.Value = false;
+            reloadProgress.Value = 1f;
+        }
+        _reload = null;
     }
 }

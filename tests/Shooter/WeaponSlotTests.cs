@@ -80,7 +80,8 @@ public sealed class WeaponSlotTests : IDisposable
         Assert.Equal(1f, shotgun.Weight);
         Assert.Same(shotgun.gun, engine.FindFirst<AimShootController>()!.gun);
         Assert.Equal(0f, weapons.slots[0].Weight);
-        Assert.False(pistol.SceneObject.ActiveSelf);
+        Assert.False(pistol.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Vector3.Zero, pistol.LocalPosition);
         var leftHand = engine.FindFirst<Player>()!.Transform.FindDeep("LeftHand")!;
         Assert.True(Vector3.Distance(leftHand.Position, shotgun.gun!.Transform.Find("Grip")!.Position) < 0.12f, "the off hand holds the pump");
     }
