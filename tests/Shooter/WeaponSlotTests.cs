@@ -62,7 +62,7 @@ public sealed class WeaponSlotTests : IDisposable
     [Fact]
     public void The_chosen_gun_is_gripped_in_the_aim_and_a_switch_blends_it_in_over_a_moment()
     {
-        using var engine = Playing(5, _levels.PreferencesFor("grip"), out var hand);
+        using var engine = Playing(6, _levels.PreferencesFor("grip"), out var hand);
         var weapons = engine.FindFirst<WeaponManager>()!;
         var pistol = weapons.slots[0].gun!.Transform;
         var hold = engine.FindFirst<AimShootController>()!.xAxisRotationTransform!.Find("Hold")!;
