@@ -228,7 +228,8 @@ public sealed class AimShootController : Component
                 if (!npc.IsDead && o.GetComponent<BoneCollision>() is { health: > 0f }) return true;
                 continue;
             }
-            return false;
+            // A surface stops the shot: struck, if it is a target itself (a can on the range).
+            return o.CompareTag("Enemy");
         }
         return false;
     }
