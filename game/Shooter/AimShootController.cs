@@ -74,7 +74,14 @@ public sealed class AimShootController : Component
         mainCamera ??= Camera.Main;
         aimSensitivity.Value = Engine.Preferences.GetFloat(PreferenceKey, startAimSpeed);
         aimActive.Value = false;
-        aimActive.OnValueChanged.AddListener(_ => Say(onTarget: false, far: false, cover: false));
+        aimActive.OnValueChanged.AddListener(on =>
+        {
+            // The flag is a shared asset that outlives this level's gunner.
+            if (this == null) return;
+            Say(onTarget: false, far: false, cover: false);
+            // A speed chosen in the settings meanwhile takes with the next drag, not the next level.
+            if (on) aimSensitivity.Value = Engine.Preferences.GetFloat(PreferenceKey, startAimSpeed);
+        });
         _kick = Kick;
         var first = gun;
         gun = null;

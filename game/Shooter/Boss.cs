@@ -48,6 +48,7 @@ public sealed class Boss : Component
     public ParticleSystem? speedParticles;
     public ParticleSystem? auraParticles;
     public ParticleSystem? deathParticles;
+    /// <summary>Carried for the scene; the haptics service applies the player's switch by itself.</summary>
     public BoolReference Haptics = new(true);
     [NonSerialized] private CameraImpulseSource? impulseSource;
     [NonSerialized] private bool isHit;
@@ -116,7 +117,7 @@ public sealed class Boss : Component
             Swinging = false;
             // A swing under way when the boss falls still lands.
             Target()?.Hit(BlowDamage);
-            if (Haptics.Value) Engine.GetSystem<HapticsService>().Pulse(30);
+            Engine.GetSystem<HapticsService>().Pulse(30);
             impulseSource?.GenerateImpulse(0.5f);
         }
     }
@@ -133,7 +134,7 @@ public sealed class Boss : Component
         isHit = true;
         if (animator is not null && animator.Enabled) animator.SetTrigger(HitId);
         impulseSource?.GenerateImpulse(0.25f);
-        if (Haptics.Value) Engine.GetSystem<HapticsService>().Pulse(60);
+        Engine.GetSystem<HapticsService>().Pulse(60);
         yield return Wait.Seconds(FlinchSeconds);
         isHit = false;
     }

@@ -186,7 +186,12 @@ public sealed class ShooterLevelTests : IDisposable
         }
         using var again = _levels.Open(5, 1, run: "aimspeed");
         again.Step(1f / 60f);
-        Assert.Equal(0.12f, again.FindFirst<AimShootController>()!.aimSensitivity.Value);
+        var later = again.FindFirst<AimShootController>()!;
+        Assert.Equal(0.12f, later.aimSensitivity.Value);
+        // A speed set in the settings during play takes with the next drag.
+        again.Preferences.SetFloat(AimShootController.PreferenceKey, 0.4f);
+        later.aimActive.Value = true;
+        Assert.Equal(0.4f, later.aimSensitivity.Value);
     }
 
     [Fact]
