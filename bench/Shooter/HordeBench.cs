@@ -17,7 +17,8 @@ namespace Tovrel.Bench.Shooter;
 /// A horde of 200 on the navigation mesh, headless and single-threaded: 100 soldiers and 100
 /// zombies, each under its tree with its bones' bodies following the animation. Fifty soldiers
 /// stand within range of the four target figures and fire at them; the other fifty stand out of
-/// range; half of the zombies have been alerted and hunt the targets, the rest wander. Reports the
+/// range; half of the zombies have been alerted and hunt the gunner standing among them (a zombie
+/// hunts only a gunner), the rest wander. Reports the
 /// median frame over 600 frames and the bytes allocated per frame (the characters' hit and shot
 /// log lines included).
 /// </summary>
@@ -83,6 +84,8 @@ public sealed class HordeBench : BenchCase
             game.SetActive(true);
 
             for (var i = 0; i < 4; i++) Make("target", new Vector3(-15 + 10 * i, 0, 0), """{ "health": 1e9 }""");
+            // Behind the zombies' rows, out of the soldiers' range.
+            Make("gunner", new Vector3(0, 0, -30), """{ "health": 1e9 }""");
             for (var i = 0; i < 100; i++)
             {
                 // Rows of ten: the first five rows within the soldiers' 40 units of a target, the rest far beyond.

@@ -51,6 +51,8 @@ public sealed class UnlockProgress : Component
         var next = armoury.GetNextLockedLevel().Value;
         var last = armoury.GetLastUnlockedLevel().Value;
         Log.MessageFormat("Next Level: {0}, Last Unlocked: {1}, Next Locked: {2}", level.Value + 1f, last, next);
+        // A bar put away (every weapon open) has nothing to move.
+        if (!IsActiveAndEnabled) return;
         StartTask(AnimateTo(Progress(level.Value + 1f, armoury)));
     }
 

@@ -36,9 +36,10 @@ public static class MixAnalysis
     }
 
     /// <summary>
-    /// Times (in seconds) where a sound starts: a 5 ms window at least 6 dB above the mean of the
-    /// 40 ms before it and above <paramref name="floorDb"/> dBFS, at most one per 40 ms. A sound that
-    /// starts over another still counts as long as it lifts the level that much.
+    /// Times (in seconds) where a sound starts: a 5 ms window whose level of change from sample to
+    /// sample (the attack's high frequencies) is at least 6 dB above the mean of the 40 ms before it
+    /// and above <paramref name="floorDb"/> dBFS, at most one per 40 ms. A sound that starts over
+    /// another still counts as long as its attack lifts that level so much.
     /// </summary>
     public static List<float> Onsets(ReadOnlySpan<float> stereo, int sampleRate, float floorDb = -50f)
     {
@@ -46,7 +47,7 @@ public static class MixAnalysis
         var frames = stereo.Length / 2;
         var count = frames / hop;
         var level = new float[count];
-        for (var i = 0; i < count; i++) level[i] = MeanSquare(stereo, i * hop, hop);
+        for (var i = 0; i < count; i++) level[i] = EdgeSquare(stereo, i * hop, hop);
         var onsets = new List<float>();
         const int before = 8;
         var floor = MathF.Pow(10f, floorDb / 10f);
@@ -65,6 +66,23 @@ public static class MixAnalysis
             }
         }
         return onsets;
+    }
+
+    // The level of the signal's change from sample to sample: a sound's attack is mostly high
+    // frequencies, so it stands out there over the low tail of a thud or a fall that rings on.
+    private static float EdgeSquare(ReadOnlySpan<float> stereo, int frame, int frames)
+    {
+        var sum = 0f;
+        var end = Math.Min(stereo.Length / 2, frame + frames);
+        var previous = frame > 0 ? 0.5f * (stereo[(frame - 1) * 2] + stereo[(frame - 1) * 2 + 1]) : 0f;
+        for (var f = frame; f < end; f++)
+        {
+            var m = 0.5f * (stereo[f * 2] + stereo[f * 2 + 1]);
+            var d = m - previous;
+            previous = m;
+            sum += d * d;
+        }
+        return sum / Math.Max(1, end - frame);
     }
 
     private static float MeanSquare(ReadOnlySpan<float> stereo, int frame, int frames)
