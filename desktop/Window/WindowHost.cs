@@ -37,7 +37,10 @@ public static class WindowHost
             return ExitNoDisplay;
         }
 
-        void Echo(LogEntry e) => output.WriteLine(Platform.LogText.Line(e));
+        void Echo(LogEntry e)
+        {
+            if (e.Level != LogLevel.Debug || options.EchoDebug) output.WriteLine(Platform.LogText.Line(e));
+        }
 
         var (askedWidth, askedHeight) = (Math.Max(160, options.Width), Math.Max(160, options.Height));
         var (width, height, _) = DisplayProbe.Fit(askedWidth, askedHeight, null);
