@@ -20,6 +20,15 @@ public sealed class Text : UIDrawable
     public Vector2 ShadowOffset;
     public Color ShadowColor = new(0f, 0f, 0f, 0.3f);
 
+    /// <summary>
+    /// A rounded plate behind the lines, fitted to them (transparent: none): a hint over a bright sky
+    /// or snow reads only on a dark ground of its own, whatever the scene behind it.
+    /// </summary>
+    public Color Backing;
+
+    /// <summary>How far the plate reaches past the lines, in canvas units (across, up and down).</summary>
+    public Vector2 BackingPadding = new(22f, 8f);
+
     public Text() => ReceivesPointer = false;
 
     protected internal override void Draw(OverlayList list, in UIDrawArgs args)
@@ -30,6 +39,9 @@ public sealed class Text : UIDrawable
         var ppu = args.PixelsPerUnit;
         var rect = args.Screen;
         var fade = Maths.Clamp01(color.A / MathF.Max(1e-4f, Color.A));
+        // The plate goes under everything else of the text, shadow included.
+        if (Backing.A > 0f)
+            list.TextOnPlate(Content, rect.Min, rect.Size, FontSize * ppu, Color.Clear, Backing with { A = Backing.A * fade }, BackingPadding * ppu, Align, Bold);
         if (ShadowOffset != Vector2.Zero && ShadowColor.A > 0)
         {
             var offset = new Vector2(ShadowOffset.X, -ShadowOffset.Y) * ppu;
