@@ -24,7 +24,11 @@ public abstract class OutcomeReporter : Component
     protected override void OnStart()
     {
         if (Engine.GetSystem<SceneServices>().FindQuietly<StateManager>() is not { } flow) return;
-        Listen(flow.PlayState, () => _playStarted = Time.Time);
+        Listen(flow.PlayState, () =>
+        {
+            _playStarted = Time.Time;
+            OnPlay();
+        });
         Listen(flow.WinState, () => Report(won: true));
         Listen(flow.FailState, () => Report(won: false));
     }
@@ -42,6 +46,9 @@ public abstract class OutcomeReporter : Component
         if (won) OnWin(report);
         else OnFail(report);
     }
+
+    /// <summary>Play has begun: a count the run shares with earlier levels can be read here to measure from.</summary>
+    protected virtual void OnPlay() { }
 
     /// <summary>The level is won: record the measures (the one the level's star rule names among them).</summary>
     protected abstract void OnWin(LevelReport report);
