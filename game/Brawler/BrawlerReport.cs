@@ -5,7 +5,7 @@ namespace Tovrel.Brawler;
 
 /// <summary>
 /// The brawler's words on the end screens. Lost: "RED SCORED 8 TO YOUR 3", naming the best opponent,
-/// with every character's score when more than two raced. Won: the measure <see cref="ScoreMargin"/>,
+/// with the items each fighter got home. Won: the measure <see cref="ScoreMargin"/>,
 /// the player's score less the best opponent's. Sits beside the race's <see cref="GameManager"/>.
 /// </summary>
 public sealed class BrawlerReport : OutcomeReporter
@@ -58,17 +58,20 @@ public sealed class BrawlerReport : OutcomeReporter
         return found && best.Score > float.MinValue;
     }
 
-    // Everyone's score, when a race had more than one opponent: "YOU 3 · RED 8 · GREEN 2 · GOLD 1".
+    // The items each fighter got home, the player first: "ITEMS HOME: YOU 1 · RED 4 · GREEN 2".
     private string Table()
     {
-        if (manager is null || manager._scores.Count <= 2) return "";
-        var line = new StringBuilder();
-        foreach (var s in manager._scores)
-        {
-            if (s?.player == null) continue;
-            if (line.Length > 0) line.Append(" · ");
-            line.Append(s.name.Value).Append(' ').Append(((int)s.score.Value).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-        return line.ToString();
+        if (manager is null) return "";
+        var line = new StringBuilder("ITEMS HOME: ");
+        var first = true;
+        foreach (var player in new[] { true, false })
+            foreach (var s in manager._scores)
+            {
+                if (s?.player == null || (s.player.GetComponent<EnemyAI>() is null) != player) continue;
+                if (!first) line.Append(" · ");
+                first = false;
+                line.Append(s.name.Value).Append(' ').Append((s.player.dropZone?.Claimed.Count ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        return first ? "" : line.ToString();
     }
 }

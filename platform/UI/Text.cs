@@ -38,6 +38,9 @@ public sealed class Text : UIDrawable
         if (color.A <= 0) return;
         var ppu = args.PixelsPerUnit;
         var rect = args.Screen;
+        // With a plate the lines wrap inside the rectangle less the plate's margin, so the plate stays within the element.
+        if (Backing.A > 0f && rect.Width > 2f * BackingPadding.X * ppu)
+            rect = new CanvasRect(rect.X + BackingPadding.X * ppu, rect.Y, rect.Width - 2f * BackingPadding.X * ppu, rect.Height);
         var fade = Maths.Clamp01(color.A / MathF.Max(1e-4f, Color.A));
         // The plate goes under everything else of the text, shadow included.
         if (Backing.A > 0f)

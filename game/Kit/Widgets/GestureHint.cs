@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovrel.Kit.States;
 using Tovrel.Platform;
 using Tovrel.Platform.Content;
+using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
 
@@ -15,7 +16,9 @@ namespace Tovrel.Kit.Widgets;
 /// from <see cref="from"/> to <see cref="to"/>, each a point of the canvas or, with an object given,
 /// that object's place on screen moved by the point; <see cref="reach"/> shortens it. The hand shows
 /// only in <see cref="handScenes"/> (every scene when empty): a mechanic's first level teaches, its
-/// later ones keep only the words. Built by "ui/gesture-hint", which makes the hand and its ring.
+/// later ones keep only the words. Only a gesture begun while the hint is up counts: the tap that
+/// starts the level, still held when play begins, does not teach the swipe. Built by
+/// "ui/gesture-hint", which makes the hand and its ring.
 /// </summary>
 public sealed class GestureHint : Component
 {
@@ -30,6 +33,9 @@ public sealed class GestureHint : Component
     /// <summary>Where the gesture heads: this object's place, when set, moved by <see cref="to"/>.</summary>
     public Transform? toObject;
     public Vector2 to;
+
+    /// <summary>Added in the world to both objects' places: a body's middle rather than its feet.</summary>
+    public Vector3 worldOffset;
 
     /// <summary>The share of the way from start to end the hand travels: a throw shown toward the enemy needs only a start.</summary>
     [ValueRange(0, 1)]
@@ -54,6 +60,8 @@ public sealed class GestureHint : Component
     public UIRect? ring;
 
     [NonSerialized] private bool _done;
+    [NonSerialized] private bool _pressedWhileUp;
+    [NonSerialized] private bool _upBefore;
     [NonSerialized] private bool _handHere;
     [NonSerialized] private float _clock;
     [NonSerialized] private Image? _handImage;
@@ -77,15 +85,36 @@ public sealed class GestureHint : Component
     /// <summary>The player made the gesture: the hand stops for this scene, and the words go too unless told to stay.</summary>
     public void Done()
     {
-        if (_done) return;
+        if (_done || !(_pressedWhileUp || (_upBefore && PressBegins()))) return;
         _done = true;
         Hide();
         onDone.Invoke();
         if (hideWhenDone && SceneObject.IsAlive) SceneObject.SetActive(false);
     }
 
+    // Up: on screen and in its state (play), so a press now is meant as the gesture.
+    private bool Up => IsActiveAndEnabled && (showIn is null || showIn.isActive);
+
+    private bool PressBegins()
+    {
+        var input = Engine.Input();
+        if (input.PointerPressedThisFrame) return true;
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+            if (touches[i].Phase == TouchPhase.Began) return true;
+        return false;
+    }
+
+    // A press counts once the hint was up at the end of the frame before: the tap on the start
+    // area that brings play (and the hint) in goes down in the very frame play begins.
+    protected override void OnFrame()
+    {
+        if (!_pressedWhileUp && _upBefore && PressBegins()) _pressedWhileUp = true;
+    }
+
     protected override void OnAfterFrame()
     {
+        _upBefore = Up;
         if (!ShowsHand || hand is null)
         {
             Hide();
@@ -119,12 +148,12 @@ public sealed class GestureHint : Component
     {
         start = end = default;
         if (hand?.Canvas is not { } canvas) return false;
-        if (!TryPoint(canvas, fromObject, from, out start) || !TryPoint(canvas, toObject, to, out var far)) return false;
+        if (!TryPoint(canvas, fromObject, from, worldOffset, out start) || !TryPoint(canvas, toObject, to, worldOffset, out var far)) return false;
         end = start + (far - start) * reach;
         return true;
     }
 
-    private static bool TryPoint(Canvas canvas, Transform? anchor, Vector2 offset, out Vector2 screen)
+    private static bool TryPoint(Canvas canvas, Transform? anchor, Vector2 offset, Vector3 lift, out Vector2 screen)
     {
         var f = canvas.ScaleFactor;
         var shift = new Vector2(offset.X * f, -offset.Y * f);
@@ -135,7 +164,7 @@ public sealed class GestureHint : Component
         }
         screen = default;
         if (Camera.Main is not { } camera || anchor.SceneObject is not { IsAlive: true }) return false;
-        var p = camera.WorldToScreenPoint(anchor.Position);
+        var p = camera.WorldToScreenPoint(anchor.Position + lift);
         if (p.Z <= 0f) return false;
         screen = new Vector2(p.X, p.Y) + shift;
         return true;
