@@ -74,6 +74,7 @@ internal sealed class InputRecorder : IInputTap, IDisposable
             if (input.IsKeyFed(k)) _keys.Add(k);
         _frame.Keys = _keys.Count == 0 ? [] : _keys.ToArray();
         _frame.Touches = input.FedTouches.Count == 0 ? [] : input.FedTouches.ToArray();
+        _frame.Scroll = input.FedScroll;
         _line.Clear();
         RecordingFormat.AppendFrame(_line, _frame, _frame.ScreenSize != _lastSize);
         _lastSize = _frame.ScreenSize;

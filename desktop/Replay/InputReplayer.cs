@@ -42,6 +42,7 @@ internal sealed class InputReplayer : IInputTap, IFrameClock
         foreach (var k in _allKeys) input.FeedKey(k, false);
         foreach (var k in f.Keys) input.FeedKey(k, true);
         input.FeedTouches(f.Touches);
+        input.FeedScroll(f.Scroll);
     }
 
     /// <summary>

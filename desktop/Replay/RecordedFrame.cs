@@ -12,4 +12,7 @@ internal sealed class RecordedFrame
     public Vector2 ScreenSize;
     public Key[] Keys = [];
     public (int Id, Vector2 Position)[] Touches = [];
+
+    /// <summary>Mouse-wheel notches turned before the frame.</summary>
+    public float Scroll;
 }

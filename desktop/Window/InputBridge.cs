@@ -21,11 +21,14 @@ internal sealed class InputBridge
     private readonly List<(int Id, Vector2 Position)> _touches = new();
     private readonly HashSet<KeyboardKey> _keysSeen = new();
     private bool _pointerSeen;
+    private float _scroll;
 
     /// <summary>Notes what the last poll saw pressed; call after every poll of the window's events.</summary>
     public void Sample()
     {
         if (Raylib.IsMouseButtonDown(MouseButton.Left)) _pointerSeen = true;
+        // The library keeps only the last poll's wheel turn: sum the polls of a frame.
+        _scroll += Raylib.GetMouseWheelMove();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _keysSeen.Add((KeyboardKey)k);
     }
 
@@ -37,6 +40,8 @@ internal sealed class InputBridge
         input.FeedScreenSize(screenSize);
         input.FeedPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) || _pointerSeen);
         foreach (var (key, rl) in KeyMap) input.FeedKey(key, Raylib.IsKeyDown(rl) || _keysSeen.Contains(rl));
+        input.FeedScroll(_scroll);
+        _scroll = 0f;
         _pointerSeen = false;
         _keysSeen.Clear();
 
