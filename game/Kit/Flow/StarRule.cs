@@ -16,12 +16,15 @@ public sealed class StarRule : Component
     /// <summary>The name of the measure the mechanic reports (see each mechanic's reporter).</summary>
     public string measure = "";
 
+    /// <summary>The measure that earns two stars.</summary>
     [ValueRange(-100000, 100000)]
     public float twoStars;
 
+    /// <summary>The measure that earns three stars.</summary>
     [ValueRange(-100000, 100000)]
     public float threeStars;
 
+    /// <summary>Whether less is better (throws used, seconds): the marks are then upper limits.</summary>
     public bool lowerIsBetter;
 
     /// <summary>The running scene's rule; none in a scene that has none.</summary>
@@ -35,14 +38,16 @@ public sealed class StarRule : Component
         return Reaches(threeStars) ? 3 : Reaches(twoStars) ? 2 : 1;
     }
 
-    // Checked where the level is read, so the file and the place are named with the mistake.
+    // Checked as the level is made, so a level file with a mistake fails loudly on its first run,
+    // naming the scene and what is wrong.
     protected override void OnCreate()
     {
-        if (string.IsNullOrWhiteSpace(measure)) throw new ArgumentException("a star rule needs \"measure\", the name of what the level's mechanic counts");
+        var scene = SceneObject.Scene?.Name ?? "this scene";
+        if (string.IsNullOrWhiteSpace(measure)) throw new ArgumentException($"the star rule of {scene} needs \"measure\", the name of what the level's mechanic counts");
         if (lowerIsBetter ? threeStars > twoStars : threeStars < twoStars)
             throw new ArgumentException(lowerIsBetter
-                ? $"\"threeStars\" ({threeStars}) must be at most \"twoStars\" ({twoStars}) when less is better"
-                : $"\"threeStars\" ({threeStars}) must be at least \"twoStars\" ({twoStars})");
+                ? $"the star rule of {scene}: \"threeStars\" ({threeStars}) must be at most \"twoStars\" ({twoStars}) when less is better"
+                : $"the star rule of {scene}: \"threeStars\" ({threeStars}) must be at least \"twoStars\" ({twoStars})");
     }
 
     protected override void OnDestroy() => Engine.GetSystem<SceneServices>().Forget(this);

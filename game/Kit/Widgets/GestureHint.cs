@@ -233,7 +233,11 @@ public sealed class GestureHint : Component
 
     private static float Step(float t, float from, float to) => to <= from ? (t >= to ? 1f : 0f) : Maths.Clamp01((t - from) / (to - from));
 
-    private static float Ease(float k) => k * k * (3f - 2f * k);
+    private static float Ease(float k)
+    {
+        k = Maths.Clamp01(k);
+        return k * k * (3f - 2f * k);
+    }
 
     private static float Fade(float t, float inFrom, float inTo, float outFrom, float outTo) => Step(t, inFrom, inTo) * (1f - Step(t, outFrom, outTo));
 }
