@@ -131,6 +131,7 @@ public static class Program
                 Seconds = options.Seconds,
                 Output = Console.Error,
                 EchoLog = true,
+                EchoDebug = options.Verbose,
                 // A recording must replay on the content it started with.
                 LiveReload = recorder is null,
             });
@@ -179,6 +180,7 @@ public static class Program
                 KeepEngineClock = true,
                 Output = Console.Error,
                 EchoLog = true,
+                EchoDebug = options.Verbose,
             });
             if (code != WindowHost.ExitOk) return code;
             return RecordedRun.Report(engine, replayer, Console.Out);

@@ -26,6 +26,9 @@ public static class HeadlessRunner
 
     public const int ExitLoadFailed = 1;
 
+    /// <summary>Seconds of game time a headless run lasts when no <c>--seconds</c> is given (a player that never stops, the monkey, included).</summary>
+    public const float DefaultSeconds = 60f;
+
     public static int Run(LaunchOptions options, TextWriter output)
     {
         if (RunFiles.Problem(options) is { } problem)
@@ -44,8 +47,8 @@ public static class HeadlessRunner
         using (engine)
         {
             // What was logged while the engine was set up (a preferences warning) is shown too.
-            foreach (var e in engine.Log.Entries) output.WriteLine(LogText.Line(e));
-            engine.Log.Written += e => output.WriteLine(LogText.Line(e));
+            foreach (var e in engine.Log.Entries) Print(e, options, output);
+            engine.Log.Written += e => Print(e, options, output);
             ScriptedPlayer? bot = null;
             if (options.Bot is { } botName)
             {
@@ -63,7 +66,7 @@ public static class HeadlessRunner
                 return 2;
             }
             var capture = options.AudioPath is null ? null : engine.GetSystem<AudioSystem>().StartCapture();
-            var result = RunLoop(engine, bot, options.Seconds ?? 60f);
+            var result = RunLoop(engine, bot, options.Seconds ?? DefaultSeconds);
             var line = OutcomeLine(engine, result.Outcome, result.Seconds);
             recorder?.End(engine, line);
             if (capture is not null && !WriteAudio(capture, options.AudioPath!, output)) return 2;
@@ -71,6 +74,12 @@ public static class HeadlessRunner
             output.Flush();
             return ContentLoader.Of(engine)?.FailedSceneLoads > 0 ? ExitLoadFailed : 0;
         }
+    }
+
+    /// <summary>Prints a log entry as a runner does: debug lines only with <c>--verbose</c>.</summary>
+    public static void Print(LogEntry entry, LaunchOptions options, TextWriter output)
+    {
+        if (entry.Level != LogLevel.Debug || options.Verbose) output.WriteLine(LogText.Line(entry));
     }
 
     /// <summary>Steps the engine until the time limit, or until an outcome has settled.</summary>

@@ -130,8 +130,9 @@ internal sealed class InputRecorder : IInputTap, IDisposable
             if (input.IsKeyFed(k)) _keys.Add(k);
         _frame.Keys = _keys.Count == 0 ? [] : _keys.ToArray();
         _frame.Touches = input.FedTouches.Count == 0 ? [] : input.FedTouches.ToArray();
-        if (_stopped) return;
         (_frame.MoveStick, _frame.LookStick) = input.FedSticks;
+        _frame.Scroll = input.FedScroll;
+        if (_stopped) return;
         _line.Clear();
         RecordingFormat.AppendFrame(_line, _frame, _frame.ScreenSize != _lastSize);
         _lastSize = _frame.ScreenSize;

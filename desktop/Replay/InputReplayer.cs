@@ -46,6 +46,7 @@ internal sealed class InputReplayer : IInputTap, IFrameClock
         foreach (var k in f.Keys) input.FeedKey(k, true);
         input.FeedTouches(f.Touches);
         input.FeedSticks(f.MoveStick, f.LookStick);
+        input.FeedScroll(f.Scroll);
     }
 
     /// <summary>

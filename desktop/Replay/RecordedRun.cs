@@ -107,8 +107,8 @@ internal static class RecordedRun
         }
         using (engine)
         {
-            foreach (var e in engine.Log.Entries) output.WriteLine(LogText.Line(e));
-            engine.Log.Written += e => output.WriteLine(LogText.Line(e));
+            foreach (var e in engine.Log.Entries) Headless.HeadlessRunner.Print(e, options, output);
+            engine.Log.Written += e => Headless.HeadlessRunner.Print(e, options, output);
             var seconds = options.Seconds ?? float.PositiveInfinity;
             for (var i = 0; i < replayer!.FrameCount && !engine.QuitRequested && engine.Time.UnscaledTimeAsDouble < seconds - 1e-4; i++) engine.RunFrame();
             return Report(engine, replayer, output);

@@ -16,7 +16,7 @@ namespace Tovrel.Desktop.Replay;
 /// line per frame: "DT X Y D", the frame's length in seconds, the pointer in pixels and 1 if it is
 /// held, followed by "s=W,H" when the screen size changed, "k=Key+Key" for the keys held and
 /// "t=ID,X,Y;ID,X,Y" for real touches, "g=MX,MY,LX,LY" for a pad's move and look sticks while one
-/// is off centre. The last line, written when the run ends, is
+/// is off centre, and "w=N" for mouse-wheel notches. The last line, written when the run ends, is
 /// "end FRAMES OUTCOME_FRAME OUTCOME_LINE" (OUTCOME_FRAME is "-" when the run reached none).
 /// Every line ends with a line break ("\n").
 /// </summary>
@@ -64,6 +64,7 @@ internal static class RecordingFormat
             line.Append(" k=");
             for (var i = 0; i < f.Keys.Length; i++) line.Append(i > 0 ? "+" : "").Append(f.Keys[i]);
         }
+        if (f.Scroll != 0f) line.Append(" w=").Append(f.Scroll.ToString(Inv));
         if (f.Touches.Length > 0)
         {
             line.Append(" t=");
@@ -246,6 +247,7 @@ internal static class RecordingFormat
                 f.Keys = p[2..].Split('+').Select(k => Enum.TryParse<Key>(k, out var key) && Enum.IsDefined(key) && !char.IsDigit(k[0])
                     ? key : throw new FormatException($"line {number}: \"{k}\" is not a key.")).ToArray();
             }
+            else if (p.StartsWith("w=", StringComparison.Ordinal)) f.Scroll = Number(p[2..], number, -MaxCoordinate, MaxCoordinate);
             else if (p.StartsWith("t=", StringComparison.Ordinal))
             {
                 var touches = p[2..].Split(';');

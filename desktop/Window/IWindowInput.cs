@@ -27,6 +27,9 @@ internal interface IWindowInput
 
     bool KeyDown(KeyboardKey key);
 
+    /// <summary>How far the mouse wheel turned in the last poll, in notches.</summary>
+    float WheelMove { get; }
+
     int TouchCount { get; }
 
     int TouchId(int index);

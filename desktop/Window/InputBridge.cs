@@ -27,6 +27,7 @@ internal sealed class InputBridge
     private readonly List<(int Id, Vector2 Position)> _touches = new();
     private readonly HashSet<KeyboardKey> _keysSeen = new();
     private bool _pointerSeen;
+    private float _scroll;
 
     /// <summary>Stick deflection read as rest: worn sticks rest a little off centre.</summary>
     public const float DeadZone = 0.2f;
@@ -44,6 +45,8 @@ internal sealed class InputBridge
     public void Sample()
     {
         if (_window.TakeButtonPresses() > 0 || _window.ButtonDown) _pointerSeen = true;
+        // The library keeps only the last poll's wheel turn: sum the polls of a frame.
+        _scroll += _window.WheelMove;
         for (var k = _window.NextKeyPressed(); k != 0; k = _window.NextKeyPressed()) _keysSeen.Add((KeyboardKey)k);
         if (!_window.PadAvailable) return;
         foreach (var (button, key) in PadKeys)
@@ -59,6 +62,8 @@ internal sealed class InputBridge
         input.FeedScreenSize(screenSize);
         input.FeedPointer(_window.PointerPosition, held || _pointerSeen);
         foreach (var (key, rl) in KeyMap) input.FeedKey(key, _window.KeyDown(rl) || _keysSeen.Contains(rl));
+        input.FeedScroll(_scroll);
+        _scroll = 0f;
         if (_window.PadAvailable)
             input.FeedSticks(Stick(GamepadAxis.LeftX, GamepadAxis.LeftY), Stick(GamepadAxis.RightX, GamepadAxis.RightY));
         else input.FeedSticks(Vector2.Zero, Vector2.Zero);

@@ -16,6 +16,8 @@ internal sealed class RaylibWindowInput : IWindowInput
 
     public bool KeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
+    public float WheelMove => Raylib.GetMouseWheelMove();
+
     public int TouchCount => Raylib.GetTouchPointCount();
 
     public int TouchId(int index) => Raylib.GetTouchPointId(index);

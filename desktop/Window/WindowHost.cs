@@ -40,7 +40,10 @@ public static class WindowHost
             return ExitNoDisplay;
         }
 
-        void Echo(LogEntry e) => output.WriteLine(Platform.LogText.Line(e));
+        void Echo(LogEntry e)
+        {
+            if (e.Level != LogLevel.Debug || options.EchoDebug) output.WriteLine(Platform.LogText.Line(e));
+        }
 
         var placement = options.PlacementFile is { } placementFile ? PlacementKeeper.Open(placementFile, engine.Log) : null;
         var (askedWidth, askedHeight) = placement?.Saved is { } saved && !options.SizeGiven

@@ -44,7 +44,9 @@ public class AIEnemy : Component, IBulletTarget
     private IEnumerator FailAfterHit()
     {
         yield return Wait.Seconds(HatFailDelay);
-        if (StateManager.States.Play is { isActive: true }) StateManager.SetState(StateManager.States.Fail);
+        if (StateManager.States.Play is not { isActive: true }) yield break;
+        LevelReport.Of(Engine)?.Fail("YOU SHOT A GREEN ONE: SHOOT ONLY THEIR HATS");
+        StateManager.SetState(StateManager.States.Fail);
     }
 
     protected override void OnFixedStep()

@@ -9,10 +9,11 @@ using Tovrel.Platform.UI;
 namespace Tovrel.Shooter;
 
 /// <summary>
-/// The developer view of the characters' thinking: while on (toggled with <see cref="toggleKey"/>,
-/// B by default), each running tree's current node and its blackboard values are written above
-/// the character's head, on a dark card. Characters standing side by side would have their cards
-/// on top of each other, so a card that would overlap one already placed goes up above it.
+/// The developer view of the characters' thinking: while on (the overlay's developer view, which
+/// B switches; <see cref="visible"/> starts it on), each running tree's current node and its
+/// blackboard values are written above the character's head, on a dark card. Characters standing
+/// side by side would have their cards on top of each other, so a card that would overlap one
+/// already placed goes up above it.
 /// </summary>
 public sealed class BehaviourDebugView : Component
 {
@@ -35,7 +36,10 @@ public sealed class BehaviourDebugView : Component
     protected override void OnEnable()
     {
         _producer = Draw;
-        Engine.GetSystem<OverlaySystem>().AddProducer(_producer);
+        var overlay = Engine.GetSystem<OverlaySystem>();
+        overlay.AddProducer(_producer);
+        overlay.DeveloperViewKey = toggleKey;
+        if (visible) overlay.DeveloperView = true;
     }
 
     protected override void OnDisable()
@@ -44,10 +48,8 @@ public sealed class BehaviourDebugView : Component
         _producer = null;
     }
 
-    protected override void OnFrame()
-    {
-        if (Engine.Input().KeyPressed(toggleKey)) visible = !visible;
-    }
+    // One developer view for the whole screen: the key switches it on the overlay, which other developer labels read too.
+    protected override void OnFrame() => visible = Engine.FindSystem<OverlaySystem>()?.DeveloperView ?? visible;
 
     /// <summary>What the view writes over one character: its running node, then each key and value.</summary>
     public string Describe(BehaviourRunner runner)

@@ -96,4 +96,19 @@ public sealed class HeadlessRunnerTests : IDisposable
         // The start-up line naming the content folder comes before any problem.
         Assert.Contains(message, Assert.Single(lines, l => !l.StartsWith("content: ", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheAnalyticsStartLineIsPrintedOnlyWhenVerboseIsAsked(bool verbose)
+    {
+        var content = GameRun.PlaceholderContent(_dir);
+        var args = new List<string> { "--headless", "--seconds", "6", "--bot", "idle", "--content", content, "--prefs", Path.Combine(_dir, "p.json") };
+        if (verbose) args.Add("--verbose");
+        var (code, lines) = Run([.. args]);
+        Assert.Equal(0, code);
+        Assert.Contains(lines, l => l == "Play State Entered");
+        Assert.Equal(verbose ? 1 : 0, lines.Count(l => l == "debug: Spyware installed and running"));
+        Assert.DoesNotContain(lines, l => l.Contains("Spyware", StringComparison.Ordinal) && !l.StartsWith("debug: ", StringComparison.Ordinal));
+    }
 }

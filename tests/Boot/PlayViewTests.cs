@@ -184,9 +184,11 @@ public abstract class PlayViewTests : IDisposable
     }
 
     // The level's own display and the pause button and level pill every level has; not the floating
-    // stick, which is where the finger is, nor labels that ride on the world.
+    // stick, which is where the finger is, nor labels that ride on the world, nor a gesture hint's hand
+    // and ring, which point at what they teach (the hint's words are display).
     private static bool InDisplay(Transform t)
     {
+        if (t.Parent?.SceneObject.GetComponent<GestureHint>() is { } hint && (t == hint.hand?.Transform || t == hint.ring?.Transform)) return false;
         for (var at = t; at is not null; at = at.Parent)
         {
             if (at.SceneObject.GetComponent<FollowWorldObject>() is not null) return false;

@@ -28,6 +28,8 @@ public sealed class InputBridgeTests
 
         public bool KeyDown(KeyboardKey key) => false;
 
+        public float WheelMove { get; set; }
+
         public int TouchCount => 0;
 
         public int TouchId(int index) => 0;

@@ -95,7 +95,7 @@ public sealed class ShooterLevelTests : IDisposable
         using (engine)
         {
             Assert.Equal(Outcome.Win, outcome);
-            Assert.DoesNotContain(engine.Log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.DoesNotContain(engine.Log.Entries, e => e.Level is LogLevel.Warning or LogLevel.Error);
         }
     }
 

@@ -51,7 +51,7 @@ public class RecordedRunTests
         }
         Assert.StartsWith($"outcome: fail level={options.Level} ", outcome);
         // A screenshot run steps as fast as it can; the recording still decides every frame's length.
-        using var host = new HostProcess(["--replay", options.RecordPath, "--seconds", "60", "--screenshot", dir.File("end.png"), "--prefs", dir.File("window.json")], display?.Name);
+        using var host = new HostProcess(["--replay", options.RecordPath, "--seconds", "60", "--screenshot", dir.File("end.png")], display?.Name);
         Assert.Equal(outcome, host.WaitFor("outcome:", TimeSpan.FromSeconds(90)));
         host.WaitFor("replay: same outcome at the same frame", TimeSpan.FromSeconds(10));
         var last = PngImage.Read(dir.File("end.png"));

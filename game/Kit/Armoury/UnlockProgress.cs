@@ -47,6 +47,9 @@ public sealed class UnlockProgress : Component
 
     public void Animate()
     {
+        // Hidden once every weapon is unlocked (the end screen shows the level's own count in its
+        // place): a bar nobody sees has nothing to move, and its tasks could not run anyway.
+        if (!IsActiveAndEnabled) return;
         if (slider == null || ArmouryManager.Instance is not { } armoury) return;
         var next = armoury.GetNextLockedLevel().Value;
         var last = armoury.GetLastUnlockedLevel().Value;

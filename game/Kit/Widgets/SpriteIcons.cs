@@ -341,6 +341,12 @@ internal static class SpriteIcons
             .ToSprite("hand");
     }
 
+    /// <summary>A white ring with a soft shadow: where a finger presses, for the gesture hints' taps and sticks.</summary>
+    public static Sprite Ring() =>
+        new SpritePainter(Size)
+            .Layer(q => Sdf.Ring(q, Vector2.Zero, 0.78f, 0.09f), Color.White)
+            .ToSprite("ring");
+
     public static Sprite Lock() =>
         new SpritePainter(Size)
             .Layer(q => Sdf.Union(Sdf.Box(q, V(0, -0.25f), V(0.5f, 0.4f), 0.12f), Sdf.Arc(q, V(0, 0.18f), 0.3f, 0f, 180f, 0.09f)), UIPalette.Gold)
