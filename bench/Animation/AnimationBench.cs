@@ -80,13 +80,13 @@ public sealed class AnimationBench : BenchCase
         }
 
         RunFrames();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = BenchReport.AllocatedBytes();
         for (var f = 0; f < Frames; f++)
         {
             engine.Step(Dt);
             ReadMatrices();
         }
-        var allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        var allocated = (BenchReport.AllocatedBytes() - before) / (double)Frames;
         frameTimes.Clear();
         var samples = report.Measure(RunFrames, warmUp: false);
         report.Line(Name, samples, string.Format(System.Globalization.CultureInfo.InvariantCulture,

@@ -75,7 +75,7 @@ public sealed class BattleBench : BenchCase
             GC.WaitForPendingFinalizers();
             GC.Collect();
             var heap0 = GC.GetTotalMemory(true);
-            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            var bytes0 = BenchReport.AllocatedBytes();
             var sw = new Stopwatch();
             var times = new double[Frames];
             for (var f = 0; f < Frames; f++)
@@ -84,7 +84,7 @@ public sealed class BattleBench : BenchCase
                 battle.Engine.Step(Dt);
                 times[f] = sw.Elapsed.TotalMilliseconds;
             }
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            var bytes = BenchReport.AllocatedBytes() - bytes0;
             var heap1 = GC.GetTotalMemory(true);
             return new Measured(times, bytes, heap0, heap1, 2 * UnitsPerSide - battle.Living);
         }

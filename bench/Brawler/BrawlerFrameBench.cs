@@ -44,9 +44,9 @@ public sealed class BrawlerFrameBench : BenchCase
             {
                 for (var i = 0; i < Frames; i++) engine.Step(1 / 60f);
             }, Frames));
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = BenchReport.AllocatedBytes();
             for (var i = 0; i < Frames; i++) engine.Step(1 / 60f);
-            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+            var perFrame = (BenchReport.AllocatedBytes() - before) / (double)Frames;
             report.Line(Name, samples, $"alloc {perFrame:0} B/frame, {ragdolls} ragdolls");
         }
         finally

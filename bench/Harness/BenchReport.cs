@@ -28,6 +28,12 @@ public sealed class BenchReport
         return sw.Elapsed.TotalMilliseconds / per;
     }
 
+    /// <summary>
+    /// Bytes allocated so far by every thread of the process: the workers' share of a frame counts as
+    /// much as the main thread's. Exact, which briefly stops the other threads: call it outside timed work.
+    /// </summary>
+    public static long AllocatedBytes() => GC.GetTotalAllocatedBytes(precise: true);
+
     public static double Median(IReadOnlyList<double> samples)
     {
         var sorted = samples.OrderBy(s => s).ToArray();

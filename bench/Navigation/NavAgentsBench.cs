@@ -80,7 +80,7 @@ public sealed class NavAgentsBench : BenchCase
                 agent.Radius = NavBenchArena.AgentRadius;
                 agent.SetDestination(arena.FirstGoals[i]);
             }
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = BenchReport.AllocatedBytes();
             var ms = BenchReport.Time(() =>
             {
                 for (var f = 0; f < Frames; f++)
@@ -90,7 +90,7 @@ public sealed class NavAgentsBench : BenchCase
                     crowd.Step(Dt);
                 }
             });
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated = BenchReport.AllocatedBytes() - before;
             left = 0;
             for (var i = 0; i < AgentCount; i++) left += Vector3.Distance(crowd.Agents[i].Position, arena.SecondGoals[i]) / AgentCount;
             return ms / Frames;

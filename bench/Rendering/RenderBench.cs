@@ -112,14 +112,14 @@ public sealed class RenderBench : BenchCase
             {
                 if (frame == warmUpFrames)
                 {
-                    allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    allocStart = BenchReport.AllocatedBytes();
                     process.Refresh();
                     cpuStart = process.TotalProcessorTime;
                 }
                 if (frame++ >= warmUpFrames) samples.Add(ms);
-                allocEnd = GC.GetAllocatedBytesForCurrentThread();
                 if (frame == warmUpFrames + measuredFrames)
                 {
+                    allocEnd = BenchReport.AllocatedBytes();
                     process.Refresh();
                     cpuEnd = process.TotalProcessorTime;
                 }

@@ -35,7 +35,7 @@ public sealed class HordeBench : BenchCase
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
-            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            var bytes0 = BenchReport.AllocatedBytes();
             var sw = new Stopwatch();
             var times = new double[Frames];
             for (var f = 0; f < Frames; f++)
@@ -44,7 +44,7 @@ public sealed class HordeBench : BenchCase
                 field.Engine.Step(Dt);
                 times[f] = sw.Elapsed.TotalMilliseconds;
             }
-            allocated += (GC.GetAllocatedBytesForCurrentThread() - bytes0) / Frames;
+            allocated += (BenchReport.AllocatedBytes() - bytes0) / Frames;
             frameTimes.Add(BenchReport.Median(times));
         }
         report.Line(Name, frameTimes, $"alloc {allocated / report.Runs} B/frame");

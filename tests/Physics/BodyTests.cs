@@ -275,14 +275,14 @@ public class BodyTests
         using var s = new PhysicsScene();
         var a = s.Box(Vector3.Zero);
         s.Steps(1);
-        Assert.Equal((6, 4), s.World.EffectiveIterations);
+        Assert.Equal((4, 1), s.World.EffectiveIterations);
         a.SolverIterations = 12;
         a.SolverVelocityIterations = 12;
         s.Steps(1);
         Assert.Equal((12, 12), s.World.EffectiveIterations);
         a.Enabled = false;
         s.Steps(1);
-        Assert.Equal((6, 4), s.World.EffectiveIterations);
+        Assert.Equal((4, 1), s.World.EffectiveIterations);
     }
 
     [Fact]
