@@ -2,7 +2,7 @@ using System.Reflection;
 using Tovrel.Bench.Harness;
 
 // A case that needs a fresh process (see HitchesBench) runs this program again as its child.
-if (args is [Tovrel.Bench.Hitches.HitchesBench.ChildFlag, ..]) return Tovrel.Bench.Hitches.HitchesBench.RunAsChild();
+if (args is [Tovrel.Bench.Hitches.HitchesBench.ChildFlag, ..]) return Tovrel.Bench.Hitches.HitchesBench.RunAsChild(args);
 
 // Runs the named benchmark cases (all by default); a name selects every case whose name starts with it.
 var cases = Assembly.GetExecutingAssembly().GetTypes()

@@ -108,6 +108,7 @@ public sealed class RagdollsBench : BenchCase
             world.SubstepCount = effort.Substeps;
             world.SolverIterations = effort.Solver;
             world.RelaxationIterations = effort.Relaxation;
+            world.JointSolverIterations = effort.Solver;
             foreach (var body in engine.FindAll<RigidBody>())
             {
                 body.SolverIterations = effort.Solver;

@@ -70,6 +70,9 @@ public sealed class BenchReport
         Print(suffix is null ? text : text + " " + suffix);
     }
 
+    /// <summary>Prints a result line a case formats itself.</summary>
+    public void Text(string line) => Print(line);
+
     /// <summary>Prints a free-form note line under a case.</summary>
     public void Note(string text) => Print("  " + text);
 

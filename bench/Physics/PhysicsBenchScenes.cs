@@ -42,6 +42,8 @@ internal static class PhysicsBenchScenes
         world.SubstepCount = e.Substeps;
         world.SolverIterations = e.Solver;
         world.RelaxationIterations = e.Relaxation;
+        // At the peer's passes the joints too run the one pass the peer gives them.
+        if (e == SolverEffort.PeerDefaults) world.JointSolverIterations = e.Solver;
     }
 
     private static RigidBody AddBody(SceneObject o, SolverEffort e)

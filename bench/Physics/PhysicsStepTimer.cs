@@ -42,11 +42,11 @@ internal static class PhysicsStepTimer
             var end = scenes.Warm(effort);
             if (peer is not null && !end.Matches(peer.End))
             {
-                report.Note($"{prefix}.st, .mt: left out, the sides end differently: ours ({effort.Describe()}) {end}, peer {peer.End}");
+                report.Note($"{prefix}.st, .mt: left out, the sides end differently: ours ({scenes.Passes(effort)}) {end}, peer {peer.End}");
                 continue;
             }
             var m = scenes.Time(report, effort);
-            var ours = $"(ours {{0}}, {effort.Describe()}, ends {m.End}{peerSide}; spread {{1}})";
+            var ours = $"(ours {{0}}, {scenes.Passes(effort)}, ends {m.End}{peerSide}; spread {{1}})";
             report.PeerLine(prefix + ".st", BenchReport.Median(m.St), peerMedian, problem,
                 string.Format(Inv, ours, "1 thread", Spread(m.St)) + $" alloc {m.AllocatedSt / SteadySteps} B/step");
             report.PeerLine(prefix + ".mt", BenchReport.Median(m.Mt), peerMedian, problem,
@@ -64,9 +64,10 @@ internal static class PhysicsStepTimer
     // One single-threaded run of each candidate; the cheapest that ends as the peer does is named.
     private static void Search(BenchReport report, string name, Scenes scenes, EndState peer, double peerMs)
     {
-        var tried = SolverEffort.Candidates().Select(e => (Effort: e, Ms: scenes.TimeLayer(e, false, out _, out var end), End: end)).ToList();
+        var tried = SolverEffort.Candidates().Select(e => (Effort: e, Ms: scenes.TimeLayer(e, false, out _, out var end), End: end, Ran: scenes.LastRan)).ToList();
         var same = tried.Where(t => t.End.Matches(peer)).OrderBy(t => t.Ms).ToList();
-        string Item((SolverEffort Effort, double Ms, EndState End) t) => string.Format(Inv, "{0} {1:0.000} ms ({2:0.00} of the peer)", t.Effort.Label, t.Ms, t.Ms / peerMs);
+        string Item((SolverEffort Effort, double Ms, EndState End, string Ran) t) => string.Format(Inv, "{0}{1} {2:0.000} ms ({3:0.00} of the peer)",
+            t.Effort.Label, t.Ran == t.Effort.Label ? "" : " (ran " + t.Ran + ")", t.Ms, t.Ms / peerMs);
         report.Note($"{name} settings tried on 1 thread (sub-steps x solver + relaxation), ending as the peer does, cheapest first: "
             + (same.Count == 0 ? "none" : string.Join(", ", same.Select(Item))));
         report.Note("ending otherwise: " + string.Join("; ", tried.Where(t => !t.End.Matches(peer)).Select(t => $"{Item(t)}: {t.End}")));
@@ -79,6 +80,19 @@ internal static class PhysicsStepTimer
     private sealed class Scenes(Func<SolverEffort, bool, (Engine Engine, List<RigidBody> Bodies)> layer,
         Func<SolverEffort, (World World, List<JBody> Bodies)> raw, bool stacks)
     {
+        /// <summary>The passes the layer's last run solved with, as sub-steps x solver + relaxation (joints and bodies may ask for more than the world's).</summary>
+        public string LastRan { get; private set; } = "";
+
+        private (int Substeps, int Solver, int Relaxation) _ran;
+
+        /// <summary>The effort's passes as the layer ran them.</summary>
+        public string Passes(SolverEffort effort)
+        {
+            var (substeps, solver, relaxation) = _ran;
+            var ran = string.Format(Inv, "{0} sub-steps x {1} solver + {2} relaxation passes, angular damping {3}", substeps, solver, relaxation, effort.AngularDamping);
+            return ran == effort.Describe() ? ran : ran + $" (asked for {effort.Label})";
+        }
+
         /// <summary>One untimed run of every kind, to compile and to learn how the layer's run ends.</summary>
         public EndState Warm(SolverEffort effort)
         {
@@ -131,13 +145,17 @@ internal static class PhysicsStepTimer
                 var ms = sw.Elapsed.TotalMilliseconds / PhysicsBenchScenes.Steps;
                 allocated = BenchReport.AllocatedBytes() - before;
                 end = PhysicsBenchScenes.End(bodies, stacks);
+                var world = engine.GetSystem<Tovrel.Platform.Physics.PhysicsWorld>();
+                _ran = (world.SubstepCount, world.EffectiveIterations.Solver, world.EffectiveIterations.Relaxation);
+                LastRan = $"{_ran.Substeps}x{_ran.Solver}+{_ran.Relaxation}";
                 return ms;
             }
         }
 
+        // Raw Jitter2 runs the passes the layer ran, so that both sides do the same work.
         public double TimeRaw(SolverEffort effort, bool multithreaded, out EndState end)
         {
-            var (w, bodies) = raw(effort);
+            var (w, bodies) = raw(effort with { Substeps = _ran.Substeps, Solver = _ran.Solver, Relaxation = _ran.Relaxation });
             using (w)
             {
                 w.Step(PhysicsBenchScenes.Step, multithreaded);

@@ -20,7 +20,7 @@ internal sealed record SolverEffort(string Label, int Substeps, int Solver, int 
     public static IEnumerable<SolverEffort> Candidates()
     {
         (int Substeps, int Solver, int Relaxation)[] passes =
-            [(1, 2, 1), (1, 4, 2), (1, 6, 4), (1, 8, 4), (2, 2, 1), (2, 3, 1), (2, 3, 2), (2, 4, 1), (2, 4, 2), (2, 6, 4), (3, 2, 1), (3, 3, 2), (4, 1, 1)];
+            [(1, 2, 1), (1, 4, 2), (1, 6, 4), (1, 8, 4), (2, 2, 1), (2, 3, 1), (2, 3, 2), (2, 4, 1), (2, 4, 2), (2, 5, 1), (2, 6, 1), (2, 6, 2), (2, 6, 4), (3, 2, 1), (3, 3, 2), (4, 1, 1)];
         foreach (var (substeps, solver, relaxation) in passes)
             yield return new SolverEffort($"{substeps}x{solver}+{relaxation}", substeps, solver, relaxation, Shipped.AngularDamping);
     }

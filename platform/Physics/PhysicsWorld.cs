@@ -19,7 +19,7 @@ public sealed class PhysicsWorld : EngineSystem
 {
     // Two sub-steps of four solver passes and one velocity pass keep every stack of the physics
     // benchmark's piles standing, as six and four did, for three quarters of the time; fewer let
-    // the ball stacks roll apart or the driven chains swing.
+    // the ball stacks roll apart. Joints need more (see JointSolverIterations).
     private int _substepCount = 2;
     private int _solverIterations = 4;
     private int _relaxationIterations = 1;
@@ -67,7 +67,23 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>Solver passes per sub-step; bodies may ask for more (see <see cref="RigidBody.SolverIterations"/>).</summary>
+    private int _jointSolverIterations = 6;
+
+    /// <summary>
+    /// The fewest solver passes a world with a joint in it runs: at four, a driven chain of a dozen
+    /// limited joints (a ragdoll's worth) still swings after ten seconds; at six it settles.
+    /// </summary>
+    public int JointSolverIterations
+    {
+        get => _jointSolverIterations;
+        set
+        {
+            _jointSolverIterations = Math.Max(1, value);
+            _solverDirty = true;
+        }
+    }
+
+    /// <summary>Solver passes per sub-step; bodies may ask for more (see <see cref="RigidBody.SolverIterations"/>), and joints need <see cref="JointSolverIterations"/>.</summary>
     public int SolverIterations
     {
         get => _solverIterations;
@@ -376,7 +392,7 @@ public sealed class PhysicsWorld : EngineSystem
     private void ApplySolverSettings()
     {
         _solverDirty = false;
-        var solver = _solverIterations;
+        var solver = joints.Count > 0 ? Math.Max(_solverIterations, _jointSolverIterations) : _solverIterations;
         var relax = _relaxationIterations;
         foreach (var b in hosts.bodies)
         {
