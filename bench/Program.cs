@@ -32,6 +32,11 @@ foreach (var c in selected)
 {
     try
     {
+        // Each case starts on a compacted heap: what an earlier case left behind (a battle's tens of
+        // megabytes) otherwise scatters the next one's data, and nav.paths ran a fifth slower after it.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         c.Run(report);
     }
     catch (Exception e)
