@@ -17,11 +17,13 @@ namespace Tovrel.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld : EngineSystem
 {
-    // Two sub-steps of four solver passes and one velocity pass keep every stack of the physics
-    // benchmark's piles standing, as six and four did, for three quarters of the time; fewer let
-    // the ball stacks roll apart. Joints need more (see JointSolverIterations).
+    // Two sub-steps of five solver passes and one velocity pass keep every stack of the physics
+    // benchmark's piles standing, as six and four did, for four fifths of the time. Four passes
+    // keep them standing too, but a die thrown at them lands elsewhere and a quick second flick
+    // during its put-back went unread; fewer let the ball stacks roll apart. Joints need more
+    // (see JointSolverIterations).
     private int _substepCount = 2;
-    private int _solverIterations = 4;
+    private int _solverIterations = 5;
     private int _relaxationIterations = 1;
     private bool _solverDirty = true;
     private readonly List<RayHit> _hitScratch = new();

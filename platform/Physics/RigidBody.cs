@@ -31,7 +31,7 @@ public sealed class RigidBody : Component
     private bool _interpolate;
     private float _maxAngularVelocity = 50f;
     // As the world's own (see PhysicsWorld): a body asks for more only when it needs them.
-    private int _solverIterations = 4;
+    private int _solverIterations = 5;
     private int _solverVelocityIterations = 1;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
