@@ -38,22 +38,26 @@ public static class UISprites
         ["lock"] = SpriteIcons.Lock,
     };
 
-    private static readonly Dictionary<string, Sprite> Made = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
+    // Each painted once, by whoever asks first; others asking meanwhile wait for that one only.
+    private static readonly Dictionary<string, Lazy<Sprite>> Made = Makers.ToDictionary(
+        m => m.Key, m => new Lazy<Sprite>(m.Value, LazyThreadSafetyMode.ExecutionAndPublication), StringComparer.Ordinal);
+
+    private static int s_paintingAhead;
 
     public static IEnumerable<string> Names => Makers.Keys;
 
     /// <summary>The sprite of that name, or null for an unknown name.</summary>
-    public static Sprite? Find(string name)
+    public static Sprite? Find(string name) => Made.TryGetValue(name, out var s) ? s.Value : null;
+
+    /// <summary>
+    /// Starts painting every sprite on the thread pool (once per process) and returns at once. A
+    /// level's interface asks for most of them while it loads, and painting them there, pixel by
+    /// pixel in code that has not been optimised yet, took the first load 185 ms of its 300.
+    /// </summary>
+    public static void PaintAhead()
     {
-        lock (Gate)
-        {
-            if (Made.TryGetValue(name, out var s)) return s;
-            if (!Makers.TryGetValue(name, out var make)) return null;
-            s = make();
-            Made[name] = s;
-            return s;
-        }
+        if (Interlocked.Exchange(ref s_paintingAhead, 1) != 0) return;
+        foreach (var sprite in Made.Values) ThreadPool.UnsafeQueueUserWorkItem(static s => _ = s.Value, sprite, preferLocal: false);
     }
 
     private static Sprite Get(string name) => Find(name)!;
