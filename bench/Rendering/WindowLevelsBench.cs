@@ -50,8 +50,8 @@ public sealed class WindowLevelsBench : BenchCase
                 for (var level = 1; level <= levels; level++)
                 {
                     var said = new StringWriter();
-                    var floor = Floor(w, h, said);
-                    var run = Level(dir, level, w, h, said);
+                    var floor = Attempt(() => Floor(w, h, said));
+                    var run = Attempt(() => Level(dir, level, w, h, said));
                     if (floor is null || run is null)
                     {
                         report.Text($"{Name}.{level}.{w}x{h}: skipped, the {(floor is null ? "empty" : "level's")} window did not run: {NodePeer.FirstLine(said.ToString())}");
@@ -71,6 +71,28 @@ public sealed class WindowLevelsBench : BenchCase
         {
             Directory.Delete(dir, recursive: true);
             display?.Dispose();
+        }
+    }
+
+    // On a loaded machine the display now and then refuses a new window for a moment; a run that
+    // did not get one is tried again, up to twice, after a short pause.
+    private static T? Attempt<T>(Func<T?> run) where T : class
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            if (run() is { } done) return done;
+            if (attempt == 2) return null;
+            Thread.Sleep(500);
+        }
+    }
+
+    private static double? Attempt(Func<double?> run)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            if (run() is { } done) return done;
+            if (attempt == 2) return null;
+            Thread.Sleep(500);
         }
     }
 
