@@ -95,7 +95,7 @@ public sealed class RenderBench : BenchCase
         long allocStart = 0, allocEnd = 0;
         TimeSpan cpuStart = default, cpuEnd = default;
         var process = System.Diagnostics.Process.GetCurrentProcess();
-        var code = WindowHost.Run(engine, new WindowOptions
+        var options = new WindowOptions
         {
             Title = "Tovrel render bench",
             Width = 1280,
@@ -124,7 +124,14 @@ public sealed class RenderBench : BenchCase
                     cpuEnd = process.TotalProcessorTime;
                 }
             },
-        });
+        };
+        // On a loaded machine the display now and then refuses a new window for a moment: try again, twice at most.
+        var code = WindowHost.Run(engine, options);
+        for (var attempt = 1; attempt < 3 && code == WindowHost.ExitWindowFailed; attempt++)
+        {
+            Thread.Sleep(500);
+            code = WindowHost.Run(engine, options);
+        }
         if (code != WindowHost.ExitOk || samples.Count == 0)
         {
             Console.WriteLine($"render: skipped, the {(peer ? "peer's " : "")}window did not run (exit code {code})");
