@@ -13,10 +13,17 @@ public static class Program
 {
     /// <summary>
     /// Compiles the game's code (and the physics library's) on a background thread while the level
-    /// loads and the start screen shows, so the first frames of play do not stop to compile.
+    /// loads and the start screen shows, so the first frames of play do not stop to compile, and
+    /// paints the interface's icons meanwhile, before the level's loading asks for them.
     /// </summary>
-    public static void WarmCode() => Tovrel.Platform.CodeWarmer.Start(
-        typeof(Program).Assembly, typeof(GameBootstrap).Assembly, typeof(Tovrel.Platform.Engine).Assembly, typeof(Jitter2.World).Assembly);
+    public static void WarmCode()
+    {
+        // The game's icons are registered with its content: register first, so that they are painted too.
+        GameBootstrap.RegisterContent();
+        Tovrel.Platform.UI.Sprites.UISprites.PaintAhead();
+        Tovrel.Platform.CodeWarmer.Start(
+            typeof(Program).Assembly, typeof(GameBootstrap).Assembly, typeof(Tovrel.Platform.Engine).Assembly, typeof(Jitter2.World).Assembly);
+    }
 
     public static int Main(string[] args)
     {

@@ -51,19 +51,28 @@ public static class WindowHost
             : (Math.Max(160, options.Width), Math.Max(160, options.Height));
         var (width, height, _) = DisplayProbe.Fit(askedWidth, askedHeight, null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // Smooth edges where the driver offers multisampling; where asking for it costs the window, ask again without.
-        Raylib.SetConfigFlags(options.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(width, height, options.Title);
-        }
+        var guessed = options.Multisampling && !AntiAliasing.LikelySoftware();
+        var multisampled = Open(width, height, options.Title, guessed);
         if (!Raylib.IsWindowReady())
         {
             output.WriteLine("The window could not be opened on this display.");
             return ExitWindowFailed;
         }
+        // Smooth edges on a graphics card; none on a software rasteriser, where they cost as much as the rest of the frame.
+        var renderer = GlState.Renderer();
+        var wanted = renderer is null ? multisampled : options.Multisampling && !AntiAliasing.IsSoftware(renderer);
+        if ((wanted && !guessed) || (!wanted && multisampled))
+        {
+            Raylib.CloseWindow();
+            multisampled = Open(width, height, options.Title, wanted);
+            if (!Raylib.IsWindowReady())
+            {
+                output.WriteLine("The window could not be opened on this display.");
+                return ExitWindowFailed;
+            }
+            renderer = GlState.Renderer();
+        }
+        var antiAliasing = AntiAliasing.Describe(multisampled, renderer);
         FitToDisplay(askedWidth, askedHeight, width, height, output);
         placement?.Restore();
         try
@@ -83,6 +92,7 @@ public static class WindowHost
                 foreach (var e in engine.Log.Entries) Echo(e);
                 engine.Log.Written += Echo;
             }
+            engine.Log.Message(antiAliasing);
             using var session = new Session(engine, options, placement);
             foreach (var e in engine.Log.Entries) session.Notice.Add(e);
             return session.Loop(output);
@@ -98,6 +108,17 @@ public static class WindowHost
             placement?.Save(output);
             Raylib.CloseWindow();
         }
+    }
+
+    // Opens the window, multisampled if asked and the driver offers it (else without); true when it is multisampled.
+    private static bool Open(int width, int height, string title, bool multisampling)
+    {
+        Raylib.SetConfigFlags(multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        if (Raylib.IsWindowReady() || !multisampling) return multisampling && Raylib.IsWindowReady();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        return false;
     }
 
     // A size larger than the display is shrunk to it, with one line saying so.

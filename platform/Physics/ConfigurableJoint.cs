@@ -281,6 +281,7 @@ public sealed class ConfigurableJoint : Component
     {
         _world = Engine.GetSystem<PhysicsWorld>();
         _world.joints.Add(this);
+        _world.SolverSettingsChanged();
         _dirty = true;
     }
 
@@ -288,6 +289,7 @@ public sealed class ConfigurableJoint : Component
     {
         Disconnect();
         _world?.joints.Remove(this);
+        _world?.SolverSettingsChanged();
     }
 
     private void SetMotion(ref JointMotion field, JointMotion value)

@@ -30,8 +30,9 @@ public sealed class RigidBody : Component
     private CollisionDetectionMode _collisionDetection;
     private bool _interpolate;
     private float _maxAngularVelocity = 50f;
-    private int _solverIterations = 6;
-    private int _solverVelocityIterations = 4;
+    // As the world's own (see PhysicsWorld): a body asks for more only when it needs them.
+    private int _solverIterations = 5;
+    private int _solverVelocityIterations = 1;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 

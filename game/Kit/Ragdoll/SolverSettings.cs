@@ -8,8 +8,8 @@ namespace Tovrel.Kit.Ragdoll;
 /// Solver settings given to every body of a ragdoll's physical copy. The world solves all bodies
 /// together with the largest ask of any body, so whatever is asked here is paid for by the whole
 /// level. The joint chains need more solver passes than the world's own to follow a driven pose
-/// closely (at ten, a walk, a punch and a get-up lag the pose about as little as at twelve); extra
-/// velocity passes did nothing measurable for them, so they ask for no more than the world runs.
+/// closely (at ten, a walk, a punch and a get-up lag the pose about as little as at twelve); they
+/// keep the four velocity passes they were tuned with (more did nothing measurable for them).
 /// </summary>
 [Serializable]
 public sealed class SolverSettings
