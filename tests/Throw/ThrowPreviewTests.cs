@@ -51,10 +51,11 @@ public sealed class ThrowPreviewTests : IDisposable
         var screen = new ScreenView(engine);
         var input = engine.Input();
 
-        // The drag, on the ground: twice its length is the throw's speed along the ground, so a drag
-        // 6.45 long ahead reaches the gate, 12 ahead of the bag, at about the height of a post's middle.
-        var start = new Vector3(0, 0, -9);
-        var drag = new Vector3(acrossGate * 6.45f / 12f, 0, 6.45f);
+        // The drag, on the ground, sets the throw's speed along the ground: 12.9 reaches the gate, 12
+        // ahead of the bag, at about the height of a post's middle.
+        var length = 12.9f / engine.FindFirst<ShootController>()!.forceMultiplier;
+        var start = new Vector3(0, 0, -15);
+        var drag = new Vector3(acrossGate / 12f, 0, 1f) * length;
         Assert.True(screen.TryWorldToScreen(start, out var from));
         Assert.True(screen.TryWorldToScreen(start + drag, out var to));
         // The finger is still on its way on the last frame before it lets go: the arc must already show where it is now.
