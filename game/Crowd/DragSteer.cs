@@ -5,12 +5,15 @@ using Tovrel.Platform;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;
+using Tovrel.Platform.Picking;
 
 namespace Tovrel.Crowd;
 
 /// <summary>
 /// Walks the character toward the spot on the ground under the finger for as long as the finger is
-/// held down during play, turning to face where it goes.
+/// held down during play, turning to face where it goes. A finger beyond the ground's edge (on the
+/// far end of the view, past the walls) still leads: the character heads for the spot on the level
+/// of its feet under the finger, and the walls stop it.
 /// </summary>
 public sealed class DragSteer : Component
 {
@@ -28,6 +31,7 @@ public sealed class DragSteer : Component
     [NonSerialized] private CapsuleMover? _mover;
     [NonSerialized] private bool _moved;
     [NonSerialized] private bool _steering;
+    [NonSerialized] private bool _wasPlaying;
 
     /// <summary>Walking this frame.</summary>
     public bool Moving { get; private set; }
@@ -37,22 +41,36 @@ public sealed class DragSteer : Component
     protected override void OnFrame()
     {
         Moving = false;
-        if (_mover is null || PlayState is null || !PlayState.isActive) return;
+        var playing = _mover is not null && PlayState is not null && PlayState.isActive;
+        // Only a press made while play was already on steers: the tap that started the level is not a walk.
+        var began = _wasPlaying;
+        _wasPlaying = playing;
+        if (!playing) return;
         var input = Engine.Input();
-        // Only a press made during play steers: the tap that started the level is not a walk.
-        if (input.PointerPressedThisFrame) _steering = true;
+        if (input.PointerPressedThisFrame && began) _steering = true;
         if (!input.PointerHeld) _steering = false;
-        if (!_steering || !Tools.TryGetMousePosition(groundLayer, out var spot)) return;
+        if (!_steering || !TrySpot(out var spot)) return;
         var to = spot - Transform.Position;
         to.Y = 0f;
         var distance = to.Length();
         if (distance < arriveDistance) return;
         var direction = to / distance;
-        _mover.Move(direction * MathF.Min(distance, speed * Time.DeltaTime));
+        _mover!.Move(direction * MathF.Min(distance, speed * Time.DeltaTime));
         Transform.Rotation = Maths.Slerp(Transform.Rotation, Maths.LookRotation(direction, Vector3.UnitY), turnRate * Time.DeltaTime);
         Moving = true;
         if (_moved) return;
         _moved = true;
         onFirstMove.Invoke();
+    }
+
+    // The ground under the finger, or where the finger's ray meets the level of the character's feet.
+    private bool TrySpot(out Vector3 spot)
+    {
+        if (Tools.TryGetMousePosition(groundLayer, out spot)) return true;
+        if (PointerPicking.PointerRay(Engine) is not { } ray || MathF.Abs(ray.Direction.Y) < 1e-4f) return false;
+        var along = (Transform.Position.Y - ray.Origin.Y) / ray.Direction.Y;
+        if (along <= 0f) return false;
+        spot = ray.GetPoint(along);
+        return true;
     }
 }
