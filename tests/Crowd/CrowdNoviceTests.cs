@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Tests.Boot;
+using Tovrel.Tests.Throw;
 
 namespace Tovrel.Tests.Crowd;
 
@@ -21,5 +22,6 @@ public sealed class CrowdNoviceTests : IDisposable
         Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
         var level = engine.FindFirst<CrowdLevel>()!;
         Assert.True(level.Gathered >= level.required);
+        WinConfetti.AssertBright(engine, "Exit/Confetti");
     }
 }

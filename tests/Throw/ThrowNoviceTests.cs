@@ -20,5 +20,6 @@ public sealed class ThrowNoviceTests : IDisposable
         Assert.Equal(Outcome.Win, ShippedLevels.Play(engine, NoviceLimits.BotName, 120f));
         Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.All(new[] { "PadLeft", "PadRight" }, pad => Assert.True(engine.FindObject(pad)!.GetComponent<Switch>()!.Tripped));
+        WinConfetti.AssertBright(engine, "Target/Confetti");
     }
 }
