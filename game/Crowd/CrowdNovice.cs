@@ -46,10 +46,15 @@ public sealed class CrowdNovice : NovicePlayer<CrowdSight>
         _friends.Clear();
         foreach (var person in engine.FindAll<Person>())
         {
+            // How long a friend has stood still is only known while it is in view.
+            if (!screen.TrySee(person.Transform.Position, out _))
+            {
+                _watched.Remove(person);
+                continue;
+            }
             var at = Flat(person.Transform.Position);
             var still = _watched.TryGetValue(person, out var last) && Vector3.Distance(last.At, at) < 0.01f ? last.Still + dt : 0f;
             _watched[person] = (at, still);
-            if (!screen.TrySee(person.Transform.Position, out _)) continue;
             // Someone who has stood still a moment, well away from the leader, follows nobody.
             _friends.Add(new FriendSeen(at, still > 0.5f && Vector3.Distance(at, me) > 4f));
         }
