@@ -110,6 +110,8 @@ public sealed class RunnerLevelTests : IDisposable
         Assert.Equal(Outcome.Win, ShippedLevels.Play(engine, "win"));
         var trophy = engine.FindObject("Trophy")!.GetComponent<ShapeChanger>()!;
         Assert.Equal(Shape.HexagonalPrism, trophy.MyShape);
+        // Its flash on landing leaves it in view.
+        Assert.True(trophy.meshRenderer!.Enabled);
         Assert.Same(engine.GetSystem<RenderWorld>().Primitive(MeshShape.HexagonalPrism), trophy.mesh!.Mesh);
 
         // From the moment the level is won, through the camera's move and after it.
