@@ -30,23 +30,8 @@ public sealed class CrowdLevel : Component
         shortHint?.SetActive(false);
     }
 
-    [NonSerialized] private readonly HashSet<Person> _distinct = new();
-
-    /// <summary>
-    /// How many different people follow the player. The crowd lists a person once per touch, so one
-    /// friend met twice is two entries there; the player counts heads.
-    /// </summary>
-    public int Gathered
-    {
-        get
-        {
-            if (crowd is null) return 0;
-            _distinct.Clear();
-            foreach (var p in crowd.people)
-                if (p is not null) _distinct.Add(p);
-            return _distinct.Count;
-        }
-    }
+    /// <summary>How many people follow the player.</summary>
+    public int Gathered => crowd?.Count ?? 0;
 
     protected override void OnFrame()
     {

@@ -4,7 +4,7 @@ using Tovrel.Platform;
 
 namespace Tovrel.Crowd;
 
-/// <summary>The crowd: its "win" player (the plaza is all content).</summary>
+/// <summary>The crowd: its "win" and "novice" players (the plaza is all content).</summary>
 public sealed class CrowdModule : IGameModule
 {
     public string Name => "Crowd";
@@ -14,5 +14,6 @@ public sealed class CrowdModule : IGameModule
     public void Register()
     {
         LevelBot.Register("win", IsOpen, () => new CrowdWinBot());
+        LevelBot.Register(NoviceLimits.BotName, CrowdLevel.IsOpen, () => new CrowdNovice());
     }
 }

@@ -5,12 +5,15 @@ using Tovrel.Platform;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Physics;
+using Tovrel.Platform.Picking;
 
 namespace Tovrel.Crowd;
 
 /// <summary>
 /// Walks the character toward the spot on the ground under the finger for as long as the finger is
-/// held down during play, turning to face where it goes.
+/// held down during play, turning to face where it goes. A finger beyond the ground's edge (on the
+/// far end of the view, past the walls) still leads: the character heads for the spot on the level
+/// of its feet under the finger, and the walls stop it.
 /// </summary>
 public sealed class DragSteer : Component
 {
@@ -49,17 +52,28 @@ public sealed class DragSteer : Component
         if (input.PointerPressedThisFrame && _playing) _steering = true;
         _playing = true;
         if (!input.PointerHeld) _steering = false;
-        if (!_steering || !Tools.TryGetMousePosition(groundLayer, out var spot)) return;
+        if (!_steering || !TrySpot(out var spot)) return;
         var to = spot - Transform.Position;
         to.Y = 0f;
         var distance = to.Length();
         if (distance < arriveDistance) return;
         var direction = to / distance;
-        _mover.Move(direction * MathF.Min(distance, speed * Time.DeltaTime));
+        _mover!.Move(direction * MathF.Min(distance, speed * Time.DeltaTime));
         Transform.Rotation = Maths.Slerp(Transform.Rotation, Maths.LookRotation(direction, Vector3.UnitY), turnRate * Time.DeltaTime);
         Moving = true;
         if (_moved) return;
         _moved = true;
         onFirstMove.Invoke();
+    }
+
+    // The ground under the finger, or where the finger's ray meets the level of the character's feet.
+    private bool TrySpot(out Vector3 spot)
+    {
+        if (Tools.TryGetMousePosition(groundLayer, out spot)) return true;
+        if (PointerPicking.PointerRay(Engine) is not { } ray || MathF.Abs(ray.Direction.Y) < 1e-4f) return false;
+        var along = (Transform.Position.Y - ray.Origin.Y) / ray.Direction.Y;
+        if (along <= 0f) return false;
+        spot = ray.GetPoint(along);
+        return true;
     }
 }

@@ -41,10 +41,15 @@ public sealed class Person : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (other.CompareTag("Player")) Follow(other.Transform);
+    }
+
+    /// <summary>Starts following <paramref name="leader"/> (the player who touched this person, or the crowd that took them in).</summary>
+    public void Follow(Transform leader)
+    {
         var fresh = !isSaved;
         isSaved = true;
-        saviour = other.Transform;
+        saviour = leader;
         if (fresh) onSaved.Invoke();
     }
 

@@ -4,8 +4,9 @@ namespace Tovrel.Runner;
 
 /// <summary>
 /// Switches on a share of the obstacles under it that grows with every full pass through the levels:
-/// six in ten on the first pass, all of them on the second, and so on. The ones switched on are
-/// drawn without repeats, so the share is exact.
+/// six in ten on the first pass, all of them on the second, and so on. Each of the share's draws
+/// picks any obstacle, one already on included, so fewer may end up on than were drawn: the course
+/// differs from one go to the next, and is never fuller than the share.
 /// </summary>
 public sealed class ObstacleScaler : Component
 {
@@ -22,23 +23,16 @@ public sealed class ObstacleScaler : Component
         var total = Engine.Preferences.GetInt(TotalLevelsKey, 1);
         var scenes = Engine.Scenes.SceneCount - 1;
         difficulty = Difficulty(total, scenes);
-        var count = ActiveCount(difficulty, obstacles.Count);
+        var draws = Draws(difficulty, obstacles.Count);
         foreach (var o in obstacles) o.SetActive(false);
-        // A partial shuffle: the first count places hold distinct obstacles, each subset equally likely.
-        var order = new List<SceneObject>(obstacles);
+        if (obstacles.Count == 0) return;
         var random = Engine.Random;
-        for (var i = 0; i < count; i++)
-        {
-            var j = random.Range(i, order.Count);
-            (order[i], order[j]) = (order[j], order[i]);
-            order[i].SetActive(true);
-        }
+        for (var i = 0; i < draws; i++) obstacles[random.Range(0, obstacles.Count)].SetActive(true);
     }
 
     /// <summary>The share for a stored level total and a number of level scenes.</summary>
     public static float Difficulty(int total, int scenes) => 0.6f + 0.4f * (scenes > 0 ? total / scenes : 0);
 
-    /// <summary>How many of <paramref name="obstacles"/> the share switches on, never more than there are.</summary>
-    public static int ActiveCount(float difficulty, int obstacles) =>
-        Math.Min(obstacles, (int)MathF.Round(difficulty * obstacles, MidpointRounding.ToEven));
+    /// <summary>How many draws the share makes among <paramref name="obstacles"/>: the share of them, rounded half to even.</summary>
+    public static int Draws(float difficulty, int obstacles) => (int)MathF.Round(difficulty * obstacles, MidpointRounding.ToEven);
 }

@@ -4,7 +4,7 @@ using Tovrel.Platform;
 
 namespace Tovrel.Throw;
 
-/// <summary>The throw: its "win" player (the level is all content).</summary>
+/// <summary>The throw: its "win" and "novice" players (the level is all content).</summary>
 public sealed class ThrowModule : IGameModule
 {
     public string Name => "Throw";
@@ -14,5 +14,6 @@ public sealed class ThrowModule : IGameModule
     public void Register()
     {
         LevelBot.Register("win", IsOpen, () => new ThrowWinBot());
+        LevelBot.Register(NoviceLimits.BotName, ThrowLevel.IsOpen, () => new ThrowNovice());
     }
 }

@@ -61,7 +61,7 @@ public sealed class CrowdTests
     }
 
     [Fact]
-    public void A_friend_touched_twice_is_listed_twice_but_counted_once_by_the_level()
+    public void A_friend_touched_again_while_following_stays_one_member_and_follows_whoever_took_them_in()
     {
         using var flow = new FlowScene();
         var leader = new SceneObject("Leader") { Tag = "Player" };
@@ -73,12 +73,48 @@ public sealed class CrowdTests
 
         crowd.OnTriggerEnter(friend.GetComponent<Collider>()!);
         crowd.OnTriggerEnter(friend.GetComponent<Collider>()!);
-        Assert.Equal(2, crowd.Count);
+        Assert.Equal([friend], crowd.people);
         Assert.Equal(1, level.Gathered);
+        // Taken in by the crowd, the friend follows its leader even if the friend's own touch went unheard.
+        Assert.True(friend.isSaved);
+        Assert.Same(leader.Transform, friend.saviour);
+        // One obstacle costs the one member: nobody is left following.
+        crowd.OnTriggerEnter(Spikes("A"));
+        Assert.Empty(crowd.people);
+        Assert.False(friend.isSaved);
         // Outside play an empty crowd fails nothing.
         crowd.RemoveAllPeople();
         crowd.RemovePerson(0);
         Assert.Same(flow.Initial, flow.Manager.CurrentState);
+    }
+
+    [Theory]
+    // Obstacles met one after another, seconds apart: with a grace, one met within it after a loss costs nothing.
+    [InlineData(0f, new[] { 0f, 0.3f, 0.6f }, 0, true)]
+    [InlineData(1.2f, new[] { 0f, 0.3f }, 1, false)]
+    [InlineData(1.2f, new[] { 0f, 0.3f, 1.6f }, 0, false)]
+    [InlineData(1.2f, new[] { 0f, 0.3f, 1.6f, 1.9f, 3.4f }, 0, true)]
+    public void After_an_obstacle_costs_someone_the_next_ones_within_the_grace_cost_nothing(float grace, float[] times, int left, bool failed)
+    {
+        using var flow = new FlowScene();
+        var leader = new SceneObject("Leader") { Tag = "Player" };
+        var crowd = leader.AddComponent<CrowdController>();
+        crowd.PlayState = flow.Play;
+        crowd.graceSeconds = grace;
+        var friends = new[] { Friend("First", new Vector3(3, 0, 0)), Friend("Second", new Vector3(-3, 0, 0)) };
+        flow.Engine.Step(1 / 60f);
+        flow.Manager.ChangeState(flow.Play);
+        foreach (var f in friends) crowd.AddPerson(f);
+
+        var clock = 0f;
+        foreach (var at in times)
+        {
+            flow.Engine.RunFor(at - clock);
+            clock = at;
+            crowd.OnTriggerEnter(Spikes($"Pad{at}"));
+        }
+        Assert.Equal(left, crowd.Count);
+        Assert.Equal(failed ? flow.Fail : flow.Play, flow.Manager.CurrentState);
     }
 
     [Fact]

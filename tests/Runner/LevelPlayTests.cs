@@ -15,15 +15,16 @@ public sealed class LevelPlayTests : IDisposable
     [Theory]
     [InlineData(3, 1280, 720)]
     [InlineData(4, 720, 1280)]
-    public void After_a_full_pass_through_the_build_every_obstacle_is_on_and_the_win_bot_still_wins(int seed, int width, int height)
+    public void After_two_full_passes_through_the_build_the_fuller_course_is_still_won(int seed, int width, int height)
     {
         var run = $"full-pass-{seed}";
-        // Levels played so far: past a full pass through the build, the scaler switches every obstacle on.
-        File.WriteAllText(_levels.PreferencesFor(run), """{ "ints": { "TotalLevels": 27 } }""");
-        using var engine = _levels.Open(12, seed, new Vector2(width, height), run);
+        // Levels played so far: past two full passes through the build, the scaler draws 1.4 times as many obstacles as there are.
+        File.WriteAllText(_levels.PreferencesFor(run), $$"""{ "ints": { "TotalLevels": {{2 * (ShippedLevels.BuildList.Count - 1)}} } }""");
+        using var engine = _levels.Open(ShippedLevels.LevelOf("Runner1"), seed, new Vector2(width, height), run);
+        engine.Step(ShippedLevels.Dt);
+        Assert.Equal(1.4f, engine.FindObject("Obstacles")!.GetComponent<ObstacleScaler>()!.difficulty, 3);
         Assert.Equal(Outcome.Win, ShippedLevels.Play(engine, "win"));
         Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
-        Assert.All(engine.FindObject("Obstacles")!.Transform.Children, c => Assert.True(c.SceneObject.ActiveSelf));
     }
 
     [Theory]

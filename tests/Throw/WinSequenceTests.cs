@@ -36,7 +36,7 @@ public sealed class WinSequenceTests
     }
 
     [Fact]
-    public void The_kill_zone_destroys_what_falls_in_and_the_finish_clears_obstacles_from_itself()
+    public void The_kill_zone_destroys_each_collider_that_falls_in_and_the_finish_clears_obstacles_from_itself()
     {
         using var flow = new FlowScene();
         var zone = new SceneObject("Drop");
@@ -48,6 +48,14 @@ public sealed class WinSequenceTests
         var faller = new SceneObject("Faller");
         faller.AddComponent<RigidBody>();
         faller.AddComponent<SphereCollider>();
+        // A body of two colliders: the one hung below goes first, the body and its other piece stay above a moment longer.
+        var cart = new SceneObject("Cart");
+        cart.Transform.Position = new Vector3(6, 0, 0);
+        cart.AddComponent<RigidBody>();
+        cart.AddComponent<SphereCollider>();
+        var hook = new SceneObject("Hook", cart.Transform);
+        hook.Transform.LocalPosition = new Vector3(0, -2.5f, 0);
+        hook.AddComponent<SphereCollider>().Radius = 0.3f;
 
         var inside = new SceneObject("Crate") { Tag = "Obstacle" };
         inside.Transform.Position = new Vector3(0, 0.5f, 20);
@@ -63,8 +71,11 @@ public sealed class WinSequenceTests
         area.Center = new Vector3(0, 1.5f, 0);
         finish.AddComponent<Finish>();
 
+        Assert.True(flow.Engine.RunUntil(() => !hook.IsAlive, 3f));
+        Assert.True(cart.IsAlive);
         Assert.True(flow.Engine.RunUntil(() => !faller.IsAlive, 3f));
         Assert.False(inside.IsAlive);
         Assert.True(outside.IsAlive);
+        Assert.True(flow.Engine.RunUntil(() => !cart.IsAlive, 3f));
     }
 }
