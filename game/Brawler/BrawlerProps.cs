@@ -75,6 +75,8 @@ public static class BrawlerProps
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(size, 2.4f, size);
         trigger.Center = new Vector3(0, 1.2f, 0);
-        o.AddComponent<DropZone>();
+        var dropZone = o.AddComponent<DropZone>();
+        // Scored items lie in rows on the pad itself, starting a row from its back.
+        dropZone.claimAt = new Vector3(0f, 0f, -dropZone.claimSpacing);
     }
 }
