@@ -29,5 +29,7 @@ public sealed class BrawlerLevelTests : IDisposable
         Assert.Equal(characters, brawl.manager!._scores.Count);
         Assert.Equal(items, brawl.container!.grabbables.Count);
         Assert.True(brawl.container.grabbables.Select(g => g.value.Value).Distinct().Count() >= 3, "items are worth different scores");
+        // The level asks its ragdolls for fewer solver passes than the ragdoll's own defaults.
+        Assert.All(brawl.fighters.SelectMany(f => f.GetComponent<ActiveRagdoll>()!.Bodies), b => Assert.Equal((10, 4), (b.SolverIterations, b.SolverVelocityIterations)));
     }
 }
