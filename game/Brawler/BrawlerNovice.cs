@@ -26,6 +26,7 @@ public sealed class BrawlerNovice : NovicePlayer<BrawlerNovice.Sight>
         Vector2? Home,
         IReadOnlyList<Vector2> Items,
         IReadOnlyList<Vector2> Rivals,
+        Vector2? Middle,
         float StickReach);
 
     // Where the thumb rests, as a share of the screen: low and in the middle, clear of the scores and the pause button.
@@ -34,6 +35,9 @@ public sealed class BrawlerNovice : NovicePlayer<BrawlerNovice.Sight>
     private const float StuckSeconds = 1.2f;
     // How long the player keeps to a way round, or keeps walking into a rival, once it chose to.
     private const float DetourSeconds = 0.9f;
+
+    /// <summary>The display's marker that points to the player's zone while the zone is out of view.</summary>
+    public const string HomeMarker = "Home";
 
     private Vector2 _thumb;
     private readonly Queue<(float At, Vector2 Me)> _track = new();
@@ -58,6 +62,8 @@ public sealed class BrawlerNovice : NovicePlayer<BrawlerNovice.Sight>
             if (screen.TryWorldToScreen(me.Transform.Position + Vector3.UnitY * 1.7f, out var head)) height = MathF.Max(1f, feet.Y - head.Y);
         }
         if (me?.dropZone != null && screen.TrySee(me.dropZone.Transform.Position, out var zone)) home = zone;
+        // Out of view, the marker at the screen's edge shows the way home.
+        else if (screen.TryRead(HomeMarker, out _) && screen.TryLocate(HomeMarker, out var marker)) home = marker.Center;
         foreach (var item in engine.FindAll<Grabbable>())
         {
             // Lying loose: an item in someone's hands or laid in a zone is plainly not there for the taking.
@@ -69,7 +75,9 @@ public sealed class BrawlerNovice : NovicePlayer<BrawlerNovice.Sight>
                 if (f != null && !ReferenceEquals(f, me) && !f.KnockedOut && screen.TrySee(f.Transform.Position, out var at))
                     rivals.Add(at);
         var reach = screen.TryLocate("Outer", out var ring) && ring.Width > 0f ? ring.Width * 0.5f : MathF.Min(screen.Size.X, screen.Size.Y) * 0.15f;
-        return new Sight(playing, seenMe, height, me?.KnockedOut ?? false, me?.HasGrabbed ?? false, home, items, rivals, reach);
+        // The middle of the ring, where the items lay at the start: where a player looks for more.
+        Vector2? middle = level?.container != null && screen.TrySee(level.container.Transform.Position, out var mid) ? mid : null;
+        return new Sight(playing, seenMe, height, me?.KnockedOut ?? false, me?.HasGrabbed ?? false, home, items, rivals, middle, reach);
     }
 
     protected override void Plan(Engine engine, ScreenView screen, Sight seen)
@@ -136,6 +144,8 @@ public sealed class BrawlerNovice : NovicePlayer<BrawlerNovice.Sight>
             bestDistance = d;
             best = item;
         }
+        // None in sight: toward the middle of the ring to look for one.
+        if (best is null && seen.Middle is { } middle && Vector2.Distance(middle, me) > near * 1.5f) return middle;
         return best;
     }
 
