@@ -58,7 +58,7 @@ public sealed class RaceStatus : Component
         }
         var items = left == 1 ? "LAST ITEM" : Say("{0} ITEMS LEFT", left);
         if (left > closeToEnd) return items + " \u00B7 MOST POINTS WINS";
-        if (leader is null) return items + Say(" \u00B7 TIED {0} : {0}", mine);
+        if (leader is null) return items + Say(" \u00B7 TIED AT {0}", MathF.Max(mine, best));
         return items + (IsPlayer(leader) ? Say(" \u00B7 YOU LEAD {0} : {1}", mine, best) : Say(" \u00B7 {0} LEADS {1} : {2}", leader.name.Value, best, mine));
     }
 
@@ -71,31 +71,33 @@ public sealed class RaceStatus : Component
     }
 
     // The player's score, the best of the others', and who alone is ahead (none on a tie at the top).
+    // In a race without the player (a showcase), the runner-up's score stands in for the player's.
     private (float Mine, float Best, GameManager.Score? Leader) Standing()
     {
-        var mine = 0f;
-        var best = float.MinValue;
-        GameManager.Score? bestOther = null;
         GameManager.Score? me = null;
+        GameManager.Score? first = null;
+        GameManager.Score? second = null;
         foreach (var s in manager!._scores)
         {
             if (IsPlayer(s))
             {
                 me = s;
-                mine = s.score.Value;
+                continue;
             }
-            else if (s.score.Value > best)
+            if (first is null || s.score.Value > first.score.Value)
             {
-                best = s.score.Value;
-                bestOther = s;
+                second = first;
+                first = s;
             }
+            else if (second is null || s.score.Value > second.score.Value) second = s;
         }
-        if (bestOther is null) return (mine, 0f, me);
+        var mine = me?.score.Value ?? second?.score.Value ?? 0f;
+        var best = first?.score.Value ?? 0f;
         var top = MathF.Max(mine, best);
         var ahead = 0;
         foreach (var s in manager._scores)
             if (s.score.Value >= top) ahead++;
-        var leader = ahead > 1 ? null : mine > best ? me : bestOther;
+        var leader = ahead > 1 ? null : me is not null && mine > best ? me : first;
         return (mine, best, leader);
     }
 
