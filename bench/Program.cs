@@ -2,7 +2,7 @@ using System.Reflection;
 using Tovrel.Bench.Harness;
 
 // A case that needs a fresh process (see HitchesBench) runs this program again as its child.
-if (args is [Tovrel.Bench.Hitches.HitchesBench.ChildFlag, ..]) return Tovrel.Bench.Hitches.HitchesBench.RunAsChild();
+if (args is [Tovrel.Bench.Hitches.HitchesBench.ChildFlag, ..]) return Tovrel.Bench.Hitches.HitchesBench.RunAsChild(args);
 
 // Runs the named benchmark cases (all by default); a name selects every case whose name starts with it.
 var cases = Assembly.GetExecutingAssembly().GetTypes()
@@ -32,6 +32,11 @@ foreach (var c in selected)
 {
     try
     {
+        // Each case starts on a compacted heap: what an earlier case left behind (a battle's tens of
+        // megabytes) otherwise scatters the next one's data, and nav.paths ran a fifth slower after it.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         c.Run(report);
     }
     catch (Exception e)

@@ -13,10 +13,17 @@ public static class Program
 {
     /// <summary>
     /// Compiles the game's code (and the physics library's) on a background thread while the level
-    /// loads and the start screen shows, so the first frames of play do not stop to compile.
+    /// loads and the start screen shows, so the first frames of play do not stop to compile, and
+    /// paints the interface's icons meanwhile, before the level's loading asks for them.
     /// </summary>
-    public static void WarmCode() => Tovrel.Platform.CodeWarmer.Start(
-        typeof(Program).Assembly, typeof(GameBootstrap).Assembly, typeof(Tovrel.Platform.Engine).Assembly, typeof(Jitter2.World).Assembly);
+    public static void WarmCode()
+    {
+        // The game's icons are registered with its content: register first, so that they are painted too.
+        GameBootstrap.RegisterContent();
+        Tovrel.Platform.UI.Sprites.UISprites.PaintAhead();
+        Tovrel.Platform.CodeWarmer.Start(
+            typeof(Program).Assembly, typeof(GameBootstrap).Assembly, typeof(Tovrel.Platform.Engine).Assembly, typeof(Jitter2.World).Assembly);
+    }
 
     public static int Main(string[] args)
     {
@@ -54,6 +61,14 @@ public static class Program
         using (engine)
         {
             var list = engine.Scenes.BuildList;
+            if (list.Count == 0)
+            {
+                var build = Path.Combine(engine.Options.ContentRoot ?? ".", "build.json");
+                Console.Error.WriteLine(File.Exists(build)
+                    ? $"The build list {build} names no scenes, so there are no levels to list."
+                    : $"The content folder {engine.Options.ContentRoot} has no build list (no build.json), so there are no levels to list.");
+                return 2;
+            }
             var missing = 0;
             for (var i = 0; i < list.Count; i++)
             {
@@ -78,9 +93,9 @@ public static class Program
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return WindowHost.ExitNoDisplay;
         }
-        if (options.ScreenshotPath is { } shot && ScreenshotTarget.Problem(shot) is { } shotProblem)
+        if (RunFiles.Problem(options) is { } problem)
         {
-            Console.Error.WriteLine(shotProblem);
+            Console.Error.WriteLine(problem);
             return 2;
         }
         if (options.ReplayPath is not null) return ReplayInWindow(options);
@@ -123,6 +138,7 @@ public static class Program
                 Seconds = options.Seconds,
                 Output = Console.Error,
                 EchoLog = true,
+                EchoDebug = options.Verbose,
                 // A recording must replay on the content it started with.
                 LiveReload = recorder is null,
             });
@@ -171,10 +187,10 @@ public static class Program
                 KeepEngineClock = true,
                 Output = Console.Error,
                 EchoLog = true,
+                EchoDebug = options.Verbose,
             });
             if (code != WindowHost.ExitOk) return code;
-            var matched = RecordedRun.Report(engine, replayer, Console.Out);
-            return options.Seconds is null ? matched : code;
+            return RecordedRun.Report(engine, replayer, Console.Out);
         }
     }
 }

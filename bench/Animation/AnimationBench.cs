@@ -12,7 +12,8 @@ namespace Tovrel.Bench.Animation;
 /// locomotion blends, strikes cross-fading in and out, a brawler punch layer over walking legs.
 /// After each step the case reads every renderer's draw matrix, as the window's drawer does when it
 /// gathers the frame, so that bone writes propagate to the body parts they move. Reports the time of a
-/// frame (the step and the reads, on one thread; the reads also on their own) and the bytes a frame allocates.
+/// frame (the step, with the poses on the engine's worker threads and again all on one thread, and the
+/// reads on the main thread; the reads also on their own) and the bytes a frame allocates on all threads.
 /// </summary>
 public sealed class AnimationBench : BenchCase
 {
@@ -73,26 +74,29 @@ public sealed class AnimationBench : BenchCase
                 var stepped = sw.Elapsed.TotalMilliseconds;
                 ReadMatrices();
                 var total = sw.Elapsed.TotalMilliseconds;
+                ms += total;
+                // The figures beside the line are the default threads'.
+                if (ParallelWork.MaxThreads != ThreadCounts.Shipped) continue;
                 reads[f] = total - stepped;
                 frameTimes.Add(total);
-                ms += total;
             }
             return ms / Frames;
         }
 
         RunFrames();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = BenchReport.AllocatedBytes();
         for (var f = 0; f < Frames; f++)
         {
             engine.Step(Dt);
             ReadMatrices();
         }
-        var allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        var allocated = (BenchReport.AllocatedBytes() - before) / (double)Frames;
         frameTimes.Clear();
-        var samples = report.Measure(RunFrames, warmUp: false);
+        var (samples, one) = ThreadCounts.Measure(report, RunFrames);
         report.Line(Name, samples, string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "alloc {0:0} B/frame ({1} humanoids, {2} renderers read a frame; reads {3:0.000} ms of it; p99 frame {4:0.000} ms; goal 2 ms)",
-            allocated, Characters, world.Renderers.Length, BenchReport.Median(reads), BenchReport.Percentile(frameTimes, 0.99)));
+            "alloc {0:0} B/frame on all threads ({1} humanoids, poses on up to {5} threads, the reads on the main thread; {2} renderers read a frame; reads {3:0.000} ms of it; p99 frame {4:0.000} ms; goal 2 ms)",
+            allocated, Characters, world.Renderers.Length, BenchReport.Median(reads), BenchReport.Percentile(frameTimes, 0.99), ThreadCounts.Shipped));
+        report.Note(ThreadCounts.Note(samples, one));
         GC.KeepAlive(sink);
     }
 }

@@ -13,7 +13,8 @@ using Tovrel.Platform.Physics;
 namespace Tovrel.Bench.Battle;
 
 /// <summary>
-/// A dice battle of 500 units a side on an open field, headless and single-threaded: both generals
+/// A dice battle of 500 units a side on an open field, headless (physics on the main thread; crowd
+/// steering and the animators' poses on the engine's worker threads, then on fewer, then on one): both generals
 /// hand out orders, the armies close in and fight (agents, animators, strikes, projectiles, deaths).
 /// After the armies have marched into each other, reports the median of the runs' median frames (min and max of those medians), the 99th-percentile and worst frame over all runs, the bytes allocated per frame, and the managed heap
 /// after a full collection at the start and the end of the run (steady growth would show there).
@@ -36,7 +37,7 @@ public sealed class BattleBench : BenchCase
         var results = counts.Select(_ => new Runs()).ToArray();
         for (var run = 0; run < report.Runs; run++)
             for (var c = 0; c < counts.Length; c++) results[c].Add(RunOnce(1 + run, counts[c]));
-        report.Line(Name, results[0].Medians, results[0].Describe(report.Runs) + $" ({counts[0]} threads for the crowd; goal 2 ms median, 4 ms p99)");
+        report.Line(Name, results[0].Medians, results[0].Describe(report.Runs) + $" (crowd steering and poses on up to {counts[0]} threads, physics on the main thread; goal 2 ms median, 2.5 ms p99)");
         for (var c = 1; c < counts.Length; c++)
             report.Note($"crowd on {counts[c]} thread{(counts[c] == 1 ? "" : "s")}: " + string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 "median {0:0.000} ms (min {1:0.000}, max {2:0.000}), ", BenchReport.Median(results[c].Medians), results[c].Medians.Min(), results[c].Medians.Max())
@@ -63,7 +64,7 @@ public sealed class BattleBench : BenchCase
         }
 
         public string Describe(int runs) => string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "p99 frame {0:0.000} ms, worst {1:0.000} ms (over all {2} frames); alloc {3} B/frame, heap {4:0.0} MB -> {5:0.0} MB, {6} units fell per run",
+            "p99 frame {0:0.000} ms, worst {1:0.000} ms (over all {2} frames); alloc {3} B/frame on all threads, heap {4:0.0} MB -> {5:0.0} MB, {6} units fell per run",
             BenchReport.Percentile(_all, 0.99), _all.Max(), _all.Count, _allocated / runs / Frames, _heapStart / runs / 1e6, _heapEnd / runs / 1e6, _deaths / runs);
     }
 
@@ -79,7 +80,7 @@ public sealed class BattleBench : BenchCase
             GC.WaitForPendingFinalizers();
             GC.Collect();
             var heap0 = GC.GetTotalMemory(true);
-            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            var bytes0 = BenchReport.AllocatedBytes();
             var sw = new Stopwatch();
             var times = new double[Frames];
             for (var f = 0; f < Frames; f++)
@@ -88,7 +89,7 @@ public sealed class BattleBench : BenchCase
                 battle.Engine.Step(Dt);
                 times[f] = sw.Elapsed.TotalMilliseconds;
             }
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            var bytes = BenchReport.AllocatedBytes() - bytes0;
             var heap1 = GC.GetTotalMemory(true);
             return new Measured(times, bytes, heap0, heap1, 2 * UnitsPerSide - battle.Living);
         }

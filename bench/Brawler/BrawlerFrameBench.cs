@@ -12,7 +12,8 @@ namespace Tovrel.Bench.Brawler;
 /// <summary>
 /// The shipped second brawler level at 1280x720, headless, with its four characters joined by four
 /// more opponents (copies of the red one, sharing its zone): one whole engine frame while the eight
-/// active ragdolls walk, fight and carry, with the bytes each frame allocates.
+/// active ragdolls walk, fight and carry, with the bytes each frame allocates, on the engine's
+/// default threads and again all on one.
 /// </summary>
 public sealed class BrawlerFrameBench : BenchCase
 {
@@ -44,14 +45,16 @@ public sealed class BrawlerFrameBench : BenchCase
                 throw new InvalidOperationException("the brawler level did not start");
             var ragdolls = engine.FindAll<ActiveRagdoll>().Count;
             for (var i = 0; i < 120; i++) engine.Step(1 / 60f);
-            var samples = report.Measure(() => BenchReport.Time(() =>
+            var (samples, one) = ThreadCounts.Measure(report, () => BenchReport.Time(() =>
             {
                 for (var i = 0; i < Frames; i++) engine.Step(1 / 60f);
             }, Frames));
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = BenchReport.AllocatedBytes();
             for (var i = 0; i < Frames; i++) engine.Step(1 / 60f);
-            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-            report.Line(Name, samples, $"alloc {perFrame:0} B/frame, {ragdolls} ragdolls");
+            var perFrame = (BenchReport.AllocatedBytes() - before) / (double)Frames;
+            var physics = engine.GetSystem<Tovrel.Platform.Physics.PhysicsWorld>().Multithreaded ? "physics on its worker threads" : "physics on the main thread";
+            report.Line(Name, samples, $"alloc {perFrame:0} B/frame on all threads, {ragdolls} ragdolls ({physics}, crowd steering and poses on up to {ThreadCounts.Shipped} threads)");
+            report.Note(ThreadCounts.Note(samples, one));
         }
         finally
         {

@@ -54,11 +54,11 @@ public sealed class RagdollsBench : BenchCase
                     mt[r] = Time(true, effort);
                 }
                 var prefix = effort == SolverEffort.Shipped ? Name : Name + "." + effort.Label;
-                var settings = effort == SolverEffort.Shipped ? "ours as the brawler ships: " + _passes : "ours " + _passes + ", the peer's passes";
-                report.PeerLine(prefix + ".st", BenchReport.Median(st), peerMedian, problem, $"({settings})");
-                report.PeerLine(prefix + ".mt", BenchReport.Median(mt), peerMedian, problem, $"({settings}, {PhysicsStepTimer.Threads} threads)");
-                report.Note(string.Format(CultureInfo.InvariantCulture, "fastest body after the run: ours {0:0.00} m/s{1}", _fastest,
-                    peer is null ? "" : string.Format(CultureInfo.InvariantCulture, ", peer {0:0.00} m/s", peer.Fastest)));
+                var settings = effort == SolverEffort.Shipped ? "as the brawler ships: " + _passes : _passes + ", the peer's passes";
+                var end = string.Format(CultureInfo.InvariantCulture, "ends with the fastest body at {0:0.00} m/s", _fastest);
+                var peerSide = peer is null ? "" : string.Format(CultureInfo.InvariantCulture, "; peer 1 thread, ends with the fastest body at {0:0.00} m/s", peer.Fastest);
+                report.PeerLine(prefix + ".st", BenchReport.Median(st), peerMedian, problem, $"(ours 1 thread, {settings}, {end}{peerSide})");
+                report.PeerLine(prefix + ".mt", BenchReport.Median(mt), peerMedian, problem, $"(ours {PhysicsStepTimer.Threads} threads, {settings}, {end}{peerSide})");
             }
             report.Note("peer: " + (peer is null ? "none" : peer.Describe("the same angular damping")));
         }
@@ -112,6 +112,7 @@ public sealed class RagdollsBench : BenchCase
             world.SubstepCount = effort.Substeps;
             world.SolverIterations = effort.Solver;
             world.RelaxationIterations = effort.Relaxation;
+            world.JointSolverIterations = effort.Solver;
             foreach (var body in engine.FindAll<RigidBody>())
             {
                 body.SolverIterations = effort.Solver;

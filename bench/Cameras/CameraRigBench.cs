@@ -54,9 +54,9 @@ public sealed class CameraRigBench : BenchCase
         {
             for (var i = 0; i < frames; i++) Step();
         }, frames));
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = BenchReport.AllocatedBytes();
         for (var i = 0; i < frames; i++) Step();
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        var perFrame = (BenchReport.AllocatedBytes() - before) / (double)frames;
         report.Line(Name, samples, $"alloc {perFrame:0} B/frame");
     }
 }

@@ -46,13 +46,13 @@ public sealed class FragmentBench : BenchCase
                 fragment.pieceLifetime = 0f;
                 SceneObject? container = null;
                 fragment.onShattered.AddListener(c => container = c);
-                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                var allocated = BenchReport.AllocatedBytes();
                 var watch = Stopwatch.StartNew();
                 fragment.DestroyMesh();
                 // Reading a body's centre of mass makes the simulation build every new hull now.
                 _ = container?.GetComponentInChildren<RigidBody>()?.WorldCenterOfMass;
                 total += watch.Elapsed.TotalMilliseconds;
-                _allocated += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                _allocated += BenchReport.AllocatedBytes() - allocated;
                 container?.Destroy();
                 engine.Step(1 / 60f);
             }

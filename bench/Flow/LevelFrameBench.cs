@@ -88,9 +88,9 @@ public sealed class LevelFrameBench : BenchCase
             }
             return total / frames;
         });
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = BenchReport.AllocatedBytes();
         for (var i = 0; i < frames; i++) Frame(engine, bot);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        var perFrame = (BenchReport.AllocatedBytes() - before) / (double)frames;
         report.Line(name, samples, string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "alloc {0:0} B/frame, p99 frame {1:0.000} ms", perFrame, BenchReport.Percentile(all, 0.99)));
     }

@@ -28,6 +28,12 @@ public sealed class BenchReport
         return sw.Elapsed.TotalMilliseconds / per;
     }
 
+    /// <summary>
+    /// Bytes allocated so far by every thread of the process: the workers' share of a frame counts as
+    /// much as the main thread's. Exact, which briefly stops the other threads: call it outside timed work.
+    /// </summary>
+    public static long AllocatedBytes() => GC.GetTotalAllocatedBytes(precise: true);
+
     public static double Median(IReadOnlyList<double> samples)
     {
         var sorted = samples.OrderBy(s => s).ToArray();
@@ -63,6 +69,9 @@ public sealed class BenchReport
             text = string.Format(Inv, "{0}: ours {1:0.0000} ms, peer unavailable ({2})", name, oursMs, peerProblem ?? "not measured");
         Print(suffix is null ? text : text + " " + suffix);
     }
+
+    /// <summary>Prints a result line a case formats itself.</summary>
+    public void Text(string line) => Print(line);
 
     /// <summary>Prints a free-form note line under a case.</summary>
     public void Note(string text) => Print("  " + text);

@@ -3,21 +3,25 @@ using System.Globalization;
 using System.Text.Json;
 using Tovrel.Bench.Harness;
 using Tovrel.Boot;
+using Tovrel.Desktop.Window;
 using Tovrel.Kit.Bots;
 using Tovrel.Kit.Flow;
+using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
 namespace Tovrel.Bench.Hitches;
 
 /// <summary>
-/// Level 3 (a battle) played headless by its scripted player in a fresh process each run, as a player's
-/// first launch meets it: nothing compiled, nothing warmed. Reports the worst frame after the first
-/// second of play (the median of the runs' worsts, with their spread), the 99th-percentile frame, and
-/// the worst of the first second on its own.
+/// Level 3 (a battle) played by its scripted player in a fresh process each run, as a player's first
+/// launch meets it: nothing compiled, nothing warmed; headless, and again in the window as the play
+/// command opens it (frames stepped 1/60 s without waiting; a frame's time is the step, drawing and
+/// presenting). Reports the worst frame after the first second of play (the median of the runs'
+/// worsts, with their spread), the 99th-percentile frame, and the worst of the first second on its own.
 /// </summary>
 public sealed class HitchesBench : BenchCase
 {
     public const string ChildFlag = "--hitches-child";
+    private const string WindowFlag = "--window";
     private const int Level = 3;
     private const float Seconds = 150f;
 
@@ -26,18 +30,44 @@ public sealed class HitchesBench : BenchCase
     public override void Run(BenchReport report)
     {
         var runs = Math.Max(3, Math.Min(report.Runs, 5));
+        Report(report, Name, runs, window: false);
+        VirtualDisplay? display = null;
+        if (!DisplayProbe.HasDisplay())
+        {
+            display = VirtualDisplay.Start(1280, 720, out var problem);
+            if (display is null)
+            {
+                Console.WriteLine($"{Name}.window: skipped, no display: {problem}");
+                return;
+            }
+            display.UseInThisProcess();
+        }
+        try
+        {
+            Report(report, Name + ".window", runs, window: true);
+        }
+        finally
+        {
+            display?.Dispose();
+        }
+    }
+
+    private static void Report(BenchReport report, string name, int runs, bool window)
+    {
         var worst = new List<double>();
         var p99 = new List<double>();
         var first = new List<double>();
         string? outcome = null;
         var at = new List<double>();
+        var firstAt = new List<double>();
         var gcs = "";
+        var logs = new List<string>();
         for (var r = 0; r < runs; r++)
         {
-            var result = RunChild(out var problem);
+            var result = RunChild(window, out var problem);
             if (result is null)
             {
-                Console.WriteLine($"{Name}: failed: {problem}");
+                Console.WriteLine($"{name}: failed: {problem}");
                 return;
             }
             worst.Add(result.Value.GetProperty("worstAfterFirstSecond").GetDouble());
@@ -45,26 +75,35 @@ public sealed class HitchesBench : BenchCase
             first.Add(result.Value.GetProperty("worstFirstSecond").GetDouble());
             outcome = result.Value.GetProperty("outcome").GetString();
             at.Add(result.Value.GetProperty("worstAt").GetDouble());
+            firstAt.Add(result.Value.GetProperty("worstFirstAt").GetDouble());
             gcs = result.Value.GetProperty("collections").ToString();
+            logs.Add(result.Value.GetProperty("logAtWorst").GetString() ?? "");
         }
         var inv = CultureInfo.InvariantCulture;
-        report.Line(Name, worst, string.Format(inv,
-            "worst frame after the first second, {0} fresh processes (each: {1}); p99 frame {2:0.000} ms; worst of the first second {3:0.0} ms (min {4:0.0}, max {5:0.0}); level {6}, goal 33 ms",
+        report.Line(name, worst, string.Format(inv,
+            "worst frame after the first second, {0} fresh processes (each: {1}); p99 frame {2:0.000} ms; worst of the first second {3:0.0} ms (min {4:0.0}, max {5:0.0}); level {6}{7}, goals 8 ms after the first second, 33 ms in it",
             runs, string.Join(", ", worst.Select(w => w.ToString("0.0", inv))), BenchReport.Median(p99),
-            BenchReport.Median(first), first.Min(), first.Max(), Level) + $", outcome {outcome}");
-        report.Note("worst frames at " + string.Join(", ", at.Select(a => a.ToString("0.0", inv) + " s")) + " of play; collections (gen 0, 1, 2) in the last run " + gcs);
+            BenchReport.Median(first), first.Min(), first.Max(), Level, window ? " in the window" : " headless") + $", outcome {outcome}");
+        report.Note("worst frames at " + string.Join(", ", at.Select(a => a.ToString("0.00", inv) + " s")) + " of play (first second's at "
+            + string.Join(", ", firstAt.Select(a => a.ToString("0.00", inv) + " s")) + "); collections (gen 0, 1, 2) in the last run " + gcs
+            + "; last log line before the worst: " + string.Join(" | ", logs.Distinct()));
     }
 
-    private static JsonElement? RunChild(out string? problem)
+    // The child is this program again: its own executable, or the runtime host given this assembly when it was started as "dotnet Tovrel.Bench.dll".
+    private static JsonElement? RunChild(bool window, out string? problem)
     {
         problem = null;
-        var info = new ProcessStartInfo(Environment.ProcessPath!)
+        var host = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(host)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            info.ArgumentList.Add(typeof(HitchesBench).Assembly.Location);
         info.ArgumentList.Add(ChildFlag);
+        if (window) info.ArgumentList.Add(WindowFlag);
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -84,15 +123,16 @@ public sealed class HitchesBench : BenchCase
     }
 
     /// <summary>The child's side: plays the level once, timing every frame, and prints the figures as JSON.</summary>
-    public static int RunAsChild()
+    public static int RunAsChild(string[] args)
     {
+        var window = args.Contains(WindowFlag);
         // As the play command does at launch.
         Tovrel.Desktop.Program.WarmCode();
         var dir = Directory.CreateTempSubdirectory("tovrel-bench-hitches").FullName;
         try
         {
             var options = new LaunchOptions { PreferencesPath = Path.Combine(dir, "preferences.json"), Level = Level };
-            using var engine = GameBootstrap.CreateEngine(options, headless: true, out var error);
+            using var engine = GameBootstrap.CreateEngine(options, headless: !window, out var error);
             if (engine is null)
             {
                 Console.Error.WriteLine(error);
@@ -104,55 +144,99 @@ public sealed class HitchesBench : BenchCase
                 Console.Error.WriteLine(error ?? "there is no scripted player \"win\"");
                 return 2;
             }
-            var input = engine.Input();
-            var lastLog = "";
-            var logAtWorst = "";
-            engine.Log.Written += e => lastLog = e.Text;
-            var sw = new Stopwatch();
-            var late = new List<double>();
-            var worstFirst = 0.0;
-            var worstAt = 0f;
-            var worstLate = 0.0;
-            float? outcomeAt = null;
-            var outcome = Outcome.None;
-            while (engine.Time.UnscaledTime < Seconds)
+            var frames = new Frames(engine);
+            if (window)
             {
-                sw.Restart();
-                bot.BeforeFrame(engine, input);
-                engine.RunFrame();
-                var ms = sw.Elapsed.TotalMilliseconds;
-                if (engine.Time.UnscaledTime <= 1f) worstFirst = Math.Max(worstFirst, ms);
-                else
+                var code = WindowHost.Run(engine, new WindowOptions
                 {
-                    late.Add(ms);
-                    if (ms > worstLate)
+                    BeforeFrame = bot.BeforeFrame,
+                    LiveReload = true,
+                    Unpaced = true,
+                    Output = Console.Error,
+                    FrameTimed = ms =>
                     {
-                        worstLate = ms;
-                        worstAt = engine.Time.UnscaledTime;
-                        logAtWorst = lastLog;
-                    }
-                }
-                outcome = GameBootstrap.OutcomeReader(engine);
-                if (outcome == Outcome.None) continue;
-                outcomeAt ??= engine.Time.UnscaledTime;
-                if (engine.Time.UnscaledTime - outcomeAt >= 2f) break;
+                        if (frames.Add(ms)) engine.Quit();
+                    },
+                });
+                if (code != WindowHost.ExitOk) return code;
             }
-            Console.WriteLine(JsonSerializer.Serialize(new
+            else
             {
-                worstAfterFirstSecond = worstLate,
-                worstAt,
-                logAtWorst,
-                collections = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) },
-                p99 = BenchReport.Percentile(late, 0.99),
-                worstFirstSecond = worstFirst,
-                frames = late.Count,
-                outcome = outcome.ToString().ToLowerInvariant(),
-            }));
+                var input = engine.Input();
+                var sw = new Stopwatch();
+                while (true)
+                {
+                    sw.Restart();
+                    bot.BeforeFrame(engine, input);
+                    engine.RunFrame();
+                    if (frames.Add(sw.Elapsed.TotalMilliseconds)) break;
+                }
+            }
+            Console.WriteLine(frames.Json());
             return 0;
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>The child's frame times as they come, and when to stop: two seconds after the outcome, or at <see cref="Seconds"/>.</summary>
+    private sealed class Frames
+    {
+        private readonly Engine _engine;
+        private readonly List<double> _late = new();
+        private string _lastLog = "";
+        private string _logAtWorst = "";
+        private double _worstFirst;
+        private float _worstFirstAt;
+        private double _worstLate;
+        private float _worstAt;
+        private float? _outcomeAt;
+        private Outcome _outcome = Outcome.None;
+
+        public Frames(Engine engine)
+        {
+            _engine = engine;
+            engine.Log.Written += e => _lastLog = e.Text;
+        }
+
+        /// <summary>Takes one frame's time; true when the run is over.</summary>
+        public bool Add(double ms)
+        {
+            var t = _engine.Time.UnscaledTime;
+            if (t <= 1f)
+            {
+                if (ms > _worstFirst) (_worstFirst, _worstFirstAt) = (ms, t);
+            }
+            else
+            {
+                _late.Add(ms);
+                if (ms > _worstLate)
+                {
+                    _worstLate = ms;
+                    _worstAt = t;
+                    _logAtWorst = _lastLog;
+                }
+            }
+            if (t >= Seconds) return true;
+            if (_outcome == Outcome.None) _outcome = GameBootstrap.OutcomeReader(_engine);
+            if (_outcome == Outcome.None) return false;
+            _outcomeAt ??= t;
+            return t - _outcomeAt >= 2f;
+        }
+
+        public string Json() => JsonSerializer.Serialize(new
+        {
+            worstAfterFirstSecond = _worstLate,
+            worstAt = _worstAt,
+            worstFirstAt = _worstFirstAt,
+            logAtWorst = _logAtWorst,
+            collections = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) },
+            p99 = BenchReport.Percentile(_late, 0.99),
+            worstFirstSecond = _worstFirst,
+            frames = _late.Count,
+            outcome = _outcome.ToString().ToLowerInvariant(),
+        });
     }
 }

@@ -6,7 +6,7 @@ namespace Tovrel.Bench.Navigation;
 
 /// <summary>
 /// 1000 agents on the 100 x 100 arena stepping 600 frames at 60 Hz, all sent somewhere new at frame 0
-/// and again at frame 300; time per frame, single-threaded, path planning included.
+/// and again at frame 300; time per frame on the engine's worker threads (and again on one), path planning included.
 /// </summary>
 public sealed class NavAgentsBench : BenchCase
 {
@@ -80,7 +80,7 @@ public sealed class NavAgentsBench : BenchCase
                 agent.Radius = NavBenchArena.AgentRadius;
                 agent.SetDestination(arena.FirstGoals[i]);
             }
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = BenchReport.AllocatedBytes();
             var ms = BenchReport.Time(() =>
             {
                 for (var f = 0; f < Frames; f++)
@@ -90,7 +90,7 @@ public sealed class NavAgentsBench : BenchCase
                     crowd.Step(Dt);
                 }
             });
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated = BenchReport.AllocatedBytes() - before;
             left = 0;
             for (var i = 0; i < AgentCount; i++) left += Vector3.Distance(crowd.Agents[i].Position, arena.SecondGoals[i]) / AgentCount;
             return ms / Frames;
@@ -119,7 +119,7 @@ public sealed class NavAgentsBench : BenchCase
             var peer = RecastPeer.Run("agents", spec, "msPerFrame", out var problem, out var extras);
             double? peerLeft = extras.TryGetValue("left", out var l) ? l : null;
             report.PeerLine(Name, BenchReport.Median(samples), peer, problem,
-                $"alloc {allocated / Frames} B/frame (ours on {Tovrel.Platform.ParallelWork.MaxThreads} threads; peer: Detour's crowd in WASM on one thread, corner anticipation and separation on, velocity-sampling avoidance off; goal 1 ms)");
+                $"alloc {allocated / Frames} B/frame on all threads (ours on {Tovrel.Platform.ParallelWork.MaxThreads} threads; peer: Detour's crowd in WASM on one thread, corner anticipation and separation on, velocity-sampling avoidance off; goal 1 ms)");
             var start = arena.Starts.Select((s, i) => Vector3.Distance(s, arena.SecondGoals[i])).Average();
             if (peerLeft != null) report.Note($"mean distance to the second goal at the end: ours {left:0.0}, peer {peerLeft:0.0} units (straight line from the start {start:0.0})");
         }

@@ -42,6 +42,8 @@ internal static class PhysicsBenchScenes
         world.SubstepCount = e.Substeps;
         world.SolverIterations = e.Solver;
         world.RelaxationIterations = e.Relaxation;
+        // At the peer's passes the joints too run the one pass the peer gives them.
+        if (e == SolverEffort.PeerDefaults) world.JointSolverIterations = e.Solver;
     }
 
     private static RigidBody AddBody(SceneObject o, SolverEffort e)
@@ -113,9 +115,10 @@ internal static class PhysicsBenchScenes
         return (engine, bodies);
     }
 
-    public static World RawBoxes(SolverEffort effort)
+    public static (World World, List<JBody> Bodies) RawBoxes(SolverEffort effort)
     {
         var w = RawWorld(effort);
+        var bodies = new List<JBody>();
         var ground = w.CreateRigidBody();
         ground.AddShape(new BoxShape(200, 1, 200));
         ground.Position = new JVector(0, -0.5f, 0);
@@ -129,13 +132,15 @@ internal static class PhysicsBenchScenes
             b.Position = GridPoint(i);
             b.Friction = Friction;
             b.Damping = (0f, AngularDampingPerStep(effort));
+            bodies.Add(b);
         }
-        return w;
+        return (w, bodies);
     }
 
-    public static World RawChains(SolverEffort effort)
+    public static (World World, List<JBody> Bodies) RawChains(SolverEffort effort)
     {
         var w = RawWorld(effort);
+        var bodies = new List<JBody>();
         // The same soft-constraint settings the layer derives from the spring and damper.
         var h = 2f * Step;
         var softness = 1f / (Damper + h * Spring);
@@ -160,11 +165,12 @@ internal static class PhysicsBenchScenes
                 servo.Softness = softness;
                 servo.Bias = bias;
                 servo.MaximumTorque = float.PositiveInfinity;
+                bodies.Add(b);
                 previous = b;
             }
         }
         w.BroadPhaseFilter = new JoinedPairs();
-        return w;
+        return (w, bodies);
     }
 
     /// <summary>Neighbouring links of a raw chain do not collide, as in the layer (which filters joined bodies).</summary>
@@ -181,12 +187,9 @@ internal static class PhysicsBenchScenes
         }
     }
 
-    public static float Fastest(IEnumerable<RigidBody> bodies) => bodies.Max(b => b.Speed);
+    public static EndState End(IEnumerable<RigidBody> bodies, bool stacks) =>
+        EndState.Of(bodies.Select(b => (b.Position, b.Speed)), stacks);
 
-    public static float Fastest(World w)
-    {
-        var fastest = 0f;
-        foreach (JBody b in w.RigidBodies) fastest = MathF.Max(fastest, ((Vector3)b.Velocity).Length());
-        return fastest;
-    }
+    public static EndState End(IEnumerable<JBody> bodies, bool stacks) =>
+        EndState.Of(bodies.Select(b => ((Vector3)b.Position, ((Vector3)b.Velocity).Length())), stacks);
 }

@@ -1,5 +1,4 @@
 using Tovrel.Bench.Harness;
-using Tovrel.Platform.Physics;
 
 namespace Tovrel.Bench.Physics;
 
@@ -10,7 +9,7 @@ public sealed class PhysicsChainsBench : BenchCase
 
     public override void Run(BenchReport report) =>
         PhysicsStepTimer.Report(report, Name,
-            (effort, mt) => PhysicsBenchScenes.Chains(effort, mt).Engine,
+            PhysicsBenchScenes.Chains,
             PhysicsBenchScenes.RawChains,
-            engine => PhysicsBenchScenes.Fastest(engine.FindAll<RigidBody>()));
+            stacks: false);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Tovrel.Bench.Harness;
 
 namespace Tovrel.Bench.Physics;
@@ -6,8 +7,10 @@ namespace Tovrel.Bench.Physics;
 /// <summary>Runs bench/peers/rapier/run.mjs (Rapier's SIMD WASM build) under Node.js on the same scenes as ours.</summary>
 internal static class RapierPeer
 {
-    public sealed record Result(double[] MsPerStep, double Fastest, int SolverIterations, int InternalPasses)
+    public sealed record Result(double[] MsPerStep, double Fastest, int SolverIterations, int InternalPasses, int? Balls = null, int? Boxes = null)
     {
+        public EndState End => new((float)Fastest, Balls, Boxes);
+
         public string Describe(string damping = "no damping") => System.FormattableString.Invariant(
             $"Rapier SIMD build, {SolverIterations} solver iterations x {InternalPasses} internal pass (its defaults), {damping}, one thread");
     }
@@ -24,8 +27,14 @@ internal static class RapierPeer
         {
             var samples = doc.RootElement.GetProperty("msPerStep").EnumerateArray().Select(e => e.GetDouble()).ToArray();
             var root = doc.RootElement;
+            int? balls = null, boxes = null;
+            if (root.TryGetProperty("standing", out var standing) && standing.ValueKind == JsonValueKind.Object)
+            {
+                balls = standing.GetProperty("balls").GetInt32();
+                boxes = standing.GetProperty("boxes").GetInt32();
+            }
             return new Result(samples, root.GetProperty("fastest").GetDouble(),
-                root.GetProperty("solverIterations").GetInt32(), root.GetProperty("internalPasses").GetInt32());
+                root.GetProperty("solverIterations").GetInt32(), root.GetProperty("internalPasses").GetInt32(), balls, boxes);
         }
         catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
         {

@@ -40,16 +40,24 @@ public sealed class RenderBattleBench : BenchCase
             var runs = 3;
             var ours = new List<RenderBench.WindowRun>(runs);
             var peer = new List<RenderBench.WindowRun>(runs);
+            var shipped = new List<RenderBench.WindowRun>(runs);
             for (var r = 0; r < runs; r++)
             {
                 var o = RunOnce(dir, peer: false);
                 var p = RunOnce(dir, peer: true);
-                if (o is null || p is null) return;
+                var s = RunOnce(dir, peer: false, asShipped: true);
+                if (o is null || p is null || s is null) return;
                 ours.Add(o);
                 peer.Add(p);
+                shipped.Add(s);
             }
             RenderBench.Report(report, Name, ours, peer, display is not null,
                 $"level {Level} from {FightAfterSeconds:0} s of play, the scripted player throwing");
+            // The ratio above draws both sides single-sampled; this is the frame as the play command opens the window.
+            var medians = shipped.Select(r => BenchReport.Median(r.Frames)).ToList();
+            report.Line(Name + ".shipped", medians, string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "(median of {0} runs' medians; p99 frame {1:0.000} ms; the window as the play command opens it: {2}; goal 6 ms) alloc {3} B/frame",
+                medians.Count, BenchReport.Percentile(shipped.SelectMany(r => r.Frames).ToList(), 0.99), shipped[^1].AntiAliasing, shipped[^1].AllocPerFrame));
         }
         finally
         {
@@ -58,7 +66,7 @@ public sealed class RenderBattleBench : BenchCase
         }
     }
 
-    private static RenderBench.WindowRun? RunOnce(string dir, bool peer)
+    private static RenderBench.WindowRun? RunOnce(string dir, bool peer, bool asShipped = false)
     {
         var options = new LaunchOptions { PreferencesPath = Path.Combine(dir, "preferences.json"), Level = Level, Seed = 3 };
         using var engine = GameBootstrap.CreateEngine(options, headless: false, out var error) ?? throw new InvalidOperationException(error);
@@ -70,6 +78,6 @@ public sealed class RenderBattleBench : BenchCase
             bot.BeforeFrame(engine, engine.Input());
             engine.Step(1f / 60f);
         }
-        return RenderBench.RunOnce(_ => { }, peer, beforeFrame: bot.BeforeFrame, given: engine);
+        return RenderBench.RunOnce(_ => { }, peer, beforeFrame: bot.BeforeFrame, given: engine, asShipped: asShipped);
     }
 }

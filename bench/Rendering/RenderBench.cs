@@ -57,7 +57,7 @@ public sealed class RenderBench : BenchCase
         }
     }
 
-    internal sealed record WindowRun(List<double> Frames, long AllocPerFrame, double CpuPerFrame, int Renderers);
+    internal sealed record WindowRun(List<double> Frames, long AllocPerFrame, double CpuPerFrame, int Renderers, string AntiAliasing);
 
     /// <summary>Prints the case's line (ours against the peer, median of the runs' medians) and a note with the spreads.</summary>
     internal static void Report(BenchReport report, string name, List<WindowRun> ours, List<WindowRun> peer, bool xvfb, string scene)
@@ -72,14 +72,14 @@ public sealed class RenderBench : BenchCase
             runs.Min(r => r.Frames.Min()), runs.Max(r => r.Frames.Max()));
         var last = ours[^1];
         report.PeerLine(name, BenchReport.Median(oursMedians), BenchReport.Median(peerMedians), null, string.Format(inv,
-            "(each side's frame: engine step, scene, overlay, present; peer: the same frame with the scene drawn by plain Raylib DrawMesh calls, one per renderer; {0} runs of {1} frames at 1280x720{2}; goal 0.5) alloc {3} B/frame, cpu {4:0.0} ms/frame on all threads, {5} renderers",
+            "(each side's frame: engine step, scene, overlay, present; peer: the same frame with the scene drawn by plain Raylib DrawMesh calls, one per renderer, without culling or batching; both single-sampled; {0} runs of {1} frames at 1280x720{2}; goal 0.5) alloc {3} B/frame on all threads, cpu {4:0.0} ms/frame on all threads, {5} renderers",
             ours.Count, last.Frames.Count, xvfb ? ", Xvfb" : "", last.AllocPerFrame, last.CpuPerFrame, last.Renderers));
         report.Note($"{scene}. ours: {Spread(ours, oursMedians)}");
         report.Note($"peer: {Spread(peer, peerMedians)}");
     }
 
     internal static WindowRun? RunOnce(Action<Scene> build, bool peer, Action<Engine>? prepare = null, Action<Engine, Tovrel.Platform.Input.InputSystem>? beforeFrame = null,
-        Engine? given = null, int warmUpFrames = WarmUpFrames, int measuredFrames = MeasuredFrames)
+        Engine? given = null, int warmUpFrames = WarmUpFrames, int measuredFrames = MeasuredFrames, bool asShipped = false)
     {
         var samples = new List<double>(measuredFrames + 1);
         using var own = given is null ? new Engine(new EngineOptions { Seed = 1, Headless = false, ContentRoot = ContentFolder() }) : null;
@@ -95,14 +95,14 @@ public sealed class RenderBench : BenchCase
         long allocStart = 0, allocEnd = 0;
         TimeSpan cpuStart = default, cpuEnd = default;
         var process = System.Diagnostics.Process.GetCurrentProcess();
-        var code = WindowHost.Run(engine, new WindowOptions
+        var options = new WindowOptions
         {
             Title = "Tovrel render bench",
             Width = 1280,
             Height = 720,
             Unpaced = true,
-            // Single-sampled, as the figures before multisampling were: on the software rasteriser it would triple them.
-            Multisampling = false,
+            // The ratio lines draw single-sampled, as the peer does; as shipped, the window decides by its renderer.
+            Multisampling = asShipped,
             MaxFrames = warmUpFrames + measuredFrames,
             Output = TextWriter.Null,
             DrawScene = drawer is null ? null : drawer.Draw,
@@ -112,27 +112,35 @@ public sealed class RenderBench : BenchCase
             {
                 if (frame == warmUpFrames)
                 {
-                    allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    allocStart = BenchReport.AllocatedBytes();
                     process.Refresh();
                     cpuStart = process.TotalProcessorTime;
                 }
                 if (frame++ >= warmUpFrames) samples.Add(ms);
-                allocEnd = GC.GetAllocatedBytesForCurrentThread();
                 if (frame == warmUpFrames + measuredFrames)
                 {
+                    allocEnd = BenchReport.AllocatedBytes();
                     process.Refresh();
                     cpuEnd = process.TotalProcessorTime;
                 }
             },
-        });
+        };
+        // On a loaded machine the display now and then refuses a new window for a moment: try again, twice at most.
+        var code = WindowHost.Run(engine, options);
+        for (var attempt = 1; attempt < 3 && code == WindowHost.ExitWindowFailed; attempt++)
+        {
+            Thread.Sleep(500);
+            code = WindowHost.Run(engine, options);
+        }
         if (code != WindowHost.ExitOk || samples.Count == 0)
         {
             Console.WriteLine($"render: skipped, the {(peer ? "peer's " : "")}window did not run (exit code {code})");
             return null;
         }
         var intervals = Math.Max(1, samples.Count - 1);
+        var antiAliasing = engine.Log.Entries.Select(e => e.Text).LastOrDefault(t => t.StartsWith("anti-aliasing:", StringComparison.Ordinal)) ?? "anti-aliasing: unknown";
         return new WindowRun(samples, (allocEnd - allocStart) / intervals, (cpuEnd - cpuStart).TotalMilliseconds / intervals,
-            engine.GetSystem<RenderWorld>().Renderers.Length);
+            engine.GetSystem<RenderWorld>().Renderers.Length, antiAliasing);
     }
 
     internal static string? ContentFolder()

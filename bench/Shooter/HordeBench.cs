@@ -14,10 +14,12 @@ using Tovrel.Shooter;
 namespace Tovrel.Bench.Shooter;
 
 /// <summary>
-/// A horde of 200 on the navigation mesh, headless and single-threaded: 100 soldiers and 100
+/// A horde of 200 on the navigation mesh, headless (physics on the main thread; crowd steering and
+/// poses on the engine's worker threads, and again all on one thread): 100 soldiers and 100
 /// zombies, each under its tree with its bones' bodies following the animation. Fifty soldiers
 /// stand within range of the four target figures and fire at them; the other fifty stand out of
-/// range; half of the zombies have been alerted and hunt the targets, the rest wander. Reports the
+/// range; half of the zombies have been alerted and hunt the gunner standing among them (a zombie
+/// hunts only a gunner), the rest wander. Reports the
 /// median frame over 600 frames and the bytes allocated per frame (the characters' hit and shot
 /// log lines included).
 /// </summary>
@@ -30,28 +32,36 @@ public sealed class HordeBench : BenchCase
 
     public override void Run(BenchReport report)
     {
-        var frameTimes = new List<double>();
+        var shipped = new List<double>();
+        var one = new List<double>();
         long allocated = 0;
         for (var run = 0; run < report.Runs; run++)
         {
-            using var field = new Field(1 + run);
-            for (var i = 0; i < 120; i++) field.Engine.Step(Dt);
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            var sw = new Stopwatch();
-            var times = new double[Frames];
-            for (var f = 0; f < Frames; f++)
-            {
-                sw.Restart();
-                field.Engine.Step(Dt);
-                times[f] = sw.Elapsed.TotalMilliseconds;
-            }
-            allocated += (GC.GetAllocatedBytesForCurrentThread() - bytes0) / Frames;
-            frameTimes.Add(BenchReport.Median(times));
+            shipped.Add(ThreadCounts.With(ThreadCounts.Shipped, () => RunOnce(1 + run, ref allocated)));
+            one.Add(ThreadCounts.With(1, () => RunOnce(1 + run, ref allocated)));
         }
-        report.Line(Name, frameTimes, $"alloc {allocated / report.Runs} B/frame");
+        report.Line(Name, shipped, $"alloc {allocated / (2 * report.Runs)} B/frame on all threads (crowd steering and the animators' poses on up to {ThreadCounts.Shipped} threads, physics on the main thread)");
+        report.Note(ThreadCounts.Note(shipped, one));
+    }
+
+    private static double RunOnce(int seed, ref long allocated)
+    {
+        using var field = new Field(seed);
+        for (var i = 0; i < 120; i++) field.Engine.Step(Dt);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var bytes0 = BenchReport.AllocatedBytes();
+        var sw = new Stopwatch();
+        var times = new double[Frames];
+        for (var f = 0; f < Frames; f++)
+        {
+            sw.Restart();
+            field.Engine.Step(Dt);
+            times[f] = sw.Elapsed.TotalMilliseconds;
+        }
+        allocated += (BenchReport.AllocatedBytes() - bytes0) / Frames;
+        return BenchReport.Median(times);
     }
 
     private sealed class Field : IDisposable
@@ -83,6 +93,8 @@ public sealed class HordeBench : BenchCase
             game.SetActive(true);
 
             for (var i = 0; i < 4; i++) Make("target", new Vector3(-15 + 10 * i, 0, 0), """{ "health": 1e9 }""");
+            // Behind the zombies' rows, out of the soldiers' range.
+            Make("gunner", new Vector3(0, 0, -30), """{ "health": 1e9 }""");
             for (var i = 0; i < 100; i++)
             {
                 // Rows of ten: the first five rows within the soldiers' 40 units of a target, the rest far beyond.

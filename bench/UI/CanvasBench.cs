@@ -30,9 +30,9 @@ public sealed class CanvasBench : BenchCase
             for (var i = 0; i < frames; i++) engine.Step(1 / 60f);
         }, frames));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = BenchReport.AllocatedBytes();
         for (var i = 0; i < frames; i++) engine.Step(1 / 60f);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        var perFrame = (BenchReport.AllocatedBytes() - before) / (double)frames;
         var commands = engine.GetSystem<Tovrel.Platform.Rendering.OverlaySystem>().List.Count;
         report.Line(Name, samples, $"alloc {perFrame:0} B/frame ({commands} overlay commands)");
     }

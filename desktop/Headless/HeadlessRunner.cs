@@ -4,6 +4,9 @@ using Tovrel.Desktop.Replay;
 using Tovrel.Kit.Bots;
 using Tovrel.Kit.Flow;
 using Tovrel.Platform;
+using Tovrel.Platform.Audio;
+using Tovrel.Platform.Audio.Files;
+using Tovrel.Platform.Audio.Mixing;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Input;
 
@@ -23,8 +26,16 @@ public static class HeadlessRunner
 
     public const int ExitLoadFailed = 1;
 
+    /// <summary>Seconds of game time a headless run lasts when no <c>--seconds</c> is given (a player that never stops, the monkey, included).</summary>
+    public const float DefaultSeconds = 60f;
+
     public static int Run(LaunchOptions options, TextWriter output)
     {
+        if (RunFiles.Problem(options) is { } problem)
+        {
+            output.WriteLine(problem);
+            return 2;
+        }
         if (options.ReplayPath is not null) return RecordedRun.RunHeadless(options, output);
         var engine = GameBootstrap.CreateEngine(options, headless: true, out var error);
         if (engine is null)
@@ -36,8 +47,8 @@ public static class HeadlessRunner
         using (engine)
         {
             // What was logged while the engine was set up (a preferences warning) is shown too.
-            foreach (var e in engine.Log.Entries) output.WriteLine(LogText.Line(e));
-            engine.Log.Written += e => output.WriteLine(LogText.Line(e));
+            foreach (var e in engine.Log.Entries) Print(e, options, output);
+            engine.Log.Written += e => Print(e, options, output);
             ScriptedPlayer? bot = null;
             if (options.Bot is { } botName)
             {
@@ -54,13 +65,21 @@ public static class HeadlessRunner
                 output.WriteLine(error);
                 return 2;
             }
-            var result = RunLoop(engine, bot, options.Seconds ?? 60f);
+            var capture = options.AudioPath is null ? null : engine.GetSystem<AudioSystem>().StartCapture();
+            var result = RunLoop(engine, bot, options.Seconds ?? DefaultSeconds);
             var line = OutcomeLine(engine, result.Outcome, result.Seconds);
             recorder?.End(engine, line);
+            if (capture is not null && !WriteAudio(capture, options.AudioPath!, output)) return 2;
             output.WriteLine(line);
             output.Flush();
             return ContentLoader.Of(engine)?.FailedSceneLoads > 0 ? ExitLoadFailed : 0;
         }
+    }
+
+    /// <summary>Prints a log entry as a runner does: debug lines only with <c>--verbose</c>.</summary>
+    public static void Print(LogEntry entry, LaunchOptions options, TextWriter output)
+    {
+        if (entry.Level != LogLevel.Debug || options.Verbose) output.WriteLine(LogText.Line(entry));
     }
 
     /// <summary>Steps the engine until the time limit, or until an outcome has settled.</summary>
@@ -84,6 +103,30 @@ public static class HeadlessRunner
             }
         }
         return (outcome, (float)elapsed);
+    }
+
+    // The mix as the window would have played it, as a WAV file, with one line saying how loud it is.
+    private static bool WriteAudio(MixCapture capture, string path, TextWriter output)
+    {
+        var mix = capture.ToArray();
+        string full;
+        try
+        {
+            full = SafeFile.Target(Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"The sound could not be written to {path}: {e.Message}");
+            return false;
+        }
+        if (SafeFile.WriteAtomically(full, WaveFile.Encode(mix, 2, capture.SampleRate)) is { } why)
+        {
+            output.WriteLine($"The sound could not be written to {full}: {why}");
+            return false;
+        }
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "audio: {0} ({1:0.0} s, peak {2:0.0} dBFS, loudness {3:0.0} LUFS)",
+            full, (double)capture.Frames / capture.SampleRate, MixAnalysis.ToDb(MixAnalysis.Peak(mix)), MixAnalysis.Loudness(mix, capture.SampleRate)));
+        return true;
     }
 
     public static string OutcomeLine(Engine engine, Outcome outcome, float seconds)

@@ -4,7 +4,7 @@ using System.Diagnostics;
 namespace Tovrel.Desktop.Reload;
 
 /// <summary>
-/// Watches a content folder for saved scene, template, asset and behaviour-tree files. The file system reports a
+/// Watches a content folder for saved scene, template, asset and behaviour-tree files, and sound files under sounds/. The file system reports a
 /// save as several events (editors write, truncate, rename a temporary file over the old one), so
 /// changes are handed out only once the folder has been quiet for a moment.
 /// </summary>
@@ -15,6 +15,7 @@ internal sealed class ContentWatcher : IDisposable
 
     // Every folder a level reads from; a save anywhere else (the schema, a font) reloads nothing.
     private static readonly IReadOnlyList<string> Watched = Platform.Content.ContentLoader.Folders;
+    private const string Sounds = "sounds";
 
     private readonly FileSystemWatcher _watcher;
     private readonly ConcurrentQueue<string> _changed = new();
@@ -25,7 +26,7 @@ internal sealed class ContentWatcher : IDisposable
     public ContentWatcher(string root)
     {
         _root = Path.GetFullPath(root);
-        _watcher = new FileSystemWatcher(_root, "*.json")
+        _watcher = new FileSystemWatcher(_root, "*")
         {
             IncludeSubdirectories = true,
             NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName | NotifyFilters.Size | NotifyFilters.CreationTime,
@@ -41,7 +42,10 @@ internal sealed class ContentWatcher : IDisposable
     {
         var relative = Path.GetRelativePath(_root, path).Replace('\\', '/');
         var top = relative.Split('/')[0];
-        if (!Watched.Contains(top)) return;
+        var wanted = top == Sounds
+            ? Platform.Audio.Files.SoundFileReader.IsSoundFileName(relative)
+            : Watched.Contains(top) && relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
+        if (!wanted) return;
         _changed.Enqueue(relative);
         lock (_gate) _sinceLast.Restart();
     }

@@ -6,7 +6,7 @@ namespace Tovrel.Desktop.Reload;
 
 /// <summary>
 /// Reloads the running level from its files: when the watcher reports a saved scene (the running
-/// one), template or asset, or when asked by hand (F5). Assets and templates read from content are
+/// one), template, asset or sound file, or when asked by hand (F5). Assets, templates and sound files read from content are
 /// let go first so the new files are read; the camera keeps its pose when the reloaded scene has a
 /// camera at the same place in its tree. Load errors (file and place) are kept to be shown over
 /// the level until a reload comes through clean. Runs between frames, never inside one.
@@ -57,6 +57,7 @@ internal sealed class LevelReloader : IDisposable
         var camera = CameraPose.Take(_engine);
         _errors.Clear();
         _engine.Assets.ForgetLoaded();
+        _engine.FindSystem<Platform.Audio.AudioSystem>()?.ForgetSoundFiles();
         _reloading = true;
         try
         {

@@ -21,6 +21,9 @@ internal sealed class InputReplayer : IInputTap, IFrameClock
 
     public int FrameCount => _recording.Frames.Count;
 
+    /// <summary>Recorded frames fed so far.</summary>
+    public int FramesPlayed => _inputFrame;
+
     /// <summary>The screen size the recording starts with: a window replay opens at this size.</summary>
     public System.Numerics.Vector2 FirstScreenSize => _recording.Frames[0].ScreenSize;
 
@@ -43,12 +46,16 @@ internal sealed class InputReplayer : IInputTap, IFrameClock
         foreach (var k in f.Keys) input.FeedKey(k, true);
         input.FeedTouches(f.Touches);
         input.FeedSticks(f.MoveStick, f.LookStick);
+        input.FeedScroll(f.Scroll);
     }
 
     /// <summary>
     /// Compares the replayed run with the recording's end: null when both reached the same outcome
     /// line at the same frame, otherwise the sentence that says how they differ.
     /// </summary>
+    /// <summary>True when the recording has no end line: its run was cut off, so there is no outcome to compare with.</summary>
+    public bool IsCutOff => _recording.End is null;
+
     public string? Compare(Engine engine, string outcomeLine)
     {
         Watch.Look(engine);

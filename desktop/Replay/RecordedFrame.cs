@@ -14,4 +14,7 @@ internal sealed class RecordedFrame
     public (int Id, Vector2 Position)[] Touches = [];
     public Vector2 MoveStick;
     public Vector2 LookStick;
+
+    /// <summary>Mouse-wheel notches turned before the frame.</summary>
+    public float Scroll;
 }

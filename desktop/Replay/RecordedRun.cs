@@ -24,7 +24,8 @@ internal static class RecordedRun
             engine.Log.Message($"Recording to {LogText.Escape(path)}");
         }
         if (path is null) return true;
-        recorder = InputRecorder.Start(path, InputRecorder.HeaderFor(engine, options), out error);
+        if (InputRecorder.HeaderFor(engine, options, out error) is not { } header) return false;
+        recorder = InputRecorder.Start(path, header, out error);
         if (recorder is null) return false;
         engine.GetSystem<InputSystem>().Tap = recorder;
         InputRecorder.SingleThreaded(engine);
@@ -60,7 +61,7 @@ internal static class RecordedRun
         replayer = null;
         header = null;
         var path = options.ReplayPath!;
-        var recording = RecordingFormat.Read(path, out error);
+        var recording = RecordingFormat.Read(path, out error, out var note);
         if (recording is null) return null;
         header = recording.Header;
         var run = new LaunchOptions { Level = header.Level, Scene = header.Scene, Seed = header.Seed, ContentRoot = options.ContentRoot, Headless = headless };
@@ -70,7 +71,13 @@ internal static class RecordedRun
         var engine = GameBootstrap.CreateEngine(run, headless, prefs, out error);
         if (engine is null) return null;
         DesktopSettings.Apply(engine.Preferences);
-        var hash = ContentHash.Of(engine.Options.ContentRoot!);
+        if (note is not null) engine.Log.Warning(note);
+        var hash = ContentHash.Of(engine.Options.ContentRoot!, out error);
+        if (hash is null)
+        {
+            engine.Dispose();
+            return null;
+        }
         if (hash != header.ContentHash || !engine.Scenes.BuildList.SequenceEqual(header.BuildList))
         {
             engine.Dispose();
@@ -100,18 +107,36 @@ internal static class RecordedRun
         }
         using (engine)
         {
-            foreach (var e in engine.Log.Entries) output.WriteLine(LogText.Line(e));
-            engine.Log.Written += e => output.WriteLine(LogText.Line(e));
-            for (var i = 0; i < replayer!.FrameCount && !engine.QuitRequested; i++) engine.RunFrame();
+            foreach (var e in engine.Log.Entries) Headless.HeadlessRunner.Print(e, options, output);
+            engine.Log.Written += e => Headless.HeadlessRunner.Print(e, options, output);
+            var seconds = options.Seconds ?? float.PositiveInfinity;
+            for (var i = 0; i < replayer!.FrameCount && !engine.QuitRequested && engine.Time.UnscaledTimeAsDouble < seconds - 1e-4; i++) engine.RunFrame();
             return Report(engine, replayer, output);
         }
     }
 
-    /// <summary>Prints the outcome line and the comparison with the recording; 0 when they match, 1 when not.</summary>
+    /// <summary>
+    /// Prints the outcome line and the comparison with the recording; 0 when they match, 1 when not.
+    /// A replay stopped before the recording's last frame (by --seconds), or of a run that was cut off
+    /// (no end line), says so instead: there is nothing to compare, and nothing differed.
+    /// </summary>
     public static int Report(Engine engine, InputReplayer replayer, TextWriter output)
     {
         var line = Headless.HeadlessRunner.OutcomeLine(engine, GameBootstrap.OutcomeReader(engine), engine.Time.UnscaledTime);
         output.WriteLine(line);
+        if (replayer.FramesPlayed < replayer.FrameCount)
+        {
+            output.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "replay: stopped at frame {0} of the recording's {1} (--seconds), so its outcome is not compared.", replayer.FramesPlayed, replayer.FrameCount));
+            output.Flush();
+            return 0;
+        }
+        if (replayer.IsCutOff)
+        {
+            output.WriteLine("replay: the recording's run was cut off (it has no end line), so its outcome is not compared.");
+            output.Flush();
+            return 0;
+        }
         var difference = replayer.Compare(engine, line);
         output.WriteLine(difference ?? $"replay: same outcome at the same frame ({replayer.Watch.OutcomeFrame?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}) as the recording.");
         output.Flush();

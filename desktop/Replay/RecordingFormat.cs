@@ -3,7 +3,9 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tovrel.Platform;
 using Tovrel.Platform.Input;
+using Tovrel.Platform.Services;
 
 namespace Tovrel.Desktop.Replay;
 
@@ -14,8 +16,9 @@ namespace Tovrel.Desktop.Replay;
 /// line per frame: "DT X Y D", the frame's length in seconds, the pointer in pixels and 1 if it is
 /// held, followed by "s=W,H" when the screen size changed, "k=Key+Key" for the keys held and
 /// "t=ID,X,Y;ID,X,Y" for real touches, "g=MX,MY,LX,LY" for a pad's move and look sticks while one
-/// is off centre. The last line, written when the run ends, is
+/// is off centre, and "w=N" for mouse-wheel notches. The last line, written when the run ends, is
 /// "end FRAMES OUTCOME_FRAME OUTCOME_LINE" (OUTCOME_FRAME is "-" when the run reached none).
+/// Every line ends with a line break ("\n").
 /// </summary>
 internal static class RecordingFormat
 {
@@ -61,6 +64,7 @@ internal static class RecordingFormat
             line.Append(" k=");
             for (var i = 0; i < f.Keys.Length; i++) line.Append(i > 0 ? "+" : "").Append(f.Keys[i]);
         }
+        if (f.Scroll != 0f) line.Append(" w=").Append(f.Scroll.ToString(Inv));
         if (f.Touches.Length > 0)
         {
             line.Append(" t=");
@@ -75,44 +79,53 @@ internal static class RecordingFormat
                 .Append(f.LookStick.X.ToString(Inv)).Append(',').Append(f.LookStick.Y.ToString(Inv));
     }
 
-    /// <summary>Reads a recording; on any problem returns null with one sentence naming the file and the line.</summary>
-    public static Recording? Read(string path, out string? error)
+    /// <summary>
+    /// Reads a recording; on any problem returns null with one sentence naming the file and the
+    /// line. A run cut off while it wrote (killed, or its machine stopped) leaves its last line
+    /// half-written: that line is dropped, with one sentence in <paramref name="note"/>, and the rest replays.
+    /// </summary>
+    public static Recording? Read(string path, out string? error, out string? note)
     {
         error = null;
-        string[] lines;
-        try
+        note = null;
+        var kind = SafeFile.KindOf(path);
+        if (kind != SafeFile.Kind.Regular)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            error = kind switch
             {
-                error = $"The recording {path} does not exist.";
-                return null;
-            }
-            if (info.Length > MaxFileBytes)
-            {
-                error = $"The recording {path} is {info.Length} bytes, more than a recording can be ({MaxFileBytes}).";
-                return null;
-            }
-            lines = File.ReadAllLines(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"The recording {path} could not be read: {e.Message}";
+                SafeFile.Kind.Missing => $"The recording {path} does not exist.",
+                SafeFile.Kind.Directory => $"The recording {path} is a folder, not a recording.",
+                _ => $"The recording {path} cannot be read: {SafeFile.NotReadable(path)}.",
+            };
             return null;
         }
+        if (SafeFile.ReadText(path, MaxFileBytes, out var problem) is not { } text)
+        {
+            error = $"The recording {path} cannot be read: {problem}" + (problem!.EndsWith('.') ? "" : ".");
+            return null;
+        }
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++) lines[i] = lines[i].TrimEnd('\r');
+        // Every line is written whole with its line break; a last one without it may have been cut.
+        var unfinished = lines[^1].Length > 0 ? lines.Length : (int?)null;
+        Recording recording;
+        bool dropped;
         try
         {
-            return Parse(lines);
+            recording = Parse(lines, unfinished, out dropped);
         }
         catch (FormatException e)
         {
             error = $"The recording {path} is not valid: {e.Message}";
             return null;
         }
+        if (dropped) note = $"The recording {path} was cut off in line {unfinished}: that line is only partly written and is dropped; the {recording.Frames.Count} frames before it replay.";
+        return recording;
     }
 
-    private static Recording Parse(string[] lines)
+    private static Recording Parse(string[] lines, int? unfinished, out bool dropped)
     {
+        dropped = false;
         if (lines.Length == 0 || lines[0].Trim() != $"{Magic} {Version}")
         {
             var first = lines.Length == 0 ? "" : lines[0].Trim();
@@ -120,7 +133,7 @@ internal static class RecordingFormat
                 ? $"line 1: version {first[(Magic.Length + 1)..]} is not one this build reads (it reads {Version})."
                 : $"line 1: expected \"{Magic} {Version}\".");
         }
-        if (lines.Length < 2) throw new FormatException("line 2: the header is missing.");
+        if (lines.Length < 2 || (lines.Length == 2 && lines[1].Length == 0)) throw new FormatException("line 2: the header is missing.");
         var header = ParseHeader(lines[1]);
         var frames = new List<RecordedFrame>(Math.Max(0, lines.Length - 3));
         var size = Vector2.Zero;
@@ -130,13 +143,20 @@ internal static class RecordingFormat
             var line = lines[i];
             if (line.Length == 0) continue;
             if (ending is not null) throw new FormatException($"line {i + 1}: nothing may follow the end line.");
-            if (line.StartsWith("end ", StringComparison.Ordinal))
+            try
             {
-                ending = ParseEnd(line, i + 1, frames.Count);
-                continue;
+                if (line.StartsWith("end ", StringComparison.Ordinal))
+                {
+                    ending = ParseEnd(line, i + 1, frames.Count);
+                    continue;
+                }
+                var f = ParseFrame(line, i + 1, ref size);
+                frames.Add(f);
             }
-            var f = ParseFrame(line, i + 1, ref size);
-            frames.Add(f);
+            catch (FormatException) when (i + 1 == unfinished && frames.Count > 0)
+            {
+                dropped = true;
+            }
         }
         if (frames.Count == 0) throw new FormatException("it holds no frames.");
         return new Recording(header, frames, ending);
@@ -227,6 +247,7 @@ internal static class RecordingFormat
                 f.Keys = p[2..].Split('+').Select(k => Enum.TryParse<Key>(k, out var key) && Enum.IsDefined(key) && !char.IsDigit(k[0])
                     ? key : throw new FormatException($"line {number}: \"{k}\" is not a key.")).ToArray();
             }
+            else if (p.StartsWith("w=", StringComparison.Ordinal)) f.Scroll = Number(p[2..], number, -MaxCoordinate, MaxCoordinate);
             else if (p.StartsWith("t=", StringComparison.Ordinal))
             {
                 var touches = p[2..].Split(';');

@@ -1,119 +1,77 @@
 using Raylib_cs;
 using Tovrel.Platform;
 using Tovrel.Platform.Audio;
+using Tovrel.Platform.Audio.Mixing;
 
 namespace Tovrel.Desktop.Window;
 
 /// <summary>
-/// Turns the frame's audio requests into sound: each clip is uploaded once with a few voices so
-/// quick repeats overlap instead of cutting each other off; loops restart when they run out.
-/// Without a sound device the requests are taken and dropped, after one log line.
+/// Streams the platform's mix to the sound device: one stereo stream of float samples, refilled
+/// from the engine's <see cref="AudioMixer"/> whenever the device has played a buffer. The mix
+/// itself (buses, limiter, variation, voice caps) is made by the platform, exactly as a headless
+/// run renders it; this side only moves samples. Without a sound device the engine gets no mixer
+/// and its requests are dropped, after one log line.
 /// </summary>
 internal sealed unsafe class AudioPlayer : IDisposable
 {
-    private const int VoicesPerClip = 4;
+    /// <summary>Frames per device buffer: about 23 ms at 44.1 kHz; the stream keeps two, so a frame of up to 46 ms never runs it dry.</summary>
+    public const int BufferFrames = 1024;
+
+    private const float CentrePanGain = 1f / 0.6875f;
 
     private readonly bool _ready;
-    private readonly Dictionary<AudioClip, Sound[]> _voices = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioSource, Sound> _bySource = new(ReferenceEqualityComparer.Instance);
-    private readonly List<AudioSource> _loops = new();
-    private readonly List<AudioRequest> _requests = new();
-    private readonly List<AudioSource> _ended = new();
-    private float _volume = -1f;
+    private readonly AudioStream _stream;
+    private readonly AudioMixer? _mixer;
+    private readonly float[] _buffer = new float[BufferFrames * 2];
 
-    public AudioPlayer(GameLog log)
+    public AudioPlayer(Engine engine)
     {
         QuietAlsa.Apply();
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
-        if (!_ready) log.Message("No sound device was found: the game runs silent.");
+        if (!_ready)
+        {
+            engine.Log.Message("No sound device was found: the game runs silent.");
+            return;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        _stream = Raylib.LoadAudioStream(AudioMixer.DefaultSampleRate, 32, 2);
+        if (!Raylib.IsAudioStreamValid(_stream))
+        {
+            engine.Log.Message("The sound device took no audio stream: the game runs silent.");
+            Raylib.CloseAudioDevice();
+            _ready = false;
+            return;
+        }
+        // The library pans a stream at its centre by a law that takes each side to 0.6875 (-3.25 dB),
+        // measured as the window's recordings peaking that much under the headless mix: undo it, so
+        // that the device gets the mix as rendered.
+        Raylib.SetAudioStreamVolume(_stream, CentrePanGain);
+        _mixer = engine.GetSystem<AudioSystem>().OpenMixer(AudioMixer.DefaultSampleRate);
+        Refill();
+        Raylib.PlayAudioStream(_stream);
     }
 
     public bool Ready => _ready;
 
-    public void Update(Engine engine)
-    {
-        _requests.Clear();
-        engine.GetSystem<AudioSystem>().TakeRequests(_requests);
-        if (!_ready) return;
-        var volume = Math.Clamp(engine.AudioVolume, 0f, 1f);
-        if (volume != _volume)
-        {
-            _volume = volume;
-            Raylib.SetMasterVolume(volume);
-        }
-        foreach (var r in _requests)
-        {
-            if (r.Kind == AudioRequestKind.Stop || r.Clip is null)
-            {
-                StopSource(r.Source);
-                continue;
-            }
-            StopSource(r.Source);
-            var voice = FreeVoice(r.Clip);
-            Raylib.SetSoundVolume(voice, r.Volume);
-            Raylib.SetSoundPitch(voice, r.Pitch);
-            Raylib.PlaySound(voice);
-            _bySource[r.Source] = voice;
-            if (r.Loop) _loops.Add(r.Source);
-        }
-        _ended.Clear();
-        foreach (var source in _loops)
-        {
-            if (source == null || !source.IsPlaying)
-            {
-                _ended.Add(source!);
-                continue;
-            }
-            if (_bySource.TryGetValue(source, out var v) && !Raylib.IsSoundPlaying(v)) Raylib.PlaySound(v);
-        }
-        foreach (var s in _ended) StopSource(s);
-    }
+    /// <summary>After each frame: hands the device every buffer it has finished with, newly mixed.</summary>
+    public void Update() => Refill();
 
-    private void StopSource(AudioSource source)
+    private void Refill()
     {
-        if (_bySource.Remove(source, out var voice) && Raylib.IsSoundPlaying(voice)) Raylib.StopSound(voice);
-        _loops.Remove(source);
-    }
-
-    private Sound FreeVoice(AudioClip clip)
-    {
-        if (!_voices.TryGetValue(clip, out var voices))
+        if (_mixer is null) return;
+        while (Raylib.IsAudioStreamProcessed(_stream))
         {
-            voices = Upload(clip);
-            _voices[clip] = voices;
+            _mixer.Render(_buffer);
+            fixed (float* data = _buffer) Raylib.UpdateAudioStream(_stream, data, BufferFrames);
         }
-        foreach (var v in voices)
-            if (!Raylib.IsSoundPlaying(v)) return v;
-        // All busy: take over the first one.
-        Raylib.StopSound(voices[0]);
-        return voices[0];
-    }
-
-    private static Sound[] Upload(AudioClip clip)
-    {
-        var pcm = clip.ToPcm16();
-        Sound first;
-        fixed (short* data = pcm)
-        {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
-            first = Raylib.LoadSoundFromWave(wave);
-        }
-        var voices = new Sound[VoicesPerClip];
-        voices[0] = first;
-        for (var i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(first);
-        return voices;
     }
 
     public void Dispose()
     {
         if (!_ready) return;
-        foreach (var voices in _voices.Values)
-        {
-            for (var i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
-            Raylib.UnloadSound(voices[0]);
-        }
-        _voices.Clear();
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }
 }

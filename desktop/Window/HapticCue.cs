@@ -7,11 +7,13 @@ using Tovrel.Platform.UI;
 namespace Tovrel.Desktop.Window;
 
 /// <summary>
-/// Shows haptic pulses on a screen that cannot vibrate: a glow along the screen's edges and a small
-/// badge naming the pulse, held for the pulse's length (at least a quarter second) and then faded.
-/// Reads the pulses the haptics recorder kept; a device that really vibrates shows nothing. The badge
-/// goes to the first corner or side that no shown element of the level's display overlaps (bottom
-/// right, bottom left, then the middle of either side), so it never hides a pill, a button or a hint.
+/// Shows haptic pulses on a screen that cannot vibrate: a glow along the screen's edges, held for the
+/// pulse's length (at least a quarter second) and then faded. Reads the pulses the haptics recorder
+/// kept; a device that really vibrates shows nothing. A badge naming the pulse ("haptic 30 ms") is a
+/// developer's label: it shows only in the developer view (B) and never over a panel that dims the
+/// screen (pause, settings, the end of a level), and it goes to the first corner or side that no shown
+/// element of the level's display overlaps (bottom right, bottom left, then the middle of either
+/// side), so it never hides a pill, a button or a hint.
 /// </summary>
 internal sealed class HapticCue
 {
@@ -60,6 +62,7 @@ internal sealed class HapticCue
         into.Rect(new Vector2(0, screen.Y - thick), new Vector2(screen.X, thick), edge);
         into.Rect(new Vector2(0, thick), new Vector2(thick, screen.Y - 2 * thick), edge);
         into.Rect(new Vector2(screen.X - thick, thick), new Vector2(thick, screen.Y - 2 * thick), edge);
+        if (engine.FindSystem<OverlaySystem>() is not { DeveloperView: true } || ModalShown(engine, screen)) return;
 
         var size = MathF.Max(14f, MathF.Min(screen.X, screen.Y) * 0.026f);
         var width = measure(_label, size, true) + size * 2.6f;
@@ -107,6 +110,20 @@ internal sealed class HapticCue
             shown.Add(r);
         }
         return shown;
+    }
+
+    // A panel over nearly the whole screen that takes the pointer (a dimmed backdrop) makes the screen modal.
+    private static bool ModalShown(Engine engine, Vector2 screen)
+    {
+        foreach (var d in engine.FindAll<UIDrawable>())
+        {
+            if (!d.IsActiveAndEnabled || !d.ReceivesPointer || d.Color.A <= 0.1f || Faded(d.Transform)) continue;
+            if (d.GetComponent<UIRect>() is not { } rect) continue;
+            var r = rect.ScreenRect;
+            var covered = MathF.Max(0f, MathF.Min(r.Max.X, screen.X) - MathF.Max(r.X, 0f)) * MathF.Max(0f, MathF.Min(r.Max.Y, screen.Y) - MathF.Max(r.Y, 0f));
+            if (covered >= screen.X * screen.Y * 0.85f) return true;
+        }
+        return false;
     }
 
     private static bool Faded(Transform t)

@@ -8,11 +8,11 @@ namespace Tovrel.Desktop.Window;
 /// Copies the window's mouse, touches and keys into the engine's input layer before each frame.
 /// The mouse stands in for one touch; real touches pass through when the platform reports them.
 /// <para>
-/// The window library keeps only each button's state at the moment it is polled, so a click
-/// whose press and release fall between two frames would vanish. The host polls several times a
-/// frame and calls <see cref="Sample"/> after each poll; a button or key seen down at any sample
-/// (keys from the library's queue of presses, which keeps even a press released in the same poll)
-/// is fed as down for one frame, and the next frame releases it: a tap.
+/// A click whose press and release fall between two frames would vanish if only the button's
+/// state were read. The host polls several times a frame and calls <see cref="Sample"/> after each
+/// poll: a button seen down at any sample, or pressed during any poll (even released again inside
+/// it, see <see cref="IWindowInput.TakeButtonPresses"/>), and a key from the library's queue of
+/// presses, are fed as down for one frame, and the next frame releases them: a tap.
 /// </para>
 /// <para>
 /// The first gamepad joins the same keys: Start is Esc (pause), A is Enter (press the focused
@@ -23,9 +23,11 @@ namespace Tovrel.Desktop.Window;
 internal sealed class InputBridge
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private readonly IWindowInput _window;
     private readonly List<(int Id, Vector2 Position)> _touches = new();
     private readonly HashSet<KeyboardKey> _keysSeen = new();
     private bool _pointerSeen;
+    private float _scroll;
 
     /// <summary>Stick deflection read as rest: worn sticks rest a little off centre.</summary>
     public const float DeadZone = 0.2f;
@@ -37,14 +39,18 @@ internal sealed class InputBridge
         (GamepadButton.LeftFaceLeft, KeyboardKey.Left), (GamepadButton.LeftFaceRight, KeyboardKey.Right),
     ];
 
+    public InputBridge(IWindowInput window) => _window = window;
+
     /// <summary>Notes what the last poll saw pressed; call after every poll of the window's events.</summary>
     public void Sample()
     {
-        if (Raylib.IsMouseButtonDown(MouseButton.Left)) _pointerSeen = true;
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _keysSeen.Add((KeyboardKey)k);
-        if (!Raylib.IsGamepadAvailable(0)) return;
+        if (_window.TakeButtonPresses() > 0 || _window.ButtonDown) _pointerSeen = true;
+        // The library keeps only the last poll's wheel turn: sum the polls of a frame.
+        _scroll += _window.WheelMove;
+        for (var k = _window.NextKeyPressed(); k != 0; k = _window.NextKeyPressed()) _keysSeen.Add((KeyboardKey)k);
+        if (!_window.PadAvailable) return;
         foreach (var (button, key) in PadKeys)
-            if (Raylib.IsGamepadButtonDown(0, button)) _keysSeen.Add(key);
+            if (_window.PadButtonDown(button)) _keysSeen.Add(key);
     }
 
     /// <summary>True when <paramref name="key"/> went down since the last frame was fed.</summary>
@@ -52,10 +58,13 @@ internal sealed class InputBridge
 
     public void Feed(InputSystem input, Vector2 screenSize)
     {
+        var held = _window.ButtonDown;
         input.FeedScreenSize(screenSize);
-        input.FeedPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) || _pointerSeen);
-        foreach (var (key, rl) in KeyMap) input.FeedKey(key, Raylib.IsKeyDown(rl) || _keysSeen.Contains(rl));
-        if (Raylib.IsGamepadAvailable(0))
+        input.FeedPointer(_window.PointerPosition, held || _pointerSeen);
+        foreach (var (key, rl) in KeyMap) input.FeedKey(key, _window.KeyDown(rl) || _keysSeen.Contains(rl));
+        input.FeedScroll(_scroll);
+        _scroll = 0f;
+        if (_window.PadAvailable)
             input.FeedSticks(Stick(GamepadAxis.LeftX, GamepadAxis.LeftY), Stick(GamepadAxis.RightX, GamepadAxis.RightY));
         else input.FeedSticks(Vector2.Zero, Vector2.Zero);
         _pointerSeen = false;
@@ -63,16 +72,15 @@ internal sealed class InputBridge
 
         // Desktop builds report the held mouse as touch 0; only feed touches beyond that.
         _touches.Clear();
-        var count = Raylib.GetTouchPointCount();
-        var mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (count > 1 || (count == 1 && !mouseHeld))
-            for (var i = 0; i < count; i++) _touches.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
+        var count = _window.TouchCount;
+        if (count > 1 || (count == 1 && !held))
+            for (var i = 0; i < count; i++) _touches.Add((_window.TouchId(i), _window.TouchPosition(i)));
         input.FeedTouches(_touches);
     }
 
     // The pad reports down as +Y; the input counts up as positive.
-    private static Vector2 Stick(GamepadAxis x, GamepadAxis y) =>
-        WithDeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, x), -Raylib.GetGamepadAxisMovement(0, y)), DeadZone);
+    private Vector2 Stick(GamepadAxis x, GamepadAxis y) =>
+        WithDeadZone(new Vector2(_window.PadAxis(x), -_window.PadAxis(y)), DeadZone);
 
     /// <summary>Zero within <paramref name="deadZone"/> of the centre; beyond it rescaled so that the edge of the zone is 0 and full deflection 1.</summary>
     public static Vector2 WithDeadZone(Vector2 raw, float deadZone)

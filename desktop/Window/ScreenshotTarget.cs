@@ -4,7 +4,8 @@ namespace Tovrel.Desktop.Window;
 
 /// <summary>
 /// Checks a screenshot path before the run rather than after it: a run of minutes that ends in
-/// "could not be written" wastes the minutes and says nothing of why.
+/// "could not be written" wastes the minutes and says nothing of why. A symlink, a folder, a pipe
+/// or a device there is refused; the picture is written as a new file (see <see cref="SafeFile.WriteNew"/>).
 /// </summary>
 public static class ScreenshotTarget
 {
@@ -22,12 +23,7 @@ public static class ScreenshotTarget
         }
         var shown = LogText.Escape(full);
         if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"The screenshot {shown} must be a .png file.";
-        switch (SafeFile.KindOf(full))
-        {
-            case SafeFile.Kind.Directory: return $"The screenshot {shown} cannot be written: it is a folder.";
-            case SafeFile.Kind.Special: return $"The screenshot {shown} cannot be written: it is not a regular file.";
-            case SafeFile.Kind.Regular when SafeFile.IsReadOnly(full): return $"The screenshot {shown} cannot be written: the file is read-only.";
-        }
+        if (SafeFile.NotWritable(full) is { } why) return $"The screenshot {shown} cannot be written: {why}.";
         var dir = Path.GetDirectoryName(full)!;
         try
         {

@@ -20,7 +20,7 @@ internal sealed class StartupNotice
 
     public void Add(LogEntry entry)
     {
-        if (entry.Level == LogLevel.Message || _lines.Count >= MostShown) return;
+        if (entry.Level is not (LogLevel.Warning or LogLevel.Error) || _lines.Count >= MostShown) return;
         _lines.Add(Platform.LogText.Escape(entry.Text));
         _text = string.Join("\n", _lines);
     }

@@ -7,6 +7,7 @@ using Tovrel.Picker;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
+using Tovrel.Platform.Services;
 
 namespace Tovrel.Desktop.Window;
 
@@ -39,7 +40,10 @@ public static class WindowHost
             return ExitNoDisplay;
         }
 
-        void Echo(LogEntry e) => output.WriteLine(Platform.LogText.Line(e));
+        void Echo(LogEntry e)
+        {
+            if (e.Level != LogLevel.Debug || options.EchoDebug) output.WriteLine(Platform.LogText.Line(e));
+        }
 
         var placement = options.PlacementFile is { } placementFile ? PlacementKeeper.Open(placementFile, engine.Log) : null;
         var (askedWidth, askedHeight) = placement?.Saved is { } saved && !options.SizeGiven
@@ -47,19 +51,28 @@ public static class WindowHost
             : (Math.Max(160, options.Width), Math.Max(160, options.Height));
         var (width, height, _) = DisplayProbe.Fit(askedWidth, askedHeight, null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // Smooth edges where the driver offers multisampling; where asking for it costs the window, ask again without.
-        Raylib.SetConfigFlags(options.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(width, height, options.Title);
-        }
+        var guessed = options.Multisampling && !AntiAliasing.LikelySoftware();
+        var multisampled = Open(width, height, options.Title, guessed);
         if (!Raylib.IsWindowReady())
         {
             output.WriteLine("The window could not be opened on this display.");
             return ExitWindowFailed;
         }
+        // Smooth edges on a graphics card; none on a software rasteriser, where they cost as much as the rest of the frame.
+        var renderer = GlState.Renderer();
+        var wanted = renderer is null ? multisampled : options.Multisampling && !AntiAliasing.IsSoftware(renderer);
+        if ((wanted && !guessed) || (!wanted && multisampled))
+        {
+            Raylib.CloseWindow();
+            multisampled = Open(width, height, options.Title, wanted);
+            if (!Raylib.IsWindowReady())
+            {
+                output.WriteLine("The window could not be opened on this display.");
+                return ExitWindowFailed;
+            }
+            renderer = GlState.Renderer();
+        }
+        var antiAliasing = AntiAliasing.Describe(multisampled, renderer);
         FitToDisplay(askedWidth, askedHeight, width, height, output);
         placement?.Restore();
         try
@@ -71,12 +84,15 @@ public static class WindowHost
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 240);
+            // Without it, a click pressed and released between two polls is seen by its state only: not at all.
+            ButtonPressHook.Install();
             if (options.EchoLog)
             {
                 // What was logged before the window opened (preferences, the first scene's load) is shown too.
                 foreach (var e in engine.Log.Entries) Echo(e);
                 engine.Log.Written += Echo;
             }
+            engine.Log.Message(antiAliasing);
             using var session = new Session(engine, options, placement);
             foreach (var e in engine.Log.Entries) session.Notice.Add(e);
             return session.Loop(output);
@@ -92,6 +108,17 @@ public static class WindowHost
             placement?.Save(output);
             Raylib.CloseWindow();
         }
+    }
+
+    // Opens the window, multisampled if asked and the driver offers it (else without); true when it is multisampled.
+    private static bool Open(int width, int height, string title, bool multisampling)
+    {
+        Raylib.SetConfigFlags(multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        if (Raylib.IsWindowReady() || !multisampling) return multisampling && Raylib.IsWindowReady();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        return false;
     }
 
     // A size larger than the display is shrunk to it, with one line saying so.
@@ -115,7 +142,7 @@ public static class WindowHost
         private readonly FontSet _fonts;
         private readonly OverlayDrawer _overlay;
         private readonly AudioPlayer _audio;
-        private readonly InputBridge _input = new();
+        private readonly InputBridge _input = new(new RaylibWindowInput());
         private readonly HapticCue _haptics = new();
         private readonly LoadErrorNotice _loadError = new();
 
@@ -139,7 +166,7 @@ public static class WindowHost
             _fonts = new FontSet(engine.Options.ContentRoot, engine.Log);
             _overlay = new OverlayDrawer(_fonts, _textures);
             _measure = _overlay.Text.Measure;
-            _audio = new AudioPlayer(engine.Log);
+            _audio = new AudioPlayer(engine);
             if (options.LiveReload) _reloader = new Reload.LevelReloader(engine, watch: true);
             _pictures = new ScenePictures(engine, _textures, _overlay);
             engine.GetSystem<PickerPictures>().Source = _pictures;
@@ -184,7 +211,7 @@ public static class WindowHost
                 _options.BeforeFrame?.Invoke(engine, input);
                 if (unpaced && !_options.KeepEngineClock) engine.Step(1f / 60f);
                 else engine.RunFrame();
-                _audio.Update(engine);
+                _audio.Update();
                 Raylib.PollInputEvents();
                 _input.Sample();
 
@@ -294,23 +321,37 @@ public static class WindowHost
             _toast.Show(message, _engine.Time.UnscaledTime);
         }
 
-        private static bool SaveScreenshot(string path, TextWriter output)
+        // Encoded in memory and written as a new file through a temporary name: the library's own
+        // export opens the path as it finds it, and a symlink there would have its target overwritten.
+        private static unsafe bool SaveScreenshot(string path, TextWriter output)
         {
+            string full;
             try
             {
-                var full = Path.GetFullPath(path);
+                full = Path.GetFullPath(path);
                 var dir = Path.GetDirectoryName(full);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                var image = Raylib.LoadImageFromScreen();
-                var ok = Raylib.ExportImage(image, full);
-                Raylib.UnloadImage(image);
-                if (!ok) output.WriteLine($"The screenshot could not be written to {full}.");
-                return ok;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 output.WriteLine($"The screenshot could not be written to {path}: {e.Message}");
                 return false;
+            }
+            var image = Raylib.LoadImageFromScreen();
+            byte* png = null;
+            try
+            {
+                var size = 0;
+                fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+                var problem = png is null || size <= 0 ? "the picture could not be encoded" : SafeFile.WriteNew(full, new ReadOnlySpan<byte>(png, size));
+                if (problem is null) return true;
+                output.WriteLine($"The screenshot could not be written to {full}: {problem}.");
+                return false;
+            }
+            finally
+            {
+                if (png is not null) Raylib.MemFree(png);
+                Raylib.UnloadImage(image);
             }
         }
 

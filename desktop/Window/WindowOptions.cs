@@ -59,6 +59,9 @@ public sealed class WindowOptions
     /// <summary>Also write every line of the engine's log to <see cref="Output"/> while the window runs.</summary>
     public bool EchoLog { get; init; }
 
+    /// <summary>With <see cref="EchoLog"/>, write the log's debug lines too.</summary>
+    public bool EchoDebug { get; init; }
+
     /// <summary>
     /// Draws the scene in place of the game's drawer, given the view's width and height (the render
     /// benchmark's plain-library peer); everything else in the frame stays as it is.

@@ -33,6 +33,7 @@ public sealed class Dice : Component, ICollisionListener
     public EventHook<int> onThrown = new();
     public AudioSource? hitSound;
     public FrameTask? hitSoundTask;
+    [NonSerialized] private bool _landed;
 
     /// <summary>
     /// How fast the die's speed fades per second once a face touches the ground while its result is
@@ -83,6 +84,8 @@ public sealed class Dice : Component, ICollisionListener
     /// </summary>
     public void Throw()
     {
+        Log.Message("Throwing " + Name);
+        _landed = false;
         isThrowing = true;
         _restingFaceless = 0f;
         // A throw made while the last result's put-back is pending keeps the die where it is: the put-back
@@ -236,6 +239,11 @@ public sealed class Dice : Component, ICollisionListener
     public void OnCollisionEnter(CollisionInfo collision)
     {
         if (collision.Layer != Layers.IndexOf("Ground")) return;
+        if (isThrowing && !_landed)
+        {
+            _landed = true;
+            Log.Message(Name + " lands");
+        }
         StopTask(hitSoundTask);
         if (hitSound is null) return;
         hitSound.Stop();

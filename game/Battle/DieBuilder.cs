@@ -33,6 +33,7 @@ public static class DieBuilder
     {
         var paper = body ?? DieFaceArt.Ivory;
         var ink = pips ?? DieFaceArt.Ink;
+        DieFaceArt.PaintAhead(ink, paper);
         var rb = target.GetComponent<RigidBody>() ?? target.AddComponent<RigidBody>();
         rb.Mass = mass;
         rb.CollisionDetection = CollisionDetectionMode.Continuous;

@@ -14,7 +14,8 @@ namespace Tovrel.Battle;
 public static class DieFaceArt
 {
     private const int Size = 128;
-    private static readonly ConcurrentDictionary<(string, Color, Color), Sprite> Painted = new();
+    // Lazy, so that a face asked for while the thread pool is still painting it waits for that painting.
+    private static readonly ConcurrentDictionary<(string, Color, Color), Lazy<Sprite>> Painted = new();
 
     public static readonly Color Ivory = new(0.97f, 0.95f, 0.9f);
     public static readonly Color Ink = new(0.12f, 0.12f, 0.16f);
@@ -23,8 +24,25 @@ public static class DieFaceArt
     public static Sprite Face(string label, Color? ink = null, Color? paper = null)
     {
         var key = (label, ink ?? Ink, paper ?? Ivory);
-        return Painted.GetOrAdd(key, k => Paint(k.Item1, k.Item2, k.Item3));
+        return Entry(key).Value;
     }
+
+    /// <summary>
+    /// Starts painting the faces one to six of a die of these colours on the thread pool and returns
+    /// at once: a die built while a level loads has them ready by its first frame, which otherwise
+    /// painted them one after another (30 ms of the first battle frame).
+    /// </summary>
+    public static void PaintAhead(Color ink, Color paper)
+    {
+        for (var n = 1; n <= 6; n++)
+        {
+            var face = Entry((n.ToString(System.Globalization.CultureInfo.InvariantCulture), ink, paper));
+            if (!face.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(static f => _ = f.Value, face, preferLocal: false);
+        }
+    }
+
+    private static Lazy<Sprite> Entry((string Label, Color Ink, Color Paper) key) =>
+        Painted.GetOrAdd(key, k => new Lazy<Sprite>(() => Paint(k.Item1, k.Item2, k.Item3), LazyThreadSafetyMode.ExecutionAndPublication));
 
     private static Sprite Paint(string label, Color ink, Color paper)
     {

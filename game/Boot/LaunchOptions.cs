@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovrel.Platform;
 
 namespace Tovrel.Boot;
 
@@ -24,6 +25,7 @@ public sealed class LaunchOptions
     public int Height { get; set; } = 720;
     public string? RecordPath { get; set; }
     public string? ReplayPath { get; set; }
+    public string? AudioPath { get; set; }
     public bool Pick { get; set; }
     public bool Help { get; set; }
     public bool Version { get; set; }
@@ -33,18 +35,26 @@ public sealed class LaunchOptions
 
     /// <summary>True when --record named no file: the recording goes to the per-user recordings folder.</summary>
     public bool RecordToDefault { get; set; }
+
+    /// <summary>Print the log's debug lines too.</summary>
+    public bool Verbose { get; set; }
     public string? Error { get; set; }
+
+    /// <summary>A week of game time: the longest run --seconds asks for (the clock counts in single precision).</summary>
+    public const float MaxSeconds = 604_800f;
 
     public const string Usage = """
         Usage: tovrel [options]
           (no options)          play in a window, from the level reached last time
-          --headless            run without a window on a fixed 1/60 s clock, print the log and the outcome
+          --headless            run without a window on a fixed 1/60 s clock, print the log and the outcome;
+                                it stops at the outcome, or after --seconds (60 s of game time when not given)
           --level N             play level N (stores it as the level reached)
           --scene NAME          open one scene from content/scenes (development and showcase scenes)
-          --seconds S           stop after S seconds of game time
+          --seconds S           stop after S seconds of game time (headless: 60 when not given)
           --seed K              seed of the game's random source (default 1)
           --prefs FILE          preferences file (default: the per-user file)
-          --bot NAME            let a scripted player drive the game through the input layer
+          --bot NAME            let a scripted player drive the game through the input layer (idle, win,
+                                novice, monkey; the monkey never stops by itself: headless it ends at --seconds, 60 by default)
           --screenshot PATH     run --seconds in the window, save the last frame as a PNG, exit
           --size WxH            window size (default 1280x720; at most what the display holds)
           --content DIR         content folder (default: the source tree's when run from a build inside it,
@@ -59,7 +69,10 @@ public sealed class LaunchOptions
           --write-docs FILE     write the component reference (docs/components.md)
           --record [FILE]       write the run's input frame by frame to FILE (default: a new file in the
                                 per-user recordings folder), for --replay
-          --replay FILE         play a recorded run again (its level, seed and preferences), headless or in the window
+          --replay FILE         play a recorded run again (its level, seed, preferences, window size and input),
+                                headless or in the window; --seconds stops it early
+          --audio-out FILE      with --headless: render the run's sound as the window would play it, into a WAV file
+          --verbose             also print the log's debug lines (the analytics service's start line, say)
           --pick                open the level picker: every level and showcase scene, played without storing progress
           --version             print the version and the commit it was built from
         """;
@@ -67,6 +80,8 @@ public sealed class LaunchOptions
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
+        // Options that a replay takes from its recording instead: given with --replay, they are refused.
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -76,9 +91,11 @@ public sealed class LaunchOptions
                 o.Error ??= $"{a} needs a value.";
                 return null;
             }
+            given.Add(a);
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--list-levels": o.ListLevels = true; break;
                 case "--list-templates": o.ListTemplates = true; break;
                 case "--check": o.Check = true; break;
@@ -91,7 +108,11 @@ public sealed class LaunchOptions
                     if (Next() is { } l) o.Level = int.TryParse(l, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) && lv >= 1 ? lv : Bad(o, a, l);
                     break;
                 case "--seconds":
-                    if (Next() is { } s) o.Seconds = float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sv) && sv > 0 && float.IsFinite(sv) ? sv : Bad(o, a, s);
+                    if (Next() is { } s)
+                    {
+                        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sv) && sv > 0 && sv <= MaxSeconds) o.Seconds = sv;
+                        else o.Error ??= $"--seconds does not accept \"{LogText.Escape(s)}\": give a number of seconds above 0 and at most {MaxSeconds} (a week).";
+                    }
                     break;
                 case "--seed":
                     if (Next() is { } k) o.Seed = int.TryParse(k, NumberStyles.Integer, CultureInfo.InvariantCulture, out var kv) ? kv : Bad(o, a, k) ?? 1;
@@ -113,6 +134,7 @@ public sealed class LaunchOptions
                     else o.RecordToDefault = true;
                     break;
                 case "--replay": o.ReplayPath = Next(); break;
+                case "--audio-out": o.AudioPath = Next(); break;
                 case "--pick": o.Pick = true; break;
                 case "--size":
                     if (Next() is { } size)
@@ -136,11 +158,15 @@ public sealed class LaunchOptions
         if (o.Level is not null && o.Scene is not null) o.Error ??= "Give either --level or --scene, not both.";
         if (o.ScreenshotPath is not null && o.Seconds is null) o.Error ??= "--screenshot needs --seconds.";
         if (o.ScreenshotPath is not null && o.Headless) o.Error ??= "--screenshot needs the window; drop --headless.";
-        if (o.ReplayPath is not null && (o.RecordPath is not null || o.RecordToDefault || o.Level is not null || o.Scene is not null || o.Bot is not null || o.Pick))
-            o.Error ??= "--replay plays the recording's own level and input; drop --record, --level, --scene, --bot and --pick.";
+        if (o.ReplayPath is not null && ReplayTakes.FirstOrDefault(given.Contains) is { } taken)
+            o.Error ??= $"--replay plays the recording's own level, seed, preferences, window size and input, so it cannot take {taken}; drop {string.Join(", ", ReplayTakes)}.";
+        if (o.AudioPath is not null && (!o.Headless || o.ReplayPath is not null)) o.Error ??= "--audio-out renders the sound of a headless run that is not a replay; add --headless, drop --replay.";
         if (o.Pick && (o.Headless || o.Level is not null || o.Scene is not null)) o.Error ??= "--pick opens a screen in the window; drop --headless, --level and --scene.";
         return o;
     }
+
+    /// <summary>What a recording decides for its replay, so the command line may not.</summary>
+    private static readonly string[] ReplayTakes = ["--record", "--level", "--scene", "--seed", "--prefs", "--size", "--bot", "--pick"];
 
     private static int? Bad(LaunchOptions o, string option, string value)
     {

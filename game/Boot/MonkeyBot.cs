@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrel.Kit.Bots;
+using Tovrel.Picker;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 
@@ -10,7 +11,8 @@ namespace Tovrel.Boot;
 /// drags and swipes anywhere, presses keys (Esc and F11 among them) and changes the screen size,
 /// each at random, seeded by --seed so that a run can be repeated. It reads nothing of the screen
 /// but its size and where the quit button is (it never quits), so it plays every level alike, and
-/// it carries on past wins and fails.
+/// it carries on past wins and fails. With <see cref="StayInLevel"/> it also keeps off what leaves
+/// the level (the level pill, which opens the picker when held, and the next-level button).
 /// </summary>
 public sealed class MonkeyBot : ScriptedPlayer
 {
@@ -32,6 +34,9 @@ public sealed class MonkeyBot : ScriptedPlayer
 
     public override bool KeepsPlaying => true;
 
+    /// <summary>Keeps to the level it started on, so that a long run measures that level.</summary>
+    public bool StayInLevel { get; init; }
+
     public override void BeforeFrame(Engine engine, InputSystem input)
     {
         _random ??= new Random(engine.Options.Seed);
@@ -40,10 +45,14 @@ public sealed class MonkeyBot : ScriptedPlayer
         _hand.Feed(engine, input);
     }
 
-    private static bool IsQuit(SceneObject? element)
+    private bool IsOutOfBounds(SceneObject? element)
     {
         for (var t = element?.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject.Name.Contains("Quit", StringComparison.Ordinal)) return true;
+        {
+            var name = t.SceneObject.Name;
+            if (name.Contains("Quit", StringComparison.Ordinal)) return true;
+            if (StayInLevel && name is LevelPillPress.PillName or "NextButton") return true;
+        }
         return false;
     }
 
@@ -73,7 +82,8 @@ public sealed class MonkeyBot : ScriptedPlayer
             for (var tries = 0; tries < 8; tries++)
             {
                 at = new Vector2((float)r.NextDouble() * screen.X, (float)r.NextDouble() * screen.Y);
-                if (!IsQuit(view.ElementAt(at))) break;
+                // The pill opens the picker whatever is drawn over it: its place counts, not what takes the press.
+                if (!IsOutOfBounds(view.ElementAt(at)) && !(StayInLevel && view.TryLocate(LevelPillPress.PillName, out var pill) && pill.Contains(at))) break;
             }
             return at;
         }

@@ -84,6 +84,7 @@ public static class BrawlerFighter
         brain._leftGrabber = Hand(rig, HumanBone.LeftHand);
         brain._rightGrabber = Hand(rig, HumanBone.RightHand);
         target.AddComponent<DropOnKnockOut>();
+        FighterSounds.AddTo(target);
 
         var anchor = rig.Anchor.SceneObject;
         var senses = anchor.AddComponent<SphereCollider>();

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
+using Tovrel.Platform.Audio;
 using Tovrel.Platform.Physics;
 
 namespace Tovrel.Brawler;
 
 /// <summary>
-/// A character's home base: claims an item its own character carries in, scores its value and takes
-/// it out of play. Claimed items are set down side by side on the zone's floor and stay there, so the
+/// A character's home base: claims an item its own character carries in, scores its value (with
+/// <see cref="scoredSound"/>) and takes it out of play. Claimed items are set down side by side on the zone's floor and stay there, so the
 /// zone shows what it has scored.
 /// </summary>
 public sealed class DropZone : Component, ITriggerListener
@@ -19,6 +20,7 @@ public sealed class DropZone : Component, ITriggerListener
     /// <summary>How far apart claimed items lie: three to a row, rows from the back of the zone to its front.</summary>
     [ValueRange(0.1f, 5f)]
     public float claimSpacing = 0.55f;
+    public AudioSource? scoredSound;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -30,6 +32,7 @@ public sealed class DropZone : Component, ITriggerListener
         carrier.Drop(item);
         other.SceneObject.Tag = "Untagged";
         Claimed.Add(item);
+        scoredSound?.Play();
         SetDown(item, Claimed.Count - 1);
     }
 

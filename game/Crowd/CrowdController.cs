@@ -1,18 +1,22 @@
 using Tovrel.Kit.Flow;
 using Tovrel.Kit.States;
 using Tovrel.Platform;
+using Tovrel.Platform.Audio;
 using Tovrel.Platform.Physics;
 
 namespace Tovrel.Crowd;
 
 /// <summary>
 /// The player's crowd: people join when the player touches them, newest last, and every obstacle the
-/// player runs into costs the newest one. An obstacle met with nobody left fails the level.
+/// player runs into costs the newest one. An obstacle met with nobody left fails the level. Each
+/// joining and each loss sounds.
 /// </summary>
 public sealed class CrowdController : Component, ITriggerListener, ICollisionListener
 {
     public List<Person> people = new();
     public State? PlayState;
+    public AudioSource? joinSound;
+    public AudioSource? lostSound;
 
     public int Count => people.Count;
 
@@ -36,6 +40,8 @@ public sealed class CrowdController : Component, ITriggerListener, ICollisionLis
     public void AddPerson(Person p)
     {
         people.Add(p);
+        Log.Message(p.Name + " joins the crowd");
+        joinSound?.Play();
         SceneObjects.Instance?.Vibrate(VibrationStyle.VibratePop);
     }
 
@@ -43,9 +49,8 @@ public sealed class CrowdController : Component, ITriggerListener, ICollisionLis
     {
         if (index >= 0 && index < people.Count)
         {
-            people[index].UnSave();
+            Lost(people[index]);
             people.RemoveAt(index);
-            SceneObjects.Instance?.Vibrate(VibrationStyle.VibrateNope);
             return;
         }
         FailIfEmpty();
@@ -55,8 +60,7 @@ public sealed class CrowdController : Component, ITriggerListener, ICollisionLis
     {
         if (people.Remove(p))
         {
-            p.UnSave();
-            SceneObjects.Instance?.Vibrate(VibrationStyle.VibrateNope);
+            Lost(p);
             return;
         }
         FailIfEmpty();
@@ -66,6 +70,14 @@ public sealed class CrowdController : Component, ITriggerListener, ICollisionLis
     {
         foreach (var p in people) p.UnSave();
         people.Clear();
+    }
+
+    private void Lost(Person p)
+    {
+        p.UnSave();
+        Log.Message(p.Name + " is lost");
+        lostSound?.Play();
+        SceneObjects.Instance?.Vibrate(VibrationStyle.VibrateNope);
     }
 
     private void FailIfEmpty()

@@ -28,6 +28,7 @@ public sealed class DragSteer : Component
     [NonSerialized] private CapsuleMover? _mover;
     [NonSerialized] private bool _moved;
     [NonSerialized] private bool _steering;
+    [NonSerialized] private bool _playing;
 
     /// <summary>Walking this frame.</summary>
     public bool Moving { get; private set; }
@@ -37,10 +38,16 @@ public sealed class DragSteer : Component
     protected override void OnFrame()
     {
         Moving = false;
-        if (_mover is null || PlayState is null || !PlayState.isActive) return;
+        if (_mover is null || PlayState is null || !PlayState.isActive)
+        {
+            _playing = false;
+            return;
+        }
         var input = Engine.Input();
-        // Only a press made during play steers: the tap that started the level is not a walk.
-        if (input.PointerPressedThisFrame) _steering = true;
+        // Only a press made during play steers: the tap that started the level is not a walk. That
+        // tap goes down in the very frame play begins, so a press counts from the next frame on.
+        if (input.PointerPressedThisFrame && _playing) _steering = true;
+        _playing = true;
         if (!input.PointerHeld) _steering = false;
         if (!_steering || !Tools.TryGetMousePosition(groundLayer, out var spot)) return;
         var to = spot - Transform.Position;

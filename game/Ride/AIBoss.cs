@@ -61,6 +61,7 @@ public sealed class AIBoss : AIEnemy
         {
             Log.Message("Boss Knocked Down");
             _ragdoll?.SetInvincible(true);
+            StartTask(LeapUnlessFloored());
         }
         else if (left <= 0)
         {
@@ -110,6 +111,14 @@ public sealed class AIBoss : AIEnemy
         yield return Wait.Seconds(0.25f);
         jumping = false;
         _ragdoll.SetInvincible(false);
+    }
+
+    // A knock-down hit on the hips cannot floor the boss (the rest of the body hangs from them), so
+    // it would never get up, and stand there invincible for good: it leaps at once instead.
+    private IEnumerator LeapUnlessFloored()
+    {
+        yield return Wait.NextFrame;
+        if (!jumping && _ragdoll?.KnockDown is { IsKnockedOut: false }) StartTask(Jump(0f));
     }
 
     private IEnumerator LandAfter(float seconds)

@@ -11,9 +11,10 @@ namespace Tovrel.Ride;
 /// <summary>
 /// An enemy of the ride: while the player stands on its platform it walks its ragdoll straight at
 /// him (touching him fails the level, see <see cref="FPPlayer"/>). A hat wearer never walks, and
-/// any hit on its body fails the level a moment later: only its hat may be shot.
+/// any hit on its body fails the level a moment later: only its hat may be shot. It is what a
+/// bullet strikes: its limbs and its hat are the parts that take the shot.
 /// </summary>
-public class AIEnemy : Component
+public class AIEnemy : Component, IBulletTarget
 {
     [ValueRange(0, 1000)]
     public float _speed = 1f;
@@ -43,7 +44,9 @@ public class AIEnemy : Component
     private IEnumerator FailAfterHit()
     {
         yield return Wait.Seconds(HatFailDelay);
-        if (StateManager.States.Play is { isActive: true }) StateManager.SetState(StateManager.States.Fail);
+        if (StateManager.States.Play is not { isActive: true }) yield break;
+        LevelReport.Of(Engine)?.Fail("YOU SHOT A GREEN ONE: SHOOT ONLY THEIR HATS");
+        StateManager.SetState(StateManager.States.Fail);
     }
 
     protected override void OnFixedStep()

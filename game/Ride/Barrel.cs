@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrel.Kit.Ragdoll;
+using Tovrel.Kit.Shooting;
 using Tovrel.Platform;
 using Tovrel.Platform.Audio;
 using Tovrel.Platform.Physics;
@@ -10,13 +11,15 @@ namespace Tovrel.Ride;
 /// <summary>
 /// A barrel that blows up when shot: it vanishes in a blast, every ragdoll limb within the radius
 /// takes a hit that throws it away from the barrel and goes limp, and loose bodies are thrown clear.
-/// <see cref="_explosionForce"/> is the speed (m/s) given to a body at the centre, falling off to
-/// nothing at <see cref="_explosionRadius"/>.
+/// <see cref="_explosionForce"/> is a force in newtons acting for one physics step on a body at the
+/// centre, falling off to nothing at <see cref="_explosionRadius"/>; the limb that takes the blast's
+/// hit first is also knocked with it as an impulse. A bullet strikes the barrel as a target of its
+/// own, and a body tagged "Bullet" that runs into it sets it off too.
 /// </summary>
-public sealed class Barrel : Component, ICollisionListener
+public sealed class Barrel : Component, ICollisionListener, IBulletTarget, IBulletBone
 {
     public ParticleSystem? _explosion;
-    public float _explosionForce = 12f;
+    public float _explosionForce = 100f;
     public float _explosionRadius = 10f;
     [NonSerialized] private MeshRenderer? _meshRenderer;
     [NonSerialized] private Collider? _collider;
@@ -44,6 +47,15 @@ public sealed class Barrel : Component, ICollisionListener
         Explode();
     }
 
+    /// <summary>A bullet sets the barrel off.</summary>
+    public bool OnHit(Bullet bullet)
+    {
+        _ = bullet.Damage;
+        var first = !_exploded;
+        Explode();
+        return first;
+    }
+
     /// <summary>Blows the barrel up; a barrel goes off once.</summary>
     public void Explode()
     {
@@ -68,8 +80,7 @@ public sealed class Barrel : Component, ICollisionListener
                 bone.OnHit(BlastPush(centre, c.Transform.Position), _explosionForce, true);
                 bone.parent?.SetActive(false);
             }
-            // A change of speed rather than a force: a hand and a chest fly alike, so the body comes apart.
-            c.AttachedBody?.AddExplosionForce(_explosionForce, centre, _explosionRadius, 1f, ForceMode.VelocityChange);
+            c.AttachedBody?.AddExplosionForce(_explosionForce, centre, _explosionRadius, 1f, ForceMode.Force);
         }
     }
 

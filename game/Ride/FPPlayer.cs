@@ -14,7 +14,8 @@ namespace Tovrel.Ride;
 /// The rider: once play begins it follows its route, and a platform with living enemies stops it
 /// (a moment after it steps on) and turns it toward them; when they are all down it rides on after
 /// a pause. A living enemy that touches it fails the level. Its progress along the route is published
-/// every frame of play.
+/// every frame of play. While it walks, <see cref="_footsteps"/> plays once per <see cref="stepLength"/>
+/// walked; standing, it is quiet.
 /// </summary>
 public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
 {
@@ -29,14 +30,28 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
     [NonSerialized] private Vector3 _lookTarget;
     public AudioSource? _footsteps;
 
+    /// <summary>Distance walked per step, in world units: at the route's pace, a little over two steps a second.</summary>
+    public float stepLength = 1.1f;
+
     /// <summary>How quickly the view turns to the enemies (per second; higher is snappier).</summary>
     public float turnRate = 6f;
 
+    /// <summary>
+    /// Nearest, in metres along the ground, the rider comes to a living enemy of the pad it steps onto:
+    /// there it stops at once, before its entry time is up, so that a fast route or enemies standing
+    /// near a pad's edge never carry the rider into them. 0: only the entry time stops it.
+    /// </summary>
+    [ValueRange(0, 20)]
+    public float stopShort;
+
     [NonSerialized] private readonly ListenerBag _listeners = new();
     [NonSerialized] private FrameTask? _stop;
+    [NonSerialized] private bool _stopping;
     [NonSerialized] private bool _failed;
     [NonSerialized] private Quaternion _heading = Quaternion.Identity;
     [NonSerialized] private bool _hasHeading;
+    [NonSerialized] private Vector3 _lastPosition;
+    [NonSerialized] private float _walked;
 
     public RidePlatform? CurrentPlatform => _platform;
 
@@ -57,7 +72,7 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
             _tween.UseTimeScale = true;
             _tween.Pause();
         }
-        _footsteps?.Stop();
+        _lastPosition = Transform.Position;
         if (StateManager.States.Play is not { } play) return;
         _listeners.Add(play.onEnter, StartRide);
         _listeners.Add(play.onExit, StopRide);
@@ -66,23 +81,16 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
 
     protected override void OnDestroy() => _listeners.Release();
 
-    private void StartRide()
-    {
-        _tween?.Play();
-        _footsteps?.Play();
-    }
+    private void StartRide() => _tween?.Play();
 
-    private void StopRide()
-    {
-        _tween?.Pause();
-        _footsteps?.Stop();
-    }
+    private void StopRide() => _tween?.Pause();
 
     protected override void OnFrame()
     {
         if (StateManager.States.Play is not { isActive: true }) return;
         if (_platform != null)
         {
+            if (_stopping && stopShort > 0f && NearestLiving(_platform) < stopShort) Halt();
             if (_platform.TargetsRemain)
             {
                 _lookTarget = FacingPoint(_platform);
@@ -100,6 +108,24 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
             }
         }
         if (_tween is not null) _progress.Value = _tween.ElapsedPercentage;
+        Step();
+    }
+
+    // A step sounds each time another stride has been walked; a stop leaves the next step half a
+    // stride away, so that walking off again starts with a step soon.
+    private void Step()
+    {
+        var moved = Vector3.Distance(Transform.Position, _lastPosition);
+        _lastPosition = Transform.Position;
+        if (!Riding)
+        {
+            _walked = 0.5f * stepLength;
+            return;
+        }
+        _walked += moved;
+        if (_walked < stepLength || stepLength <= 0f) return;
+        _walked %= stepLength;
+        _footsteps?.Play();
     }
 
     protected override void OnAfterFrame()
@@ -143,8 +169,8 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
                 _platform = platform;
                 _lookTarget = FacingPoint(platform);
                 _stop = StartTask(StopAfter(_entryTime));
+                _stopping = true;
             }
-            _footsteps?.Play();
             return;
         }
         Touched(other.SceneObject);
@@ -152,7 +178,6 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.CompareTag("Platform")) _footsteps?.Stop();
     }
 
     public void OnCollisionEnter(CollisionInfo collision) => Touched(collision.SceneObject);
@@ -168,8 +193,28 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
     private IEnumerator StopAfter(float seconds)
     {
         yield return Wait.Seconds(seconds);
+        Halt();
+    }
+
+    private void Halt()
+    {
+        StopTask(_stop);
+        _stopping = false;
         _tween?.Pause();
-        _footsteps?.Stop();
+    }
+
+    /// <summary>How far, along the ground, the nearest living enemy of <paramref name="platform"/> stands.</summary>
+    private float NearestLiving(RidePlatform platform)
+    {
+        var nearest = float.PositiveInfinity;
+        var at = Transform.Position;
+        foreach (var t in platform._targets)
+        {
+            if (t == null || t.Dead) continue;
+            var d = t.Transform.Position - at;
+            nearest = MathF.Min(nearest, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
+        }
+        return nearest;
     }
 
     private IEnumerator Resume(float seconds)
@@ -177,7 +222,7 @@ public sealed class FPPlayer : Component, ITriggerListener, ICollisionListener
         yield return Wait.Seconds(seconds);
         // A platform cleared before the ride had stopped on it must not stop it afterwards.
         StopTask(_stop);
+        _stopping = false;
         _tween?.Play();
-        _footsteps?.Play();
     }
 }

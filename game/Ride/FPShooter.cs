@@ -13,9 +13,9 @@ namespace Tovrel.Ride;
 
 /// <summary>
 /// The first-person gun. A touch aims it at what lies under the finger and, by tap or by release,
-/// fires a bullet cloned at the gun along that aim; the shot strikes the nearest thing the aim
-/// found when the bullet would get there. After each shot the gun reloads for a moment; it kicks
-/// back and springs home.
+/// fires a bullet cloned at the gun along that aim; the bullet's hit-scan runs along the camera's
+/// ray through the touched point, so the shot strikes what the finger touched. After each shot the
+/// gun reloads for a moment; it kicks back and springs home.
 /// </summary>
 public sealed class FPShooter : Component
 {
@@ -36,9 +36,6 @@ public sealed class FPShooter : Component
     public float _compensationFactor = 0.1f;
     public Transform? _gunDefaultTarget;
 
-    /// <summary>Played where a shot lands.</summary>
-    public ParticleSystem? _impact;
-
     /// <summary>Bullets fired this level.</summary>
     public FloatReference shots = new(0f);
 
@@ -50,11 +47,14 @@ public sealed class FPShooter : Component
 
     [NonSerialized] private readonly List<RayHit> _touches = new();
     [NonSerialized] private RayHit? _aimHit;
+    [NonSerialized] private Ray? _sight;
+    [NonSerialized] private bool _held;
     [NonSerialized] private float _played;
+    [NonSerialized] private FrameTask? _reload;
 
     private static readonly Comparison<RayHit> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
 
-    /// <summary>What the current aim will strike, if anything.</summary>
+    /// <summary>What the gun points at since the last touch, if anything.</summary>
     public RayHit? AimHit => _aimHit;
 
     protected override void OnStart()
@@ -81,7 +81,10 @@ public sealed class FPShooter : Component
 
     public void OnTouchPress(Vector2 screenPosition)
     {
-        if (!IsPlaying || _played < armDelay || _gunState == GunState.Reloading) return;
+        // The press that starts the level lands before play (or within its first moments): it is
+        // the start area's, not the gun's, and neither it nor its release fires.
+        _held = IsPlaying && _played >= armDelay;
+        if (!_held || _gunState == GunState.Reloading) return;
         _gunState = GunState.Aiming;
         SetAim(screenPosition);
         if (_shootMethod != Method.Tap) return;
@@ -91,16 +94,17 @@ public sealed class FPShooter : Component
 
     public void OnTouchMove(Vector2 screenPosition)
     {
-        if (!IsPlaying || _shootMethod != Method.Hold || _gunState != GunState.Aiming) return;
+        if (!IsPlaying || _shootMethod != Method.Hold || !_held) return;
         SetAim(screenPosition);
         PointGun();
     }
 
     public void OnTouchEnd(Vector2 screenPosition)
     {
-        // A release only fires a press this gun took: the one that started the level, or one
-        // during a reload, is let go without a shot.
-        if (!IsPlaying || _shootMethod != Method.Hold || _gunState != GunState.Aiming) return;
+        // With hold and release the lift fires, also when the press came during a reload.
+        var held = _held;
+        _held = false;
+        if (!IsPlaying || _shootMethod != Method.Hold || !held) return;
         Shoot();
     }
 
@@ -112,21 +116,34 @@ public sealed class FPShooter : Component
     /// <summary>Aims at what lies under a screen point; a point over nothing leaves the aim as it was.</summary>
     public void SetAim(Vector2 screenPosition)
     {
-        // A touch over nothing keeps the old aim for the gun, but the shot then strikes nothing:
-        // what was under the last touch may have moved away since.
+        // A touch over nothing keeps the old aim for the gun, but the shot is cast through the
+        // touched point all the same, and so strikes nothing.
         _aimHit = null;
+        _sight = Sight(screenPosition);
         if (_gun is null || Preview(screenPosition) is not { } hit) return;
         _aimHit = hit;
         _aimDirection = hit.Point - _gun.Position + Vector3.UnitY * (hit.Distance * _compensationFactor);
     }
 
+    // The camera is asked for through this gun's own engine: a scripted player asks between frames,
+    // when the engine last stepped on this thread may be another one.
+    private Camera? MainCamera => Engine.GetSystem<RenderWorld>().MainCamera;
+
+    /// <summary>The camera's ray through a screen point: the line a shot aimed there is cast along.</summary>
+    public Ray? Sight(Vector2 screenPosition)
+    {
+        if (MainCamera is not { } camera) return null;
+        var ray = camera.ScreenPointToRay(screenPosition);
+        return new Ray(ray.Origin, ray.Direction);
+    }
+
     /// <summary>
-    /// What a shot aimed at a screen point would strike: the gun looks along the camera's ray to the
-    /// first thing there, and the shot meets the first thing on the gun's own line to it.
+    /// Where the gun would point for a screen point: the gun looks along the camera's ray to the
+    /// first thing there, and meets the first thing on its own line to it.
     /// </summary>
     public RayHit? Preview(Vector2 screenPosition)
     {
-        if (Camera.Main is not { } camera || _gun is null) return null;
+        if (MainCamera is not { } camera || _gun is null) return null;
         var ray = camera.ScreenPointToRay(screenPosition);
         if (FindAimHit(new Ray(ray.Origin, ray.Direction)) is not { } seen) return null;
         var from = _gun.Position;
@@ -162,7 +179,8 @@ public sealed class FPShooter : Component
         {
             shots.Value += 1f;
             _onShoot.Invoke();
-            bullet.Fire();
+            if (_sight is { } sight) bullet.Fire(sight);
+            else bullet.Fire();
             _bullets.Add(bullet);
             if (_bullets.Count > MaxBullets)
             {
@@ -170,9 +188,9 @@ public sealed class FPShooter : Component
                 _bullets.RemoveAt(0);
             }
             _gun.LocalPosition -= Vector3.Transform(Vector3.UnitZ, _gun.LocalRotation) * _recoil;
-            if (_aimHit is { } hit) StartTask(Strike(bullet, hit, _gun.Position));
         }
-        StartTask(Reload());
+        StopTask(_reload);
+        _reload = StartTask(Reload());
     }
 
     /// <summary>The template to clone: the one set, or with random bullets one drawn by <paramref name="draw"/> (0..1) against the chances in turn.</summary>
@@ -186,20 +204,6 @@ public sealed class FPShooter : Component
             r -= entry.chance;
         }
         return _bulletTemplates[0].template;
-    }
-
-    private IEnumerator Strike(Bullet bullet, RayHit hit, Vector3 from)
-    {
-        var direction = hit.Point - from;
-        direction = direction.LengthSquared() < 1e-10f ? Vector3.UnitZ : Vector3.Normalize(direction);
-        yield return Wait.Seconds(hit.Distance / MathF.Max(1e-3f, bullet._speed));
-        if (_impact is not null)
-        {
-            _impact.Transform.Position = hit.Point;
-            _impact.Play();
-        }
-        if (hit.Collider != null) ShotHits.Deliver(hit.Collider, bullet, direction);
-        if (bullet != null && !bullet.Destroyed) Engine.Destroy(bullet.SceneObject);
     }
 
     private IEnumerator Reload()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrel.Kit.Shooting;
 using Tovrel.Platform;
 using Tovrel.Platform.Audio;
 using Tovrel.Platform.Physics;
@@ -8,8 +9,9 @@ namespace Tovrel.Ride;
 /// <summary>
 /// A hat on a ragdoll's head. It rides the head (kinematic, keeping its offset) until a shot knocks
 /// it off with a pop: then it falls as a body of its own, thrown along the shot and a little up.
+/// A bullet strikes it as a part of its wearer, so a shot that meets the hat spares the head under it.
 /// </summary>
-public sealed class Hat : Component
+public sealed class Hat : Component, IBulletBone
 {
     [NonSerialized] public RigidBody? body;
     public float force = 10f;
@@ -33,6 +35,14 @@ public sealed class Hat : Component
     {
         if (_off || head is null) return;
         Transform.SetPositionAndRotation(head.Position + Vector3.Transform(offset, head.Rotation), head.Rotation);
+    }
+
+    /// <summary>A bullet knocks the hat off along its flight.</summary>
+    public bool OnHit(Bullet bullet)
+    {
+        _ = bullet.Damage;
+        OnHit(bullet._lastFrameForward);
+        return true;
     }
 
     public void OnHit(Vector3 direction)

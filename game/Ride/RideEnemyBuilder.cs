@@ -58,6 +58,7 @@ public static class RideEnemyBuilder
         ragdoll._root = hips;
         ragdoll._hitPoints = Math.Max(1, hitPoints);
         target.AddComponent<KnockDown>();
+        RagdollSounds.AddTo(target, SynthSound.Hit, SynthSound.KnockOut, SynthSound.GetUp);
         target.AddComponent<HitFlash>().body = rig.Body;
 
         var enemy = boss ? target.AddComponent<AIBoss>() : target.AddComponent<AIEnemy>();

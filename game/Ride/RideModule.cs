@@ -4,7 +4,7 @@ using Tovrel.Platform;
 
 namespace Tovrel.Ride;
 
-/// <summary>The first-person ride: its enemy builder and its "win" player.</summary>
+/// <summary>The first-person ride: its enemy builder, its "win" player and its first-time player.</summary>
 public sealed class RideModule : IGameModule
 {
     public string Name => "Ride";
@@ -14,6 +14,7 @@ public sealed class RideModule : IGameModule
     public void Register()
     {
         LevelBot.Register("win", IsOpen, () => new RideWinBot());
+        LevelBot.Register(NoviceLimits.BotName, IsOpen, () => new RideNovice());
         RideContent.Register();
     }
 }

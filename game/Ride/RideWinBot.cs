@@ -11,8 +11,8 @@ namespace Tovrel.Ride;
 /// "--bot win" on a ride: starts the level, then, through the pointer only, taps whatever clears
 /// the way quickest while the gun is ready: a barrel when it would blow up two enemies or more
 /// and no hat wearer stands near it, else the head of the living enemy nearest the player, and
-/// with nothing else to shoot a hat wearer's hat. It only taps a point whose aim would strike what
-/// it means to (never a hat wearer's body).
+/// with nothing else to shoot a hat wearer's hat. It only taps a point where the first thing under
+/// the finger is what it means to strike (never a hat wearer's body).
 /// </summary>
 public sealed class RideWinBot : ScriptedPlayer
 {
@@ -22,6 +22,9 @@ public sealed class RideWinBot : ScriptedPlayer
 
     /// <summary>Farthest enemy the bot shoots at: beyond it a head is too small to hit for sure.</summary>
     public const float Reach = 9.5f;
+
+    /// <summary>Farthest the bot shoots at the boss, whose head is bigger (its far corner stands 9.5 m off), or at a hat.</summary>
+    public const float FarReach = 12f;
 
     public override string Name => "win";
 
@@ -59,13 +62,14 @@ public sealed class RideWinBot : ScriptedPlayer
             if (Aims(shooter, screen, barrel.Transform.Position + new Vector3(0, 0.5f, 0), o => o.GetComponentInParent<Barrel>() == barrel, out point)) return true;
         }
         AIEnemy? best = null;
-        var bestD = Reach * Reach;
+        var bestD = float.PositiveInfinity;
         foreach (var e in enemies)
         {
             if (e.Dead || e.hatMode || e.Ragdoll is null) continue;
             if (e is AIBoss { jumping: true }) continue;
             var d = Vector3.DistanceSquared(e.Transform.Position, from);
-            if (d >= bestD) continue;
+            var reach = e is AIBoss ? FarReach : Reach;
+            if (d >= bestD || d > reach * reach) continue;
             if (!AimAt(shooter, screen, e, out var p)) continue;
             bestD = d;
             best = e;
@@ -76,7 +80,7 @@ public sealed class RideWinBot : ScriptedPlayer
         foreach (var e in enemies)
         {
             if (!e.hatMode || e.Dead || e._hat?.GetComponent<Hat>() is not { KnockedOff: false } hat) continue;
-            if (Vector3.Distance(e.Transform.Position, from) > Reach) continue;
+            if (Vector3.Distance(e.Transform.Position, from) > FarReach) continue;
             if (Aims(shooter, screen, hat.Transform.Position + new Vector3(0, 0.15f, 0), o => o.GetComponentInParent<Hat>() == hat, out point)) return true;
         }
         return false;
@@ -119,6 +123,6 @@ public sealed class RideWinBot : ScriptedPlayer
         if (!screen.TryWorldToScreen(world, out point)) return false;
         var size = screen.Size;
         if (point.X < 8 || point.Y < 8 || point.X > size.X - 8 || point.Y > size.Y - 8) return false;
-        return shooter.Preview(point) is { } hit && wanted(hit.SceneObject);
+        return shooter.Sight(point) is { } sight && shooter.FindAimHit(sight) is { } hit && wanted(hit.SceneObject);
     }
 }

@@ -1,5 +1,6 @@
 using Tovrel.Kit.Flow;
 using Tovrel.Platform;
+using Tovrel.Platform.Audio;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
 
@@ -18,6 +19,7 @@ public class Collectible : Component
     public bool hideOnHit = true;
     public int value = 1;
     public ParticleSystem? collectParticles;
+    public AudioSource? collectSound;
     public Collider? collider;
     public List<MeshRenderer> meshes = new();
     public List<ParticleSystem> particles = new();
@@ -44,7 +46,9 @@ public class Collectible : Component
         // The collider goes off at once, but a second contact may already be on its way in the same step.
         if (Collected) return;
         Collected = true;
+        Log.Message((value <= 0 ? "Crashed into " : "Collected ") + Name);
         collectParticles?.Play();
+        collectSound?.Play();
         if (collider is not null) collider.Enabled = false;
         if (hideOnHit) Show(false);
         EventManager.Emit(value <= 0 ? BadEvent : GoodEvent);

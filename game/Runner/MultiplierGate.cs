@@ -40,6 +40,7 @@ public sealed class MultiplierGate : Component, ITriggerListener
         if (collider is not null) collider.Enabled = false;
         foreach (var n in neighbours)
             if (n is not null) n.Enabled = false;
+        Log.Message("Passed " + Name);
         onPassed.Invoke();
     }
 }

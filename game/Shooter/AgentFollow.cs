@@ -74,7 +74,10 @@ public sealed class AgentFollow : Component
         if (followTarget == null || agent is null) return true;
         var d = agent.RemainingDistance;
         if (float.IsInfinity(d) || agent.PathPending) d = Vector3.Distance(Transform.Position, (Cover?.standTarget ?? followTarget!).Position);
-        return d < MathF.Max(agent.StoppingDistance, 0.05f);
+        var close = MathF.Max(agent.StoppingDistance, 0.05f);
+        // A gunner walked by its clips halts with its agent a hair outside the stopping distance:
+        // come to rest that near, it has arrived.
+        return d < close || d < 2f * close && agent.Velocity.LengthSquared() < 1e-4f;
     }
 
     private IEnumerator Settle()

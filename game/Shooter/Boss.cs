@@ -1,169 +1,178 @@
 using System.Collections;
 using System.Numerics;
 using Tovrel.Kit.Flow;
+using Tovrel.Kit.Shooting;
 using Tovrel.Kit.States;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
+using Tovrel.Platform.Audio;
+using Tovrel.Platform.Cameras;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
+using Tovrel.Platform.Services;
 
 namespace Tovrel.Shooter;
 
 /// <summary>
-/// The duel's brute. While <see cref="BattleState"/> is active it walks up to the gunner and attacks at a fixed
-/// rhythm the player can read: it stops, glows and raises its fists for <see cref="windUp"/>
-/// seconds, then the blow lands if the gunner is within reach. It flinches under fire; when
-/// beaten it is thrown back as a ragdoll, and the level is won once the body lies still. A blow
-/// under way when it falls is called off, so a win is never turned into a loss.
+/// The duel's single strong opponent. While <see cref="BattleState"/> is active it attacks the
+/// registered gunner at a fixed rhythm: the first swing <see cref="attackStartDelay"/> seconds in,
+/// each blow <see cref="attackRate"/> seconds after its swing began. Every hit it takes makes it
+/// flinch for half a second, and a flinch holds the next swing back. Beaten, it is thrown back as a
+/// ragdoll, and once the body rests (or after a while) the level is won.
 /// </summary>
-public sealed class Boss : NonPlayerCharacter
+public sealed class Boss : Component
 {
+    private static readonly int BattleId = Animator.IdOf("Battle");
     private static readonly int AttackId = Animator.IdOf("Attack");
     private static readonly int HitId = Animator.IdOf("Hit");
-    private static readonly int BattleId = Animator.IdOf("Battle");
 
-    /// <summary>The state during which the boss fights; without one it fights whenever the level is played.</summary>
+    public const float FullHealth = 100f;
+    public const float BlowDamage = 10f;
+    public const float FlinchSeconds = 0.5f;
+    public const float DefeatPause = 1.33f;
+    public const float RestSpeed = 0.1f;
+    public const float MostRestWait = 2.5f;
+
     public State? BattleState;
-    public Player? player;
-    public float attackEvery = 3f;
-    public float windUp = 1f;
-    public float attackDamage = 18f;
-    public float reach = 2.6f;
-    public float throwBack = 60f;
-    public ParticleSystem? tell;
-    public float restSpeed = 0.4f;
+    public State? WinState;
 
-    [NonSerialized] private readonly List<RigidBody> _bodies = new();
-    [NonSerialized] private FrameTask? _fight;
+    /// <summary>Heard as each swing begins: the warning that a blow is coming.</summary>
+    public AudioSource? tellSound;
+    public FloatReference health = new(100f);
+    [NonSerialized] private Animator? animator;
+    public RigidBody? root;
+    public RigidBodyToggle? rigidBodyToggle;
+    public float attackStartDelay = 3f;
+    public float attackRate = 1f;
+    public AnimationClip? finisherAnimation;
+    public Vector3 kickbackDirection = new(0f, 250f, 1000f);
+    public FloatReference power = new(1f);
+    public FloatReference kickbackMultiplier = new(1f);
+    public ParticleSystem? speedParticles;
+    public ParticleSystem? auraParticles;
+    public ParticleSystem? deathParticles;
+    /// <summary>Carried for the scene; the haptics service applies the player's switch by itself.</summary>
+    public BoolReference Haptics = new(true);
+    [NonSerialized] private CameraImpulseSource? impulseSource;
+    [NonSerialized] private bool isHit;
 
-    public bool Attacking { get; private set; }
+    [NonSerialized] private Action? _enterBattle;
+    [NonSerialized] private Action? _exitBattle;
+    [NonSerialized] private Action? _enterWin;
 
-    public bool Beaten { get; private set; }
+    public bool IsHit => isHit;
+
+    /// <summary>Health at or below 0: the defeat has begun and later hits are ignored.</summary>
+    public bool Defeated => health.Value <= 0f;
+
+    /// <summary>The swing under way, from its trigger until its blow lands.</summary>
+    public bool Swinging { get; private set; }
 
     protected override void OnStart()
     {
-        base.OnStart();
-        player ??= Engine.FindFirst<Player>();
-        onDeath.AddListener(Fall);
-        if (BattleState is null)
-        {
-            _fight = StartTask(Fight());
-            return;
-        }
-        BattleState.onEnter.AddListener(EnterBattle);
-        BattleState.onExit.AddListener(ExitBattle);
-        if (BattleState.isActive) EnterBattle();
+        impulseSource = GetComponent<CameraImpulseSource>();
+        animator = GetComponent<Animator>();
+        health.Value = FullHealth;
+        _enterBattle = EnterBattle;
+        _exitBattle = ExitBattle;
+        _enterWin = () => Log.Message("Enter Win");
+        BattleState?.onEnter.AddListener(_enterBattle);
+        BattleState?.onExit.AddListener(_exitBattle);
+        WinState?.onEnter.AddListener(_enterWin);
     }
 
+    // The states are shared assets that outlive the scene: a boss that is gone must not be called.
     protected override void OnDestroy()
     {
-        base.OnDestroy();
-        BattleState?.onEnter.RemoveListener(EnterBattle);
-        BattleState?.onExit.RemoveListener(ExitBattle);
+        if (_enterBattle is not null) BattleState?.onEnter.RemoveListener(_enterBattle);
+        if (_exitBattle is not null) BattleState?.onExit.RemoveListener(_exitBattle);
+        if (_enterWin is not null) WinState?.onEnter.RemoveListener(_enterWin);
     }
 
     private void EnterBattle()
     {
-        if (IsDead || !IsActiveAndEnabled) return;
+        if (this == null || !IsActiveAndEnabled) return;
         Log.Message("Enter Battle");
-        if (animator is not null && animator.Enabled && animator.HasParameter("Battle")) animator.SetTrigger(BattleId);
-        StopTask(_fight);
-        _fight = StartTask(Fight());
+        if (animator is not null && animator.Enabled) animator.SetTrigger(BattleId);
+        StartTask(DoBattle());
     }
 
     private void ExitBattle()
     {
+        if (this == null) return;
         Log.Message("Exit Battle");
-        // The fall, once begun, runs on: it is what settles the win.
-        if (Beaten) return;
         StopAllTasks();
-        Attacking = false;
-        tell?.Stop();
-        if (!IsDead) Stop();
+        Swinging = false;
     }
 
-    public override void OnHit(float damage, RigidBody? body, Vector3 force)
-    {
-        var wasDead = IsDead;
-        base.OnHit(damage, body, force);
-        if (!wasDead && !IsDead && animator is not null && animator.Enabled && !Attacking) animator.SetTrigger(HitId);
-    }
+    /// <summary>The gunner the blows are for: the registry's, or else the one in the scene.</summary>
+    private Player? Target() => Engine.FindFirst<SceneObjects>()?.player as Player ?? Engine.FindFirst<Player>();
 
-    // Never alerted into anything else: the boss fights by its own rhythm.
-    public override void Alert(bool propagate) { }
-
-    private IEnumerator Fight()
+    private IEnumerator DoBattle()
     {
-        if (BattleState is null) yield return Wait.Until(() => StateManager.States.Play is { isActive: true });
-        while (!IsDead && player != null && !player!.IsDead)
+        yield return Wait.Seconds(attackStartDelay);
+        while (health.Value > 0f)
         {
-            var there = player!.Transform.Position;
-            if (Flat(there) > reach * 0.8f)
-            {
-                MoveTo(there);
-                yield return Wait.Seconds(0.25f);
-                continue;
-            }
-            Stop();
-            Face(there);
-            Attacking = true;
-            if (tell is not null)
-            {
-                tell.Enabled = true;
-                tell.Play();
-            }
+            yield return Wait.Until(() => !isHit);
+            // The warning that a blow is on its way, heard as the swing begins.
+            Log.Message(Name + " winds up a blow");
+            tellSound?.Play();
             if (animator is not null && animator.Enabled) animator.SetTrigger(AttackId);
-            Interact();
-            yield return Wait.Seconds(windUp);
-            Attacking = false;
-            if (player != null && !player!.IsDead && Flat(player.Transform.Position) <= reach * 1.2f) player.OnHit(attackDamage);
-            yield return Wait.Seconds(MathF.Max(0f, attackEvery - windUp));
+            Swinging = true;
+            yield return Wait.Seconds(attackRate);
+            Swinging = false;
+            // A swing under way when the boss falls still lands.
+            Target()?.Hit(BlowDamage);
+            Engine.GetSystem<HapticsService>().Pulse(30);
+            impulseSource?.GenerateImpulse(0.5f);
         }
-        if (!IsDead) Stop();
     }
 
-    private float Flat(Vector3 p)
+    public void Hit(float damage)
     {
-        var d = p - Transform.Position;
-        return new Vector2(d.X, d.Z).Length();
+        if (damage <= 0f || health.Value <= 0f) return;
+        health.Value -= damage;
+        StartTask(health.Value <= 0f ? DoDefeat() : DoHit());
     }
 
-    private void Face(Vector3 p)
+    private IEnumerator DoHit()
     {
-        var d = p - Transform.Position;
-        d.Y = 0f;
-        if (d.LengthSquared() > 1e-6f) Transform.Rotation = Maths.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
+        isHit = true;
+        if (animator is not null && animator.Enabled) animator.SetTrigger(HitId);
+        impulseSource?.GenerateImpulse(0.25f);
+        Engine.GetSystem<HapticsService>().Pulse(60);
+        yield return Wait.Seconds(FlinchSeconds);
+        isHit = false;
     }
 
-    private void Fall()
+    private IEnumerator DoDefeat()
     {
-        if (Beaten) return;
-        Beaten = true;
-        // The blow under way is called off with the fight.
-        StopAllTasks();
-        Attacking = false;
-        tell?.Stop();
-        StartTask(ThrownBack());
-    }
-
-    private IEnumerator ThrownBack()
-    {
-        yield return null;
-        var away = player != null ? Transform.Position - player!.Transform.Position : -Transform.Forward;
-        away.Y = 0f;
-        away = (away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitZ) + new Vector3(0, 0.6f, 0);
-        _bodies.Clear();
-        SceneObject.GetComponentsInChildren(_bodies);
-        foreach (var b in _bodies) b.AddForce(away * throwBack * 0.1f * b.Mass / MathF.Max(1f, b.Mass), ForceMode.VelocityChange);
-        var still = 0f;
-        for (var waited = 0f; waited < 8f && still < 0.6f; waited += Time.DeltaTime)
+        auraParticles?.Stop();
+        yield return Wait.Seconds(DefeatPause);
+        impulseSource?.GenerateImpulse();
+        rigidBodyToggle?.SetActive(true);
+        root?.AddForce(kickbackDirection * power.Value * kickbackMultiplier.Value, ForceMode.Impulse);
+        if (speedParticles is not null)
         {
-            var fastest = 0f;
-            foreach (var b in _bodies) fastest = MathF.Max(fastest, b.Speed);
-            still = fastest < restSpeed ? still + Time.DeltaTime : 0f;
+            speedParticles.Enabled = true;
+            speedParticles.Play();
+        }
+        yield return Wait.Seconds(0.5f);
+        var waited = 0f;
+        while (true)
+        {
+            waited += Time.DeltaTime;
+            if (root is null || root.Speed < RestSpeed || waited > MostRestWait) break;
             yield return null;
         }
         Log.Message(Name + " lies still");
-        if (StateManager.States.Play is { isActive: true }) StateManager.SetState(StateManager.States.Win);
+        StateManager.SetState(StateManager.States.Win);
+        speedParticles?.Stop();
+        if (deathParticles is not null)
+        {
+            deathParticles.Enabled = true;
+            deathParticles.Play();
+        }
     }
 }

@@ -62,6 +62,8 @@ public sealed class Gun : Component
     public FloatReference autoFireDelay = new(0.1f);
     public BoolReference onTarget = new(false);
     [NonSerialized] private FrameTask? _autoFire;
+    [NonSerialized] private readonly ListenerBag _listeners = new();
+    [NonSerialized] private FrameTask? _reload;
     public bool Haptics = true;
     /// <summary>Seconds between shots.</summary>
     [ValueRange(0.01, 60)]
@@ -87,13 +89,17 @@ public sealed class Gun : Component
         reloading.Value = false;
         reloadProgress.Value = 1f;
         if (!autoFire.Value) return;
-        onTarget.OnValueChanged.AddListener(on =>
+        _listeners.Add(onTarget.OnValueChanged, on =>
         {
             if (this == null) return;
-            if (on) _autoFire = StartTask(FireIfOnTargetAfter(autoFireDelay.Value));
-            else if (_autoFire is not null) StopTask(_autoFire);
+            // The flag is shared by every weapon of the gunner; only the one in the hands answers it.
+            if (on && !holstered && IsActiveAndEnabled) _autoFire = StartTask(FireIfOnTargetAfter(autoFireDelay.Value));
+            else if (!on && _autoFire is not null) StopTask(_autoFire);
         });
     }
+
+    // The shared variable outlives the level: held on, it would keep every gun of every level played.
+    protected override void OnDestroy() => _listeners.Release();
 
     public void Fire()
     {
@@ -260,12 +266,13 @@ public sealed class Gun : Component
     public void Reload()
     {
         if (reloading.Value || bulletCount.Value >= bulletCountStart) return;
-        StartTask(DoReload());
+        _reload = StartTask(DoReload());
     }
 
     private IEnumerator DoReload()
     {
         reloading.Value = true;
+        Log.Message("Reloading " + Name);
         OnReloading.Invoke(reloadTime);
         reloadSound?.Play();
         reloadProgress.Value = 0f;
@@ -294,5 +301,21 @@ public sealed class Gun : Component
         bulletCount.Value = bullets;
         clipSize.Value = bulletCountStart;
         holstered = !active;
+        if (active)
+        {
+            // Taken up with an empty clip (put away in the middle of a reload): it reloads at once.
+            if (bullets <= 0) Reload();
+            return;
+        }
+        // A holstered gun's chain of automatic shots ends with it, and so does its reload: the
+        // reloading flag is shared with the other weapons, which must not wait for this one.
+        if (_autoFire is not null) StopTask(_autoFire);
+        if (_reload is { IsRunning: true })
+        {
+            StopTask(_reload);
+            reloading.Value = false;
+            reloadProgress.Value = 1f;
+        }
+        _reload = null;
     }
 }

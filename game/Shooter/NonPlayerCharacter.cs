@@ -59,12 +59,6 @@ public class NonPlayerCharacter : Component, IBulletTarget
 
     public bool IsAlerted => alerted;
 
-    /// <summary>The walking speed the character started with.</summary>
-    public float BaseSpeed => speed;
-
-    /// <summary>Where the character stood when it started (the middle of its wandering).</summary>
-    public Vector3 Home { get; private set; }
-
     public Animator? Animator => animator;
 
     public BehaviourRunner? Runner => behaviourRunner;
@@ -80,7 +74,6 @@ public class NonPlayerCharacter : Component, IBulletTarget
     protected override void OnStart()
     {
         speed = agent is not null ? agent.Speed : 0f;
-        Home = Transform.Position;
         if (animator is not null && animator.HasParameter("Multiplier")) animator.SetFloat(MultiplierId, moveSpeedMultiplier);
         _feedsSpeed = animator is not null && agent is not null && animator.HasParameter("Speed");
         State = NPCState.Idle;
@@ -147,6 +140,7 @@ public class NonPlayerCharacter : Component, IBulletTarget
                     agent.IsStopped = true;
                     agent.ResetPath();
                 }
+                Log.Message(Name + " died");
                 onDeath.Invoke();
                 break;
         }

@@ -25,10 +25,21 @@ public sealed class RootMotionAgentController : Component, IRootMotionReceiver
     public string xMotion = "Stick X";
     public string yMotion = "Stick Y";
 
-    protected override void OnCreate()
+    [NonSerialized] private bool _coupled;
+    [NonSerialized] private Vector3 _lead;
+
+    protected override void OnCreate() => Couple();
+
+    // A character put together while its object is inactive has no animator to be found at creation yet.
+    protected override void OnStart() => Couple();
+
+    private void Couple()
     {
+        if (_coupled) return;
         agent ??= GetComponent<NavigationAgent>();
-        animator = GetComponentInChildren<Animator>();
+        animator ??= GetComponentInChildren<Animator>(includeInactive: true);
+        if (agent is null || animator is null) return;
+        _coupled = true;
         if (agent is not null)
         {
             agent.UpdatePosition = false;
@@ -55,7 +66,10 @@ public sealed class RootMotionAgentController : Component, IRootMotionReceiver
     {
         if (agent is null || animator is null) return;
         var dt = Time.DeltaTime;
-        var worldDelta = agent.NextPosition - Transform.Position;
+        // The crowd moves the agent after the frame callbacks and the animation pulls it back onto
+        // the character straight after, so the agent's lead is the one measured in between.
+        var worldDelta = agent.NextPosition - Transform.Position + _lead;
+        _lead = Vector3.Zero;
         var local = new Vector2(Vector3.Dot(worldDelta, Transform.Right), Vector3.Dot(worldDelta, Transform.Forward));
         var smooth = Math.Clamp(dt / 0.15f, 0f, 1f);
         smoothDeltaPosition = Vector2.Lerp(smoothDeltaPosition, local, smooth);
@@ -75,8 +89,16 @@ public sealed class RootMotionAgentController : Component, IRootMotionReceiver
     public void OnMotionComputed(Animator from)
     {
         if (agent is null) return;
-        var root = from.RootPosition;
-        var position = new Vector3(root.X, agent.NextPosition.Y, root.Z);
+        var here = Transform.Position;
+        _lead = agent.NextPosition - here;
+        // The clips carry the character, but never further than the path has got this frame: the
+        // smoothed legs would otherwise run on past the point where the agent has stopped.
+        var step = from.RootPosition - here;
+        step.Y = 0f;
+        var most = new Vector2(_lead.X, _lead.Z).Length();
+        var length = step.Length();
+        if (length > most) step = length > 1e-6f ? step * (most / length) : Vector3.Zero;
+        var position = new Vector3(here.X + step.X, agent.NextPosition.Y, here.Z + step.Z);
         Transform.Position = position;
         agent.NextPosition = position;
     }

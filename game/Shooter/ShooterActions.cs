@@ -8,9 +8,8 @@ public static class ShooterActions
     public static void Register()
     {
         BehaviourActions.Register("pick target", a => new PickTargetAction(a));
-        BehaviourActions.Register("move to target", a => new MoveToTargetAction(a));
         BehaviourActions.Register("face target", a => new FaceTargetAction(a));
-        BehaviourActions.Register("wander", a => new WanderAction(a));
-        BehaviourActions.Register("strike", a => new StrikeAction(a));
+        BehaviourActions.Register("hunt", _ => new HuntAction());
+        BehaviourActions.Register("stroll", _ => new StrollAction());
     }
 }

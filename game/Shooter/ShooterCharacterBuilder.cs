@@ -1,10 +1,12 @@
 using System.Numerics;
 using Tovrel.Kit.Characters;
 using Tovrel.Kit.Shooting;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 using Tovrel.Platform.AI;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Audio;
+using Tovrel.Platform.Cameras;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Navigation;
 using Tovrel.Platform.Physics;
@@ -22,9 +24,11 @@ namespace Tovrel.Shooter;
 ///   named by "tree" (default ai/Soldier or ai/Zombie) and a perception source; its death turns the
 ///   ragdoll on;</item>
 /// <item>"shooter/dummy": a plain character that does not think, for breaking bones on the range;</item>
-/// <item>"shooter/gunner": the <see cref="Player"/>, tagged "Player" bone and all, with a perception source;</item>
+/// <item>"shooter/gunner": the <see cref="Player"/>, tagged "Player" bone and all, with a perception source,
+///   walking on a navigation agent through a <see cref="RootMotionAgentController"/>;</item>
 /// <item>"shooter/target": a <see cref="SimplePlayer"/> for soldiers to shoot at, tagged "Player" likewise;</item>
-/// <item>"shooter/boss": the duel's <see cref="Boss"/>, a big shambler with a navigation agent and no tree.</item>
+/// <item>"shooter/boss": the duel's <see cref="Boss"/>, a big shambler that stands its ground, with a
+///   <see cref="BossBody"/> whose bones take the hits;</item>
 /// </list>
 /// Optional arguments: "team", "skin", "scale", "speed", "tree", "health".
 /// </summary>
@@ -42,7 +46,8 @@ public static class ShooterCharacterBuilder
         shape.Team = args.Color("team", shape.Team);
         shape.Skin = args.Color("skin", shape.Skin);
         shape.Scale *= args.Float("scale", 1f);
-        var controller = role switch { "zombie" or "boss" => HumanoidControllers.Zombie, "gunner" => HumanoidControllers.Gunner, _ => HumanoidControllers.Soldier };
+        // The boss fights from a guard (its "Battle" trigger), as a soldier does, with a shambler's swing.
+        var controller = role switch { "zombie" => HumanoidControllers.Zombie, "gunner" => HumanoidControllers.Gunner, _ => HumanoidControllers.Soldier };
         var agentLayer = Layers.Require("Agent");
         target.Layer = agentLayer;
         var humanoid = HumanoidBuilder.Build(target, shape, controller);
@@ -66,8 +71,19 @@ public static class ShooterCharacterBuilder
             }
             var player = target.AddComponent<Player>();
             foreach (var b in bodies) b.SceneObject.AddComponent<ContactRelay>();
-            player.maxHealth = args.Float("health", 100f);
+            player.maxHealth = new FloatReference(args.Float("health", 100f));
             player.rigidBodyToggle = toggle;
+            // The gunner walks from cover to cover on its legs: the agent plans, the clips carry it.
+            var legs = target.AddComponent<NavigationAgent>();
+            legs.Speed = args.Float("speed", 4.5f);
+            legs.Radius = 0.35f * shape.Scale;
+            legs.StoppingDistance = 0.15f;
+            legs.AngularSpeed = 360f;
+            legs.Acceleration = 20f;
+            legs.UpdateRotation = false;
+            // Its facing belongs to the aim and to the walk's look-ahead, not to the agent.
+            target.AddComponent<RootMotionAgentController>().useRotation = false;
+            legs.UpdateRotation = false;
             var hurt = target.AddComponent<HitFlash>();
             hurt.glow = new Color(1f, 0.25f, 0.2f);
             player.onHit.Bindings.Add(new HookBinding { Target = hurt, Method = nameof(HitFlash.Flash) });
@@ -83,6 +99,21 @@ public static class ShooterCharacterBuilder
             Ragdoll(target, toggle);
             return;
         }
+        if (role == "boss")
+        {
+            // The boss stands its ground: no agent, no tree. Its flesh takes the hits and passes them on.
+            var boss = target.AddComponent<Boss>();
+            boss.rigidBodyToggle = toggle;
+            boss.root = humanoid.Hips.SceneObject.GetComponent<RigidBody>();
+            target.AddComponent<CameraImpulseSource>();
+            var flesh = target.AddComponent<BossBody>();
+            flesh.boss = boss;
+            flesh.maxHealth = Boss.FullHealth;
+            flesh.alertCoolDown = 0f;
+            Bones(humanoid, flesh, args, "");
+            Hurt(target, flesh);
+            return;
+        }
         // A horde comes by the dozen: a pose every other frame reads the same.
         humanoid.Animator.PoseInterval = 2;
         var agent = target.AddComponent<NavigationAgent>();
@@ -91,24 +122,15 @@ public static class ShooterCharacterBuilder
         agent.AngularSpeed = 360f;
         agent.Radius = 0.35f * shape.Scale;
         agent.StoppingDistance = 0.3f;
-        if (role == "boss")
-        {
-            agent.Speed = args.Float("speed", 2.2f);
-            agent.Radius = 0.5f * shape.Scale;
-            var boss = target.AddComponent<Boss>();
-            boss.maxHealth = args.Float("health", 1500f);
-            boss.alertCoolDown = 0f;
-            Bones(humanoid, boss, args, "");
-            Ragdoll(target, toggle);
-            return;
-        }
+
         var runner = target.AddComponent<BehaviourRunner>();
         var treeName = args.String("tree", role == "zombie" ? "ai/Zombie" : "ai/Soldier");
         runner.tree = target.Engine.Assets.Get<BehaviourTree>(treeName)
-            ?? throw new ContentException($"\"tree\" is \"{treeName}\", and there is no such tree file");
+            ?? throw new ContentException($"\"tree\" is \"{treeName}\", and {BehaviourTreeLibrary.WhyMissing(target.Engine, treeName)}");
         target.AddComponent<PerceptionSource>();
         NonPlayerCharacter npc = role == "zombie" ? target.AddComponent<Zombie>() : target.AddComponent<Soldier>();
         if (role == "soldier") MuzzleFlash(humanoid, npc);
+        if (npc is Zombie zombie) Swing(humanoid, zombie);
         npc.maxHealth = args.Float("health", role == "zombie" ? 60f : 50f);
         Bones(humanoid, npc, args, role == "zombie" ? "Head" : "");
         Ragdoll(target, toggle);
@@ -181,18 +203,40 @@ public static class ShooterCharacterBuilder
         proxy.capsule = capsule;
     }
 
-    // Wired as the scene would wire it, so that clones of a template keep it: death into the ragdoll,
-    // and a flash and a thud on every hit.
+    // A zombie's swing, wired as a scene would wire it: the strike plays the clip, and the clip's
+    // moment of contact lands the blow.
+    private static void Swing(Humanoid humanoid, Zombie zombie)
+    {
+        zombie.attackAnimation ??= HumanoidClips.For(zombie.Engine, humanoid.Shape).Attack;
+        var cue = new SceneObject("Swing", zombie.Transform).AddComponent<StrikeCue>();
+        cue.animator = humanoid.Animator;
+        cue.listenSeconds = zombie.attackAnimation.Length + 0.2f;
+        zombie.onInteract.Bindings.Add(new HookBinding { Target = cue, Method = nameof(StrikeCue.Play) });
+        cue.onLanded.Bindings.Add(new HookBinding { Target = zombie, Method = nameof(Zombie.OnAttackHit) });
+    }
+
+    // Wired as the scene would wire it, so that clones of a template keep it: death into the ragdoll
+    // with its fall, and a flash and a thud on every hit.
     private static void Ragdoll(SceneObject target, RigidBodyToggle toggle)
     {
         var npc = target.GetComponent<NonPlayerCharacter>()!;
         npc.onDeath.Bindings.Add(new HookBinding { Target = toggle, Method = nameof(RigidBodyToggle.SetActive), Argument = true, HasArgument = true });
+        Hurt(target, npc);
+    }
+
+    private static void Hurt(SceneObject target, NonPlayerCharacter npc)
+    {
         var flash = target.AddComponent<HitFlash>();
         npc.onHit.Bindings.Add(new HookBinding { Target = flash, Method = nameof(HitFlash.Flash) });
         var thud = new SceneObject("HitSound", target.Transform).AddComponent<AudioSource>();
         thud.Sound = SynthSound.Hit;
         thud.Volume = 0.6f;
         npc.onHit.Bindings.Add(new HookBinding { Target = thud, Method = nameof(AudioSource.Play) });
+        var fall = new SceneObject("DeathSound", target.Transform).AddComponent<AudioSource>();
+        fall.Sound = SynthSound.Kill;
+        fall.Volume = 0.8f;
+        fall.MaxVoices = 3;
+        npc.onDeath.Bindings.Add(new HookBinding { Target = fall, Method = nameof(AudioSource.Play) });
     }
 
     public static ContentBuilder FromContent(string role) => (target, args) => Build(target, role, args);

@@ -4,7 +4,7 @@ using Tovrel.Platform;
 
 namespace Tovrel.Shooter;
 
-/// <summary>The horde shooter: its character builders, its tree actions and tree files, and its "win" player.</summary>
+/// <summary>The horde shooter: its character builders, its tree actions and tree files, and its "win" and "novice" players.</summary>
 public sealed class ShooterModule : IGameModule
 {
     public string Name => "Shooter";
@@ -14,6 +14,7 @@ public sealed class ShooterModule : IGameModule
     public void Register()
     {
         LevelBot.Register("win", IsOpen, () => new ShooterWinBot());
+        LevelBot.Register(NoviceLimits.BotName, IsOpen, () => new ShooterNovice());
         ShooterContent.Register();
     }
 

@@ -28,7 +28,8 @@ public sealed class SimplePlayer : Component
         health.Value -= damage;
         if (health.Value > 0f) return;
         rigidBodyToggle?.SetActive(true);
-        StateManager.SetState(StateManager.States.Fail);
+        // On a practice range there is no level to fail.
+        if (Engine.FindFirst<StateManager>() is not null) StateManager.SetState(StateManager.States.Fail);
         if (aIPerceptionSource is not null) aIPerceptionSource.Observable = false;
     }
 

@@ -72,7 +72,7 @@ public sealed class Soldier : NonPlayerCharacter
         {
             if (gunner.IsDead) return;
             var damage = r < chanceHeadshot ? 4f * weaponDamage : weaponDamage;
-            if (bulletTemplate is null) gunner.OnHit(damage);
+            if (bulletTemplate is null) gunner.Hit(damage);
             else Launch(gunner.Transform.Position + new Vector3(0f, 1.15f, 0f), damage);
         }
         else

@@ -22,6 +22,7 @@ public sealed class WeaponManager : Component
     public float blendTime = 0.3f;
 
     [NonSerialized] private bool _started;
+    [NonSerialized] private readonly ListenerBag _listeners = new();
 
     public WeaponSlot? Active => activeSlot.Value >= 0 && activeSlot.Value < slots.Count ? slots[(int)activeSlot.Value] : null;
 
@@ -33,13 +34,15 @@ public sealed class WeaponManager : Component
         {
             s.SetUp();
             // The armoury may settle its switches after this start: follow them as they change.
-            s.unlocked.OnValueChanged.AddListener(_ => Relock());
+            _listeners.Add(s.unlocked.OnValueChanged, _ => Relock());
         }
         var stored = Engine.Preferences.GetInt(PreferenceKey, 0);
         if (!CanChoose(stored)) stored = 0;
         Choose(stored, snap: true);
         _started = true;
     }
+
+    protected override void OnDestroy() => _listeners.Release();
 
     /// <summary>Chooses a slot; a locked or missing one is refused.</summary>
     public void SetActive(int index)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovrel.Kit.Toolbox;
 using Tovrel.Kit.Variables;
 using Tovrel.Platform;
@@ -52,16 +53,20 @@ public sealed class WeaponSlot
         _wanted = on ? 1f : 0f;
         crosshair?.SetActive(on);
         bulletsIcon?.SetActive(on);
-        gun?.SetActive(on);
-        if (ActiveToggle is not null) ActiveToggle.IsOn = on;
-        // The chosen weapon shows at once, in its carry pose, and rises from there.
+        // The chosen weapon shows at once, in its carry pose, and rises from there; it is in the
+        // scene before its gun is taken up, so that a reload it starts at once can run.
         if (on) weaponPose?.SetActive(true);
+        gun?.SetActive(on);
+        // Put away, the gun goes back to its place in the pose, whatever moved it meanwhile.
+        if (!on && gun is not null) gun.Transform.LocalPosition = Vector3.Zero;
+        if (ActiveToggle is not null) ActiveToggle.IsOn = on;
     }
 
     /// <summary>Moves the blend one frame toward the slot's state; a zero time snaps.</summary>
     public void Blend(float deltaTime, float seconds)
     {
-        if (_weight == _wanted) return;
+        // A weapon put away keeps its hands off, whatever a flinch that began before the switch gives back.
+        if (_weight == _wanted && (IsActive || handRig is null || handRig.Weight <= 0f)) return;
         _weight = seconds <= 0f ? _wanted : Maths.MoveTowards(_weight, _wanted, deltaTime / seconds);
         Apply();
     }

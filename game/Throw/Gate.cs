@@ -87,6 +87,7 @@ public sealed class Gate : Component
             if (s is not null && !s.Tripped) return;
         if (!Active) return;
         Active = false;
+        Log.Message(Name + " opens");
         onOpen.Invoke();
     }
 

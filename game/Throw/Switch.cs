@@ -40,5 +40,9 @@ public sealed class Switch : Component
     }
 
     /// <summary>Trips this switch on its gate; for hooks wired in the scene.</summary>
-    public void Trip() => gate?.tripSwitch(this);
+    public void Trip()
+    {
+        Log.Message(Name + " tripped");
+        gate?.tripSwitch(this);
+    }
 }

@@ -154,6 +154,7 @@ public static class ComponentCatalogue
         if (type == typeof(Quaternion)) return FieldKind.Rotation;
         if (type == typeof(Color)) return FieldKind.Colour;
         if (type == typeof(object)) return FieldKind.Any;
+        if (type.IsValueType && FieldValues.TextOf(type) is not null) return FieldKind.Custom;
         if (typeof(DataAsset).IsAssignableFrom(type) || typeof(EngineObject).IsAssignableFrom(type) || type == typeof(Transform) || NamedValues.PrefixFor(type) is not null || type.IsInterface)
             return FieldKind.Reference;
         if (typeof(EventHook).IsAssignableFrom(type) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(EventHook<>)) || type == typeof(HookBinding))
@@ -198,6 +199,7 @@ public static class ComponentCatalogue
         FieldKind.Reference => string.Join(" or ", ReferenceForms(type).Select(f => f == "ref" ? "ref:PATH" : f + ":NAME")) + " (" + TypeCatalog.FileName(type) + ")",
         FieldKind.Hook => type == typeof(HookBinding) ? "{ target, call, component, arg }" : "event hook: list of { target, call, component, arg }",
         FieldKind.Any => type == typeof(object) ? "number, text or true/false" : "(set in code only)",
+        FieldKind.Custom => FieldValues.TextOf(type) ?? type.Name,
         _ => type.Name,
     };
 
@@ -226,6 +228,8 @@ public static class ComponentCatalogue
         Color c => JsonSerializer.Serialize(c.ToHtml()),
         EngineObject or DataAsset or Transform or Delegate => null,
         _ when NamedValues.PrefixFor(value.GetType()) is not null => null,
+        // A registered form writes itself as its text (a sound by its name).
+        _ when value.GetType().IsValueType && FieldValues.TextOf(value.GetType()) is not null => JsonSerializer.Serialize(value.ToString()),
         EventHook or HookBinding => "[]",
         IList list => depth > 1 ? "[…]" : "[" + string.Join(", ", list.Cast<object?>().Take(8).Select(i => DefaultText(i, depth + 1) ?? "null")) + (list.Count > 8 ? ", …" : "") + "]",
         _ when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(EventHook<>) => "[]",

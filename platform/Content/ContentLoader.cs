@@ -245,20 +245,20 @@ public sealed class ContentLoader
         return errors;
     }
 
+    /// <summary>Far larger than any level, asset or template; a bigger file is not read.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     internal static JsonNode? ParseFile(string path, List<string> errors) => ParseFile(path, errors, out _);
 
     /// <summary>Reads and parses a file; <paramref name="places"/> then names places by line and by the names along them.</summary>
     internal static JsonNode? ParseFile(string path, List<string> errors, out PlaceText places)
     {
         places = PlaceText.None;
-        string text;
-        try
+        // Asked before it is opened, and read up to a bound: a pipe saved in a level's place would
+        // hang the window, a device would fill the memory.
+        if (SafeFile.ReadText(path, MaxFileBytes, out var problem) is not { } text)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add($"{path}: the file cannot be read ({e.Message})");
+            errors.Add($"{path}: the file cannot be read ({problem})");
             return null;
         }
         return ParseText(path, text, errors, out places);

@@ -17,5 +17,7 @@ public enum FieldKind
     List,
     Hook,
     Record,
+    /// <summary>A form a layer above content registered (see <see cref="FieldValues"/>).</summary>
+    Custom,
     Any,
 }

@@ -218,6 +218,7 @@ public static class LevelSchema
             },
             FieldKind.List => new JsonObject { ["type"] = "array", ["items"] = Value(f.Element!, range) },
             FieldKind.Record => RecordRef(f, range),
+            FieldKind.Custom => FieldValues.SchemaOf(f.Type) ?? new JsonObject(),
             _ => new JsonObject(),
         };
 

@@ -54,6 +54,7 @@ internal sealed class ValueReader(SceneFileReader reader, Engine engine, Scene? 
         if (type == typeof(Quaternion)) return ReadRotation(node, place);
         if (type == typeof(Color)) return ReadColor(node, place);
         if (type == typeof(object)) return ReadLoose(node);
+        if (FieldValues.Find(type) is { } custom) return custom(node, new FieldValueContext(engine, reader.Loader?.Root, place, Fail, name => ReadAsset(name, typeof(DataAsset), place) as DataAsset));
 
         if (node is JsonValue jv && jv.TryGetValue<string>(out var text))
         {

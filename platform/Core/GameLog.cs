@@ -29,6 +29,9 @@ public sealed class GameLog
 
     public void Error(string text, EngineObject? context = null) => Write(LogLevel.Error, text, context);
 
+    /// <summary>A line for the developer, not the player: kept like the others, printed only on request.</summary>
+    public void Debug(string text, EngineObject? context = null) => Write(LogLevel.Debug, text, context);
+
     public void MessageFormat(string format, params object?[] args) => Write(LogLevel.Message, FormatNames(format, args), null);
 
     public void WarningFormat(string format, params object?[] args) => Write(LogLevel.Warning, FormatNames(format, args), null);

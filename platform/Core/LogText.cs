@@ -34,7 +34,7 @@ public static class LogText
     }
 
     /// <summary>
-    /// A log entry as the runners print it: "warning: " or "error: " before the text, control
+    /// A log entry as the runners print it: "warning: ", "error: " or "debug: " before the text, control
     /// characters escaped, and the later lines of a text of several lines indented, so that no
     /// entry can begin a line that reads like another (an outcome line, say).
     /// </summary>
@@ -44,6 +44,7 @@ public static class LogText
         {
             LogLevel.Warning => "warning: ",
             LogLevel.Error => "error: ",
+            LogLevel.Debug => "debug: ",
             _ => "",
         };
         var lines = entry.Text.Split('\n');

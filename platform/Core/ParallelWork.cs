@@ -63,14 +63,16 @@ public static class ParallelWork
 
     /// <summary>
     /// Runs <paramref name="work"/> over 0 to <paramref name="count"/> in slices of at least
-    /// <paramref name="grain"/> indices; returns when every slice is done. Short loops run in place.
+    /// <paramref name="grain"/> indices; returns when every slice is done. Short loops, and loops of
+    /// fewer than <paramref name="spreadFrom"/> indices, run in place: waking the workers and waiting
+    /// for the last of them costs more than a small loop saves.
     /// </summary>
-    internal static void For(int count, int grain, RangeWork work)
+    internal static void For(int count, int grain, RangeWork work, int spreadFrom = 0)
     {
         if (count <= 0) return;
         grain = Math.Max(1, grain);
         var threads = s_maxThreads;
-        if (threads == 1 || count < 2 * grain || Interlocked.CompareExchange(ref s_busy, 1, 0) != 0)
+        if (threads == 1 || count < 2 * grain || count < spreadFrom || Interlocked.CompareExchange(ref s_busy, 1, 0) != 0)
         {
             work.Run(0, count, 0);
             return;

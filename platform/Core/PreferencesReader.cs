@@ -45,34 +45,60 @@ internal static class PreferencesReader
                 var keys = new HashSet<string>(StringComparer.Ordinal);
                 foreach (var p in section.Value.EnumerateObject())
                 {
-                    var name = $"\"{LogText.Escape(p.Name)}\" in {section.Name}";
-                    if (!keys.Add(p.Name))
+                    // A key of half a character pair cannot be read as text, nor written back.
+                    if (KeyText(p) is not { } key)
+                    {
+                        dropped.Add($"a key in {section.Name} that is not valid text");
+                        continue;
+                    }
+                    var name = $"\"{LogText.Escape(key)}\" in {section.Name}";
+                    if (!keys.Add(key))
                     {
                         dropped.Add($"{name} (given twice; the first is kept)");
                         continue;
                     }
                     if (section.Name == "ints")
                     {
-                        if (WholeNumber(p.Value) is { } i) ints[p.Name] = i;
+                        if (WholeNumber(p.Value) is { } i) ints[key] = i;
                         else
                         {
-                            keys.Remove(p.Name);
+                            keys.Remove(key);
                             dropped.Add($"{name} (not a whole number from {int.MinValue} to {int.MaxValue})");
                         }
                     }
                     else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out var d) && float.IsFinite((float)d))
                     {
-                        floats[p.Name] = (float)d;
+                        floats[key] = (float)d;
                     }
                     else
                     {
-                        keys.Remove(p.Name);
+                        keys.Remove(key);
                         dropped.Add($"{name} (not a number within ±{float.MaxValue.ToString(CultureInfo.InvariantCulture)})");
                     }
                 }
             }
             return dropped.Count == 0 ? null : "dropped " + string.Join(", ", dropped) + "; every other key is kept";
         }
+    }
+
+    private static string? KeyText(JsonProperty p)
+    {
+        string key;
+        try
+        {
+            key = p.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+        for (var i = 0; i < key.Length; i++)
+        {
+            if (!char.IsSurrogate(key[i])) continue;
+            if (!char.IsHighSurrogate(key[i]) || i + 1 >= key.Length || !char.IsLowSurrogate(key[i + 1])) return null;
+            i++;
+        }
+        return key;
     }
 
     // 3 and 3.0 are the same whole number; 3.5 and 3e10 are not ints.

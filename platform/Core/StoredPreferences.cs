@@ -12,13 +12,16 @@ namespace Tovrel.Platform;
 /// of range is dropped alone, with one warning for the file, and the file as it was is kept beside
 /// it as "*.corrupt". A file that is not JSON at all yields the defaults, with the same warning and
 /// copy. A file that cannot be read, is read-only, or is not a regular file (a folder, a device)
-/// yields what could be read and is never written during the run.
+/// yields what could be read and is never written during the run. A file larger than
+/// <see cref="MaxFileBytes"/> is not read.
 /// </para>
 /// <para>
 /// One copy of the game writes a preferences file at a time: the first holds a lock on
 /// "*.lock" beside it for as long as it runs; a second copy reads the file, warns, and keeps its
 /// own changes for its run only. Merging by key would still let a window that finished one level
-/// set back one that finished two, since both write the same "Level" key.
+/// set back one that finished two, since both write the same "Level" key. The copy that holds the
+/// lock also clears what a write cut off by a crash or a kill left beside the file (its temporary
+/// files, see <see cref="SafeFile.TemporaryName"/>).
 /// </para>
 /// </summary>
 public sealed class StoredPreferences : IDisposable
@@ -32,6 +35,13 @@ public sealed class StoredPreferences : IDisposable
     private GameLog? _log;
     private bool _writeBlocked;
     private bool _writeWarned;
+    private bool _ownFolder = true;
+
+    /// <summary>Far more than any number of keys the game stores; a bigger file is not read.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>A temporary file this old is left from a write that never finished, whether or not it is still open.</summary>
+    public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(5);
 
     private StoredPreferences(string? path, string? target)
     {
@@ -44,6 +54,12 @@ public sealed class StoredPreferences : IDisposable
 
     /// <summary>False when changes stay in memory (no file, another copy holds it, or it cannot be written).</summary>
     public bool WritesToFile => _target is not null && !_writeBlocked;
+
+    /// <summary>
+    /// The folder the preferences file is in, for files kept beside it; null when there is no file
+    /// or the path names no file of the player's (a folder, a device).
+    /// </summary>
+    public string? Folder => FilePath is not null && _ownFolder ? Path.GetDirectoryName(FilePath) : null;
 
     /// <summary>Preferences that are never written anywhere.</summary>
     public static StoredPreferences InMemory(GameLog? log = null)
@@ -102,21 +118,17 @@ public sealed class StoredPreferences : IDisposable
             case SafeFile.Kind.Directory:
             case SafeFile.Kind.Special:
                 _writeBlocked = true;
+                _ownFolder = false;
                 Warn($"Preferences file {Shown} is not a regular file; using defaults and leaving it untouched.");
                 return;
             case SafeFile.Kind.Missing:
                 TakeLock();
                 return;
         }
-        string text;
-        try
-        {
-            text = File.ReadAllText(target);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (SafeFile.ReadText(target, MaxFileBytes, out var unreadable) is not { } text)
         {
             _writeBlocked = true;
-            Warn($"Preferences file {Shown} could not be read ({e.Message}); using defaults and leaving the file untouched.");
+            Warn($"Preferences file {Shown} could not be read ({unreadable}); using defaults and leaving the file untouched.");
             return;
         }
         var problems = PreferencesReader.Read(text, _ints, _floats);
@@ -156,14 +168,69 @@ public sealed class StoredPreferences : IDisposable
         {
             _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException e)
         {
             _writeBlocked = true;
-            Warn($"Preferences file {Shown} is in use by another copy of the game; progress made here is kept for this run only.");
+            Warn(HeldElsewhere(e)
+                ? $"Preferences file {Shown} is in use by another copy of the game; progress made here is kept for this run only."
+                : $"Preferences file {Shown} cannot be locked ({e.Message}); changes are kept for this run only.");
+            return;
         }
         catch (UnauthorizedAccessException)
         {
             // A folder the player cannot write: the first save says so.
+            return;
+        }
+        ClearStaleTemporaries();
+    }
+
+    // The lock is taken with an exclusive lock on the file: only a lock another process holds
+    // fails with "would block" (Unix) or a sharing or lock violation (Windows). A file system that
+    // is read-only, a name too long or a full disk fail otherwise, and say so in their own words.
+    private static bool HeldElsewhere(IOException e) => e.HResult switch
+    {
+        11 when OperatingSystem.IsLinux() => true,
+        35 when OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() => true,
+        unchecked((int)0x80070020) or unchecked((int)0x80070021) => true,
+        _ => false,
+    };
+
+    /// <summary>
+    /// Removes the temporary files a write of this file (or of its ".corrupt" copy) left when it was
+    /// cut off, once they are old or no write holds them any more. Only this copy writes the file
+    /// while it holds the lock, so a temporary file nobody holds open is left from a run that died.
+    /// </summary>
+    private void ClearStaleTemporaries()
+    {
+        var dir = Path.GetDirectoryName(_target)!;
+        var name = Path.GetFileName(_target)!;
+        IEnumerable<string> candidates;
+        try
+        {
+            candidates = Directory.EnumerateFiles(dir, "." + name + ".*.tmp").ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var path in candidates)
+        {
+            var file = Path.GetFileName(path);
+            if (!SafeFile.IsTemporaryNameOf(file, name) && !SafeFile.IsTemporaryNameOf(file, name + ".corrupt")) continue;
+            if (SafeFile.IsLink(path) || SafeFile.KindOf(path) != SafeFile.Kind.Regular) continue;
+            try
+            {
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(path) < StaleTemporaryAge)
+                {
+                    // Still held by a write in progress: leave it.
+                    using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+                }
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // In use, or gone already.
+            }
         }
     }
 

@@ -23,6 +23,7 @@ public sealed class InputSystem : EngineSystem
     private readonly List<Touch> _touches = new();
     private readonly List<InputAction> _actions = new();
     private bool _realTouchesFed;
+    private float _scrollFed;
     private bool _pointerHeldPrev;
     private Vector2 _pointerPrev;
     private Vector2 _moveStickFed;
@@ -44,6 +45,9 @@ public sealed class InputSystem : EngineSystem
     public bool PointerPressedThisFrame { get; private set; }
 
     public bool PointerReleasedThisFrame { get; private set; }
+
+    /// <summary>How far the mouse wheel turned since the last frame, in notches (away from the player is positive).</summary>
+    public float ScrollDelta { get; private set; }
 
     /// <summary>The fingers on the screen this frame (the mouse as id 0 when there are no real touches).</summary>
     public IReadOnlyList<Touch> Touches => _touches;
@@ -100,6 +104,15 @@ public sealed class InputSystem : EngineSystem
         if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) return Vector2.Zero;
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }
+
+    /// <summary>Adds mouse-wheel notches turned since the last frame; the next frame reads their sum once.</summary>
+    public void FeedScroll(float notches)
+    {
+        if (float.IsFinite(notches)) _scrollFed += notches;
+    }
+
+    /// <summary>The wheel notches fed since the last frame, not yet latched.</summary>
+    public float FedScroll => _scrollFed;
 
     /// <summary>Called at the start of every frame, before the fed state is latched (recording and replay).</summary>
     public IInputTap? Tap { get; set; }
@@ -175,6 +188,8 @@ public sealed class InputSystem : EngineSystem
         PointerPressedThisFrame = PointerHeld && !_pointerHeldPrev;
         PointerReleasedThisFrame = !PointerHeld && _pointerHeldPrev;
         _pointerHeldPrev = PointerHeld;
+        ScrollDelta = _scrollFed;
+        _scrollFed = 0f;
 
         BuildTouches();
         foreach (var a in _actions) a.Update();

@@ -21,6 +21,8 @@ public sealed class NavCrowd
     private readonly NavPathFinder _finder;
     // Agents per slice when a phase is spread over the cores; below two slices' worth it runs in place.
     private const int Grain = 64;
+    // A smaller crowd steps sooner on the calling thread (the horde's 200 agents lost time spread over eight).
+    private const int SpreadFrom = 256;
 
     private readonly NavAgentGrid _grid = new();
     // Scratch for each thread a phase may run on (see ParallelWork.Slots): walker, query, chain.
@@ -211,14 +213,14 @@ public sealed class NavCrowd
         // neighbours earlier in the order have just chosen, and the crowd moves as it always has.
         // Each overlap pass needs every agent's result of the pass before (double-buffered), and the
         // last one moves each agent as soon as its own position is final.
-        ParallelWork.For(n, Grain, _gather);
+        ParallelWork.For(n, Grain, _gather, SpreadFrom);
         for (var i = 0; i < n; i++) SteerAgent(i, dt, _corners);
         for (var pass = 0; pass < CollisionPasses - 1; pass++)
         {
-            ParallelWork.For(n, Grain, _overlap);
+            ParallelWork.For(n, Grain, _overlap, SpreadFrom);
             (_next, _after) = (_after, _next);
         }
-        ParallelWork.For(n, Grain, _overlapAndMove);
+        ParallelWork.For(n, Grain, _overlapAndMove, SpreadFrom);
     }
 
     private enum Phase

@@ -20,6 +20,8 @@ public sealed class NavigationSystem : EngineSystem
 
     // Agents per slice when the objects' moves are spread over the cores.
     private const int FollowGrain = 64;
+    // As the crowd's own loops (see NavCrowd): fewer agents follow sooner on the calling thread.
+    private const int FollowSpreadFrom = 256;
 
     private readonly List<NavigationAgent> _agents = [];
     private readonly List<NavigationAgent> _alone = [];
@@ -193,7 +195,7 @@ public sealed class NavigationSystem : EngineSystem
         if (_alone.Count == 0) return;
         try
         {
-            ParallelWork.For(_alone.Count, FollowGrain, _follow);
+            ParallelWork.For(_alone.Count, FollowGrain, _follow, FollowSpreadFrom);
         }
         finally
         {

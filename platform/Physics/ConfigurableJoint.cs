@@ -281,6 +281,7 @@ public sealed class ConfigurableJoint : Component
     {
         _world = Engine.GetSystem<PhysicsWorld>();
         _world.joints.Add(this);
+        _world.SolverSettingsChanged();
         _dirty = true;
     }
 
@@ -288,6 +289,7 @@ public sealed class ConfigurableJoint : Component
     {
         Disconnect();
         _world?.joints.Remove(this);
+        _world?.SolverSettingsChanged();
     }
 
     private void SetMotion(ref JointMotion field, JointMotion value)
@@ -314,9 +316,10 @@ public sealed class ConfigurableJoint : Component
     {
         if (IsBroken) return;
         var self = Body;
-        var selfHost = self is { IsActiveAndEnabled: true } ? self.host : null;
+        // A body taken out of the simulation holds nothing any more.
+        var selfHost = self is { IsActiveAndEnabled: true, host.excluded: false } ? self.host : null;
         var other = _connectedBody;
-        var otherHost = other is null ? null : other.IsActiveAndEnabled ? other.host : null;
+        var otherHost = other is { IsActiveAndEnabled: true, host.excluded: false } ? other.host : null;
         if (selfHost is null || (other is not null && otherHost is null))
         {
             Disconnect();

@@ -17,9 +17,14 @@ namespace Tovrel.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld : EngineSystem
 {
+    // Two sub-steps of five solver passes and one velocity pass keep every stack of the physics
+    // benchmark's piles standing, as six and four did, for four fifths of the time. Four passes
+    // keep them standing too, but a die thrown at them lands elsewhere and a quick second flick
+    // during its put-back went unread; fewer let the ball stacks roll apart. Joints need more
+    // (see JointSolverIterations).
     private int _substepCount = 2;
-    private int _solverIterations = 6;
-    private int _relaxationIterations = 4;
+    private int _solverIterations = 5;
+    private int _relaxationIterations = 1;
     private bool _solverDirty = true;
     private readonly List<RayHit> _hitScratch = new();
     private readonly List<Collider> _colliderScratch = new();
@@ -64,7 +69,23 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>Solver passes per sub-step; bodies may ask for more (see <see cref="RigidBody.SolverIterations"/>).</summary>
+    private int _jointSolverIterations = 6;
+
+    /// <summary>
+    /// The fewest solver passes a world with a joint in it runs: at four, a driven chain of a dozen
+    /// limited joints (a ragdoll's worth) still swings after ten seconds; at six it settles.
+    /// </summary>
+    public int JointSolverIterations
+    {
+        get => _jointSolverIterations;
+        set
+        {
+            _jointSolverIterations = Math.Max(1, value);
+            _solverDirty = true;
+        }
+    }
+
+    /// <summary>Solver passes per sub-step; bodies may ask for more (see <see cref="RigidBody.SolverIterations"/>), and joints need <see cref="JointSolverIterations"/>.</summary>
     public int SolverIterations
     {
         get => _solverIterations;
@@ -336,8 +357,11 @@ public sealed class PhysicsWorld : EngineSystem
         hosts.Flush();
         for (var i = 0; i < joints.Count; i++) joints[i].PreStep();
 
+        ExcludeBroken();
         jitter.Step(fixedDeltaTime, pooled);
         StepCount++;
+        // Again before the write-back: a body the step itself broke never writes its pose.
+        ExcludeBroken();
 
         if (pooled) _postSync.Run(bodies, fixedDeltaTime);
         else
@@ -345,6 +369,17 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (var m in hosts.movers) m.PostStep();
         for (var i = 0; i < joints.Count; i++)
             if (joints[i].PostStep(fixedDeltaTime, _substepCount) is { } load) _breaks.Add((joints[i], load));
+    }
+
+    /// <summary>Bodies whose state is not numbers leave the simulation, each with one warning naming it.</summary>
+    private void ExcludeBroken()
+    {
+        var bodies = hosts.bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var host = bodies[i].host!;
+            if (!host.excluded && host.BrokenState() is { } why) bodies[i].TakeOutOfSimulation(why);
+        }
     }
 
     /// <summary>Static colliders whose transform code moved (or re-parented under a body) follow it.</summary>
@@ -373,7 +408,7 @@ public sealed class PhysicsWorld : EngineSystem
     private void ApplySolverSettings()
     {
         _solverDirty = false;
-        var solver = _solverIterations;
+        var solver = joints.Count > 0 ? Math.Max(_solverIterations, _jointSolverIterations) : _solverIterations;
         var relax = _relaxationIterations;
         foreach (var b in hosts.bodies)
         {

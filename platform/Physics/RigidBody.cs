@@ -30,8 +30,9 @@ public sealed class RigidBody : Component
     private CollisionDetectionMode _collisionDetection;
     private bool _interpolate;
     private float _maxAngularVelocity = 50f;
-    private int _solverIterations = 6;
-    private int _solverVelocityIterations = 4;
+    // As the world's own (see PhysicsWorld): a body asks for more only when it needs them.
+    private int _solverIterations = 5;
+    private int _solverVelocityIterations = 1;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -71,7 +72,7 @@ public sealed class RigidBody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            if (host is null) return;
+            if (host is null || host.excluded) return;
             var jb = host.body;
             jb.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             host.massVersion++;
@@ -179,7 +180,7 @@ public sealed class RigidBody : Component
         {
             if (!IsFiniteVector(value)) return;
             _velocity = value;
-            if (host is not null && !_isKinematic) host.body.Velocity = value;
+            if (host is { excluded: false } && !_isKinematic) host.body.Velocity = value;
         }
     }
 
@@ -191,7 +192,7 @@ public sealed class RigidBody : Component
         {
             if (!IsFiniteVector(value)) return;
             _angularVelocity = value;
-            if (host is not null && !_isKinematic) host.body.AngularVelocity = value;
+            if (host is { excluded: false } && !_isKinematic) host.body.AngularVelocity = value;
         }
     }
 
@@ -379,7 +380,7 @@ public sealed class RigidBody : Component
     // The simulation damps by a fraction per step; a rate per second gives the same fade at any step length.
     private static float PerStep(float perSecond, float dt) => Maths.Clamp01(1f - 1f / (1f + perSecond * dt));
 
-    private bool CanBePushed(Vector3 amount) => host is not null && !_isKinematic && IsFiniteVector(amount);
+    private bool CanBePushed(Vector3 amount) => host is { excluded: false } && !_isKinematic && IsFiniteVector(amount);
 
     private Vector3 ImpulseFor(Vector3 amount, ForceMode mode) => mode switch
     {
@@ -427,8 +428,9 @@ public sealed class RigidBody : Component
     /// </summary>
     internal bool PreStepIsIdle()
     {
+        if (host!.excluded) return true;
         var t = Transform;
-        if (t.Parent is not null || _hasMoveTarget || !_synced.Matches(t) || host!.MovedColliders()) return false;
+        if (t.Parent is not null || _hasMoveTarget || !_synced.Matches(t) || host.MovedColliders()) return false;
         return _isKinematic || SpinWithinLimit();
     }
 
@@ -440,6 +442,7 @@ public sealed class RigidBody : Component
     /// </summary>
     internal bool TryPostStepAlone()
     {
+        if (host!.excluded) return true;
         if (_isKinematic || Transform.Parent is not null || !SpinWithinLimit()) return false;
         PostStep();
         return true;
@@ -454,8 +457,9 @@ public sealed class RigidBody : Component
     /// <summary>Before the step: follow the transform if code moved it, and start kinematic moves.</summary>
     internal void PreStep(float dt)
     {
+        if (host!.excluded) return;
         var t = Transform;
-        if (host!.MovedColliders()) host.world.hosts.MarkDirty(host);
+        if (host.MovedColliders()) host.world.hosts.MarkDirty(host);
         if (!_synced.Matches(t))
         {
             if (ScaleChanged()) host!.world.hosts.MarkDirty(host);
@@ -486,7 +490,8 @@ public sealed class RigidBody : Component
     /// <summary>After the step: write the new pose back to the transform.</summary>
     internal void PostStep()
     {
-        var jb = host!.body;
+        if (host!.excluded) return;
+        var jb = host.body;
         ref var d = ref host.Data;
         var active = d.IsActive;
         if (_isKinematic)
@@ -516,6 +521,37 @@ public sealed class RigidBody : Component
         WritePose(p, q);
     }
 
+    /// <summary>
+    /// Takes the body out of the simulation for good (until it is disabled and enabled again), with
+    /// one warning that names it: its state stopped being numbers, and left in, it would stop the
+    /// step or spread to everything it touches. The object stays on its last pose that was numbers.
+    /// </summary>
+    internal void TakeOutOfSimulation(string why)
+    {
+        if (host is null || host.excluded) return;
+        var (position, rotation) = LastFinitePose();
+        host.Exclude(position + Vector3.Transform(host.CenterOfMass, rotation), rotation);
+        var t = Transform;
+        if (!IsFiniteVector(t.Position) || !IsFiniteRotation(t.Rotation)) WritePose(position, rotation);
+        _currentPosition = _previousPosition = position;
+        _currentRotation = _previousRotation = rotation;
+        _hasMoveTarget = false;
+        Log.Warning($"Physics: {SceneObject.Name} was taken out of the simulation because {why}.", this);
+    }
+
+    private (Vector3, Quaternion) LastFinitePose()
+    {
+        var t = Transform;
+        var position = IsFiniteVector(t.Position) ? t.Position : IsFiniteVector(_currentPosition) ? _currentPosition
+            : IsFiniteVector(_previousPosition) ? _previousPosition : t.Parent is { } p && IsFiniteVector(p.Position) ? p.Position : Vector3.Zero;
+        var rotation = IsFiniteRotation(t.Rotation) ? t.Rotation : IsFiniteRotation(_currentRotation) ? _currentRotation
+            : IsFiniteRotation(_previousRotation) ? _previousRotation : Quaternion.Identity;
+        return (position, Quaternion.Normalize(rotation));
+    }
+
+    private static bool IsFiniteRotation(Quaternion q) =>
+        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 0.5f;
+
     private void LimitSpin()
     {
         var jb = host!.body;
@@ -534,6 +570,7 @@ public sealed class RigidBody : Component
     /// <summary>Draws the body between its last two physics poses (before rendering).</summary>
     internal void DrawBetweenSteps(float alpha)
     {
+        if (host is { excluded: true }) return;
         var t = Transform;
         if (!_synced.Matches(t)) return;
         var p = Vector3.Lerp(_previousPosition, _currentPosition, alpha);

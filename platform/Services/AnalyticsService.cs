@@ -6,8 +6,8 @@ namespace Tovrel.Platform.Services;
 /// <see cref="JsonLinesAnalytics"/> file taken from <see cref="FilePath"/>, else from the
 /// TOVREL_ANALYTICS_FILE environment variable (empty keeps events in memory), else
 /// <see cref="DefaultFilePath"/> when the host gives one (the per-user data folder), else
-/// "analytics.jsonl" beside the stored preferences file; with in-memory preferences (tests) events
-/// stay in memory.
+/// "analytics.jsonl" beside the stored preferences file; with in-memory preferences (tests), or
+/// preferences that are no file of the player's (a device, a folder), events stay in memory.
 /// </summary>
 public sealed class AnalyticsService : EngineSystem
 {
@@ -35,7 +35,9 @@ public sealed class AnalyticsService : EngineSystem
         var env = Environment.GetEnvironmentVariable(FileVariable);
         if (env is not null) return env;
         if (DefaultFilePath is not null) return DefaultFilePath;
-        var prefs = Engine.Preferences.FilePath;
-        return prefs is null ? null : Path.Combine(Path.GetDirectoryName(prefs) ?? ".", "analytics.jsonl");
+        // Beside the player's own preferences file only: a device or a folder given as the preferences
+        // names no folder of the player's to write into.
+        var folder = Engine.Preferences.Folder;
+        return folder is null ? null : Path.Combine(folder, "analytics.jsonl");
     }
 }

@@ -5,8 +5,9 @@ namespace Tovrel.Platform.Services;
 
 /// <summary>
 /// The default analytics: each level event becomes one JSON object on its own line, appended to a
-/// local file (or only kept in memory when no file is set). A file that cannot be written costs one
-/// warning; the events are still kept in memory and the game goes on.
+/// local file (or only kept in memory when no file is set). A file that cannot be written (or is a
+/// symlink, a pipe or a device) costs one warning; from then on the events are kept in memory only
+/// and the game goes on.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
@@ -38,18 +39,22 @@ public sealed class JsonLinesAnalytics : IAnalytics
         if (_events.Count >= Capacity) _events.RemoveAt(0);
         _events.Add(e);
         if (FilePath is null) return;
+        if (_warned) return;
+        string? problem;
         try
         {
             var dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.AppendAllText(FilePath, Line(e) + "\n", Utf8NoMark);
+            // Asked before it is opened: a pipe there would hang the level's start.
+            problem = SafeFile.Append(FilePath, Utf8NoMark.GetBytes(Line(e) + "\n"));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            if (_warned) return;
-            _warned = true;
-            _log?.Warning($"Analytics: cannot write {FilePath} ({ex.Message}); events are kept in memory only.");
+            problem = ex.Message;
         }
+        if (problem is null) return;
+        _warned = true;
+        _log?.Warning($"Analytics: cannot write {LogText.Escape(FilePath)} ({problem}); events are kept in memory only.");
     }
 
     /// <summary>The JSON text of one event: {"event":"start","level":3,"utc":"..."}.</summary>

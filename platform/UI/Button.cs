@@ -9,9 +9,11 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 
     public void OnSubmit() => Click();
 
-    /// <summary>Raises the click hook as a press would: only while the button is interactable.</summary>
+    /// <summary>Raises the click hook as a press would, with the press sound: only while the button is interactable.</summary>
     public void Click()
     {
-        if (IsInteractable()) OnClick.Invoke();
+        if (!IsInteractable()) return;
+        PressSounds.Pressed(this);
+        OnClick.Invoke();
     }
 }

@@ -50,7 +50,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     private void Flip()
     {
-        if (IsInteractable()) IsOn = !IsOn;
+        if (!IsInteractable()) return;
+        PressSounds.Pressed(this);
+        IsOn = !IsOn;
     }
 
     protected internal override void OnEnable() => _shown = -1f;

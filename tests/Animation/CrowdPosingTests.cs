@@ -27,9 +27,10 @@ public class CrowdPosingTests
     }
 
     /// <summary>
-    /// Sixty swinging characters at different speeds, one among them with root motion (posed on the
-    /// calling thread between the runs on the workers) and one riding on another's arm (its bones move
-    /// with that arm): the world pose of every arm after half a second.
+    /// Three hundred swinging characters at different speeds (a crowd too small stays on the calling
+    /// thread, where spreading it would cost more than it saves), one among them with root motion
+    /// (posed on the calling thread between the runs on the workers) and one riding on another's arm
+    /// (its bones move with that arm): the world pose of every arm after half a second.
     /// </summary>
     private static Matrix4x4[] Poses(int threads)
     {
@@ -42,10 +43,10 @@ public class CrowdPosingTests
             controller.BaseLayer.AddState("Swing", AnimFixture.Swing("Swing", 0, 90, 2f));
             controller.MarkChanged();
             var crowd = new List<Animator>();
-            for (var i = 0; i < 60; i++)
+            for (var i = 0; i < 300; i++)
             {
                 var a = AnimFixture.Simple(controller, "Char" + i);
-                a.Speed = 0.5f + 0.05f * i;
+                a.Speed = 0.5f + 0.01f * i;
                 a.PoseInterval = 1 + i % 2;
                 a.Transform.Position = new Vector3(i, 0, 0);
                 crowd.Add(a);

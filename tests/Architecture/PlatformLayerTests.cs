@@ -24,7 +24,8 @@ public sealed class PlatformLayerTests
         ["Content"] = [],
         ["Tweening"] = [],
         ["Input"] = [],
-        ["Audio"] = [],
+        // Sounds are named in content files: a sound file of the folder, or a music loop asset.
+        ["Audio"] = ["Content"],
         ["Animation"] = [],
         ["Physics"] = [],
         // A camera's screen is the size the host reports with the input.
@@ -36,8 +37,8 @@ public sealed class PlatformLayerTests
         ["AI"] = ["Content"],
         // Blends between virtual cameras ease by the tweening curves.
         ["Cameras"] = ["Tweening"],
-        // The canvas takes pointer and keys from input and draws onto the rendering overlay.
-        ["UI"] = ["Input", "Rendering"],
+        // The canvas takes pointer and keys from input and draws onto the rendering overlay; a press sounds.
+        ["UI"] = ["Input", "Rendering", "Audio"],
         // What lies under the pointer: input's pointer, through rendering's camera, into physics' queries.
         ["Picking"] = ["Input", "Physics", "Rendering"],
     };

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovrel.Platform;
-using Xunit.Abstractions;
 
 namespace Tovrel.Tests.Battle;
 

@@ -32,6 +32,23 @@ public sealed class HeadlessRunnerTests : IDisposable
         return path;
     }
 
+    [Fact]
+    public void A_headless_run_writes_its_sound_as_the_window_would_play_it()
+    {
+        var wav = Path.Combine(_dir, "run.wav");
+        var (code, lines) = Run("--headless", "--level", "1", "--seconds", "3", "--prefs", Path.Combine(_dir, "p.json"), "--audio-out", wav);
+        Assert.Equal(0, code);
+        Assert.Contains(lines, l => l.StartsWith("audio: " + wav + " (3.0 s, peak ", StringComparison.Ordinal));
+        var clip = Tovrel.Platform.Audio.Files.SoundFileReader.Read("run", File.ReadAllBytes(wav));
+        Assert.Equal((2, 44100), (clip.Channels, clip.SampleRate));
+        Assert.Equal(3f, clip.Duration, 0.02f);
+        // The level's music is playing from its start.
+        Assert.True(clip.Peak > 0.01f);
+
+        Assert.Equal(2, Run("--level", "1", "--audio-out", wav).Code);
+        Assert.Equal(2, Run("--headless", "--audio-out").Code);
+    }
+
     [Theory]
     [InlineData("{\"ints\":{\"Tutorial\":\"zero\"},\"floats\":{\"Level\":3}}", "\"Tutorial\"", 3)]
     [InlineData("{\"floats\":{\"Level\":3,\"Level\":2}}", "given twice", 3)]
@@ -78,5 +95,20 @@ public sealed class HeadlessRunnerTests : IDisposable
         Assert.Equal(2, code);
         // The start-up line naming the content folder comes before any problem.
         Assert.Contains(message, Assert.Single(lines, l => !l.StartsWith("content: ", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheAnalyticsStartLineIsPrintedOnlyWhenVerboseIsAsked(bool verbose)
+    {
+        var content = GameRun.PlaceholderContent(_dir);
+        var args = new List<string> { "--headless", "--seconds", "6", "--bot", "idle", "--content", content, "--prefs", Path.Combine(_dir, "p.json") };
+        if (verbose) args.Add("--verbose");
+        var (code, lines) = Run([.. args]);
+        Assert.Equal(0, code);
+        Assert.Contains(lines, l => l == "Play State Entered");
+        Assert.Equal(verbose ? 1 : 0, lines.Count(l => l == "debug: Spyware installed and running"));
+        Assert.DoesNotContain(lines, l => l.Contains("Spyware", StringComparison.Ordinal) && !l.StartsWith("debug: ", StringComparison.Ordinal));
     }
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Xunit.Sdk;
+using Xunit.v3;
 
 namespace Tovrel.Tests.Boot;
 
@@ -14,12 +15,15 @@ public sealed class LaneDataAttribute(string member) : DataAttribute
     /// <summary>A static method of the theory's class that takes a lane's name and returns its rows.</summary>
     public string Member { get; } = member;
 
-    public override IEnumerable<object[]> GetData(MethodInfo testMethod)
+    public override ValueTask<IReadOnlyCollection<ITheoryDataRow>> GetData(MethodInfo testMethod, DisposalTracker disposalTracker)
     {
         var owner = testMethod.DeclaringType!;
         var lane = testMethod.ReflectedType!;
         var rows = owner.GetMethod(Member, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, [typeof(string)])
             ?? throw new InvalidOperationException($"{owner.Name} has no static method {Member}(string) to give a lane its rows.");
-        return (IEnumerable<object[]>)rows.Invoke(null, [lane.Name])!;
+        var data = ((System.Collections.IEnumerable)rows.Invoke(null, [lane.Name])!).Cast<object>().Select(ConvertDataRow).ToList();
+        return new ValueTask<IReadOnlyCollection<ITheoryDataRow>>(data);
     }
+
+    public override bool SupportsDiscoveryEnumeration() => true;
 }

@@ -3,7 +3,6 @@ using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Rendering;
 using Tovrel.Platform.UI;
-using Xunit.Abstractions;
 
 namespace Tovrel.Tests.Boot;
 
@@ -120,7 +119,7 @@ public abstract class PlayViewTests : IDisposable
                 foreach (var (name, rect) in display)
                     Assert.False(Overlap(r, rect), $"level {level} at {width}x{height}, {played:0.0} s into play: {name} covers the label {follower.Name}");
             }
-            if (level is 9 or 10) biggestEnemies.Add(BiggestEnemy(engine, screen));
+            if (level is 9 or 10 && engine.FindFirst<FPPlayer>() is { Riding: false, CurrentPlatform.TargetsRemain: true }) biggestEnemies.Add(BiggestEnemy(engine, screen));
         }
         Assert.True(samples >= 8, $"level {level} at {width}x{height} ended before it could be looked at ({samples} looks)");
         if (biggestEnemies.Count > 0)
@@ -194,9 +193,11 @@ public abstract class PlayViewTests : IDisposable
     }
 
     // The level's own display and the pause button and level pill every level has; not the floating
-    // stick, which is where the finger is, nor labels that ride on the world.
+    // stick, which is where the finger is, nor labels that ride on the world, nor a gesture hint's hand
+    // and ring, which point at what they teach (the hint's words are display).
     private static bool InDisplay(Transform t)
     {
+        if (t.Parent?.SceneObject.GetComponent<GestureHint>() is { } hint && (t == hint.hand?.Transform || t == hint.ring?.Transform)) return false;
         for (var at = t; at is not null; at = at.Parent)
         {
             if (at.SceneObject.GetComponent<FollowWorldObject>() is not null) return false;

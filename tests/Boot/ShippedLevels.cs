@@ -40,6 +40,10 @@ public sealed class ShippedLevels : IDisposable
     /// </summary>
     public Engine Open(int? level, int seed = 1, Vector2? screen = null, string? run = null)
     {
+        // The build list is read through an engine of its own, and the engine made last is the one the
+        // thread runs between frames: read it first, or the first test to ask for it would leave its
+        // scripted player (which looks up the game-flow states between frames) on that empty engine.
+        _ = BuildList;
         var size = screen ?? new Vector2(1280, 720);
         var options = new LaunchOptions { PreferencesPath = PreferencesFor(run ?? $"{level?.ToString() ?? "launch"}-{seed}-{size.X}x{size.Y}"), Level = level, Seed = seed };
         var engine = GameBootstrap.CreateEngine(options, headless: true, out var error) ?? throw new InvalidOperationException(error);

@@ -100,7 +100,7 @@ public sealed class ContentCheckTests : IDisposable
             "Battle4.json, line 5, at objects[1] \"Stage\" > components[0] BattleLevel.enemyUnits: enemyUnits must be from 1 to 500, found -5",
             "Battle4.json, line 5, at objects[1] \"Stage\" > components[0] BattleLevel.enemySpeed: unknown field \"enemySpeed\" on BattleLevel (its fields: playerArmy,",
             "Battle4.json, line 6, at objects[1] \"Stage\" > components[1] BattleLevle.type: unknown component type \"BattleLevle\" (did you mean \"BattleLevel\"?",
-            "Throw2.json, line 5, at objects[1] \"Stage\" > children[0] \"PadLeftt\".name: \"Stage\" has no child \"PadLeftt\" to override (its children: Field, Walls, Gate, PadLeft,",
+            "Throw2.json, line 5, at objects[1] \"Stage\" > children[0] \"PadLeftt\".name: \"Stage\" has no child \"PadLeftt\" to override (its children: Music, Sounds, Field, Walls, Gate, PadLeft,",
         ];
         foreach (var e in expected) Assert.True(lines.Any(l => l.Contains(e, StringComparison.Ordinal)), $"no line with {e} in:\n{string.Join("\n", lines)}");
         Assert.EndsWith($"{expected.Length} problem(s)", lines[^1]);

@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Tovrel.Platform;
 using Tovrel.Platform.Content;
 using Tovrel.Tests.Tools;
-using Xunit.Abstractions;
 
 namespace Tovrel.Tests.Content;
 

@@ -164,4 +164,79 @@ public sealed class PreferencesTests : IDisposable
         Assert.Single(engine.Log.Entries, e => e.Level == LogLevel.Warning);
         if (name == "folder") Assert.Empty(Directory.GetFileSystemEntries(path));
     }
+
+    [Fact]
+    public void AKeyThatIsHalfACharacterIsDroppedAndEveryOtherKeyIsKept()
+    {
+        var path = PathOf("surrogate.json");
+        const string content = "{\"ints\":{\"\\ud800\":1,\"Tutorial\":2},\"floats\":{\"\\udfff x\":1,\"Level\":3}}";
+        File.WriteAllText(path, content);
+        using var engine = new Engine(new EngineOptions { Preferences = StoredPreferences.Open(path) });
+
+        Assert.Equal((2, 3f), (engine.Preferences.GetInt("Tutorial"), engine.Preferences.GetFloat("Level")));
+        Assert.Equal(2, engine.Preferences.Ints.Count + engine.Preferences.Floats.Count);
+        var warning = Assert.Single(engine.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("a key in ints that is not valid text, a key in floats that is not valid text", warning.Text);
+        engine.Preferences.SetInt("Tutorial", 5);
+        Assert.Equal(5, StoredPreferences.Open(path).GetInt("Tutorial"));
+    }
+
+    // What a save cut off by a kill leaves beside the file, and what only looks like it.
+    [Fact]
+    public void TemporaryFilesLeftByACutOffSaveAreClearedOnTheNextStartAndNothingElse()
+    {
+        var path = PathOf("p.json");
+        File.WriteAllText(path, "{\"floats\":{\"Level\":2}}");
+        string Beside(string name)
+        {
+            var file = PathOf(name);
+            File.WriteAllText(file, new string('x', 1000));
+            return file;
+        }
+        var stale = Beside(".p.json.0123456789ABCDEF.tmp");
+        var staleCopy = Beside(".p.json.corrupt.FEDCBA9876543210.tmp");
+        var old = Beside(".p.json.00000000DEADBEEF.tmp");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow - StoredPreferences.StaleTemporaryAge - TimeSpan.FromMinutes(1));
+        var inUse = Beside(".p.json.AAAAAAAAAAAAAAAA.tmp");
+        var others = new[] { Beside(".p.json.tmp"), Beside(".q.json.0123456789ABCDEF.tmp"), Beside(".p.json.0123456789abcdef.tmp"), Beside("p.json.0123456789ABCDEF.tmp") };
+        var link = PathOf(".p.json.BBBBBBBBBBBBBBBB.tmp");
+        File.CreateSymbolicLink(link, others[0]);
+
+        using (new FileStream(inUse, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        using (var prefs = StoredPreferences.Open(path))
+        {
+            Assert.Equal(2f, prefs.GetFloat("Level"));
+            Assert.False(File.Exists(stale) || File.Exists(staleCopy) || File.Exists(old));
+            Assert.True(File.Exists(inUse), "a save still writing its temporary file lost it");
+        }
+        Assert.All(others, f => Assert.True(File.Exists(f), f));
+        Assert.True(SafeFileLink(link));
+        // A second copy, which holds no lock, clears nothing.
+        var again = Beside(".p.json.1111111111111111.tmp");
+        using var first = StoredPreferences.Open(path);
+        using var second = StoredPreferences.Open(path);
+        Assert.False(File.Exists(again));
+        var later = Beside(".p.json.2222222222222222.tmp");
+        using var third = StoredPreferences.Open(path);
+        Assert.True(File.Exists(later));
+    }
+
+    private static bool SafeFileLink(string path) => new FileInfo(path).LinkTarget is not null;
+
+    // A lock that cannot be made for another reason than another copy (a read-only file system, here
+    // a name one character too long for the lock) is not reported as another copy.
+    [Fact]
+    public void ALockThatCannotBeMadeSaysWhyInsteadOfBlamingAnotherCopy()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = PathOf(new string('p', 251));
+        using var engine = new Engine(new EngineOptions { Preferences = StoredPreferences.Open(path) });
+        engine.Preferences.SetInt("Tutorial", 1);
+
+        var warning = Assert.Single(engine.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.StartsWith("Preferences file ", warning.Text);
+        Assert.Contains("cannot be locked (", warning.Text);
+        Assert.DoesNotContain("another copy", warning.Text);
+        Assert.False(engine.Preferences.WritesToFile);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tovrel.Platform;
 
 namespace Tovrel.Tests.Core;
@@ -5,7 +6,8 @@ namespace Tovrel.Tests.Core;
 /// <summary>A test that watches the worker threads wake. Skipped, with the reason, where the machine has none or does not list its threads.</summary>
 public sealed class WorkerThreadsFactAttribute : FactAttribute
 {
-    public WorkerThreadsFactAttribute()
+    public WorkerThreadsFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (ParallelWork.AvailableThreads < 2) Skip = "This machine has one core: there are no worker threads to spread work over.";
         else if (!Directory.Exists(WorkerThreads.ThreadList))

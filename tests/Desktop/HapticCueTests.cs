@@ -22,6 +22,7 @@ public class HapticCueTests
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var haptics = engine.GetSystem<HapticsService>();
         haptics.Initialize(() => true);
+        engine.GetSystem<OverlaySystem>().DeveloperView = true;
         var cue = new HapticCue();
         Assert.Equal(0, Cues(cue, engine));
 
@@ -74,6 +75,7 @@ public class HapticCuePlacementTests
         using var ui = new Tovrel.Tests.UI.UIFixture();
         var haptics = ui.Engine.GetSystem<HapticsService>();
         haptics.Initialize(() => true);
+        ui.Engine.GetSystem<OverlaySystem>().DeveloperView = true;
         var cue = new HapticCue();
         haptics.Pulse(300);
         var free = Badge(cue, ui.Engine);
@@ -89,5 +91,38 @@ public class HapticCuePlacementTests
         Assert.False(Overlap(moved, shop.ScreenRect), $"the badge {moved} covers the shop {shop.ScreenRect}");
         Assert.False(Overlap(moved, pill.ScreenRect), $"the badge {moved} covers the pill {pill.ScreenRect}");
         Assert.True(moved.X > 640, $"the badge should move up the right side, not to {moved}");
+    }
+
+    [Fact]
+    public void The_badge_is_a_developer_label_shown_only_in_the_developer_view_and_never_over_a_dimmed_panel()
+    {
+        using var ui = new Tovrel.Tests.UI.UIFixture();
+        var haptics = ui.Engine.GetSystem<HapticsService>();
+        haptics.Initialize(() => true);
+        var cue = new HapticCue();
+        bool Labelled()
+        {
+            var list = new OverlayList();
+            cue.Draw(ui.Engine, list, new Vector2(1280, 720), (text, size, _) => text.Length * size * 0.5f);
+            Assert.True(list.Count > 0, "the glow along the edges shows the pulse in every view");
+            return list.Commands.ToArray().Any(c => c.Kind == OverlayKind.Text);
+        }
+        haptics.Pulse(300);
+        Assert.False(Labelled());
+
+        ui.Input.FeedKey(Tovrel.Platform.Input.Key.B, true);
+        ui.Step();
+        ui.Input.FeedKey(Tovrel.Platform.Input.Key.B, false);
+        ui.Step();
+        Assert.True(ui.Engine.GetSystem<OverlaySystem>().DeveloperView);
+        haptics.Pulse(300);
+        Assert.True(Labelled());
+
+        // A pause screen's dimmed backdrop over the whole screen.
+        var veil = UIBuilder.Panel(ui.Root, "Veil", new Vector2(1280, 720), new Color(0, 0, 0, 0.55f)).GetComponent<UIRect>()!;
+        veil.Stretch();
+        ui.Step();
+        haptics.Pulse(300);
+        Assert.False(Labelled());
     }
 }

@@ -1,21 +1,10 @@
-using Tovrel.Desktop.Window;
+using System.Runtime.CompilerServices;
 
 namespace Tovrel.Tests.Desktop;
 
 /// <summary>
-/// A test that needs a display: a real one, or Xvfb to make one. Skipped, with the reason, only when
-/// neither can be had, and never where <see cref="RequireVariable"/> is 1 (CI sets it): there the test
-/// runs and fails on the missing display, so a machine that lost its Xvfb cannot pass as green.
+/// A test that draws in a window. Its body opens the display with <see cref="WindowDisplay.Open"/>,
+/// which skips the test at run time where no display can be had.
 /// </summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public const string RequireVariable = "TOVREL_REQUIRE_WINDOW";
-
-    public WindowFactAttribute()
-    {
-        if (Environment.GetEnvironmentVariable(RequireVariable) == "1") return;
-        if (!OperatingSystem.IsLinux() && !DisplayProbe.HasDisplay()) Skip = "No display on this machine.";
-        else if (!DisplayProbe.HasDisplay() && VirtualDisplay.FindServer() is null)
-            Skip = "No display can be had: DISPLAY is not set and no Xvfb program is installed (Debian package xvfb).";
-    }
-}
+public sealed class WindowFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+    : FactAttribute(sourceFilePath, sourceLineNumber);

@@ -53,7 +53,7 @@ public class WindowSmokeTests
     [WindowFact]
     public void The_showcase_draws_a_real_picture_with_its_colours_where_they_belong()
     {
-        using var display = DisplayProbe.HasDisplay() ? null : VirtualDisplay.Start(1280, 720, out _);
+        using var display = WindowDisplay.Open();
         var shot = Path.Combine(Path.GetTempPath(), $"tovrel-showcase-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
         try
         {
@@ -64,8 +64,10 @@ public class WindowSmokeTests
                     if (display is not null) env["DISPLAY"] = display.Name;
                 });
             Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
-            // The run reports at most that it is silent: no pages of sound-library errors.
-            Assert.True((output + errors).Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 2, output + errors);
+            // The run reports at most that it is silent and how it smooths edges: no pages of sound-library errors.
+            Assert.True((output + errors).Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 3, output + errors);
+            // Xvfb has only Mesa's software rasteriser, where multisampling would double the frame: the window goes without and says so.
+            if (display is not null) Assert.Contains("anti-aliasing: none (software renderer", output + errors);
             var image = PngImage.Read(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
 

@@ -28,6 +28,29 @@ public sealed class EffectsShowcaseTests
         world.Step();
         Assert.Null(world.Engine.FindObject("Statue"));
 
+        // While the keys are in use the loop rests; a while after the last key it puts everything back and plays on.
+        var director = world.Engine.FindFirst<EffectsShowcaseDirector>()!;
+        world.RunFor(EffectsShowcaseDirector.ResumeSeconds + 0.5f);
+        Assert.False(director.LoopResting);
+        Assert.NotNull(world.Engine.FindObject("Statue"));
+        input.FeedKey(Key.K, true);
+        world.Step();
+        input.FeedKey(Key.K, false);
+        // Long enough for the loop to have broken the crates, the statue and the barrel: a shake breaks nothing.
+        world.RunFor(4.5f);
+        Assert.True(director.LoopResting);
+        Assert.NotNull(world.Engine.FindObject("Crate1"));
+        Assert.NotNull(world.Engine.FindObject("Statue"));
+        Assert.Null(world.Engine.FindObject("Barrel")!.GetComponent<Exploder>());
+        world.RunFor(EffectsShowcaseDirector.ResumeSeconds - 4.5f + 1.5f);
+        Assert.False(director.LoopResting);
+        Assert.Null(world.Engine.FindObject("Crate1"));
+
+        // A showcase is drawn at full resolution, whatever the scene before it left the scale at.
+        world.Engine.GetSystem<Tovrel.Platform.Rendering.RenderWorld>().Quality.RenderScale = 0.5f;
+        world.Step();
+        Assert.Equal(1f, world.Engine.GetSystem<Tovrel.Platform.Rendering.RenderWorld>().Quality.RenderScale);
+
         world.RunFor(15f);
         Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error);
         foreach (var body in world.Engine.FindAll<RigidBody>())

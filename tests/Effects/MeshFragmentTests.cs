@@ -136,6 +136,30 @@ public sealed class MeshFragmentTests
         Assert.True(bodies[1].Speed > bodies[2].Speed && bodies[2].Speed > bodies[0].Speed);
     }
 
+    // A lens: a rim of points in a plane tilted away from every sampled direction, and its two faces
+    // bulging a little in the middle. Every one of the 14 directions finds its extreme on the rim.
+    [Theory]
+    [InlineData(0.05f, 0.1f)]
+    [InlineData(0f, 0f)]
+    public void A_thin_piece_keeps_its_thickness_in_its_collider(float bulge, float thickness)
+    {
+        var normal = Vector3.Normalize(new Vector3(1, 2, 3));
+        var u = Vector3.Normalize(Vector3.Cross(normal, Vector3.UnitX));
+        var v = Vector3.Cross(normal, u);
+        var points = new List<Vector3>();
+        for (var i = 0; i < 24; i++)
+        {
+            var a = i * MathF.Tau / 24;
+            points.Add(u * MathF.Cos(a) + v * MathF.Sin(a));
+        }
+        points.Add(normal * bulge);
+        points.Add(-normal * bulge);
+
+        var hull = FragmentHull.Sample(points.ToArray());
+
+        Assert.Equal(thickness, FragmentHull.Thickness(hull), 4);
+    }
+
     private static float Volume(Mesh mesh)
     {
         var v = 0f;

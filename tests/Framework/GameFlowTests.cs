@@ -49,7 +49,9 @@ public class GameFlowTests
         Assert.Equal(1, f.Log.Count("Play State Entered"));
         var e = Assert.Single(Events(f));
         Assert.Equal((LevelEventKind.Start, 3), (e.Kind, e.Level));
-        Assert.Equal(1, f.Log.Count("Spyware installed and running"));
+        // The service's start line is the developer's: kept at the debug level, which the runners print only when asked.
+        var start = Assert.Single(f.Log.Entries, l => l.Text == "Spyware installed and running");
+        Assert.Equal(LogLevel.Debug, start.Level);
         Assert.NotNull(f.Engine.FindObject("SDKManager"));
     }
 

@@ -79,9 +79,11 @@ public class ServicesTests
         }
     }
 
-    [UnsetVariableFact(AnalyticsService.FileVariable)]
+    [Fact]
     public void In_memory_preferences_keep_analytics_in_memory()
     {
+        Assert.SkipWhen(Environment.GetEnvironmentVariable(AnalyticsService.FileVariable) is not null,
+            $"{AnalyticsService.FileVariable} is set here, and the test is about what happens without it.");
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var sink = Assert.IsType<JsonLinesAnalytics>(engine.GetSystem<AnalyticsService>().Sink);
         Assert.Null(sink.FilePath);

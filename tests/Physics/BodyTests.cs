@@ -275,14 +275,31 @@ public class BodyTests
         using var s = new PhysicsScene();
         var a = s.Box(Vector3.Zero);
         s.Steps(1);
-        Assert.Equal((6, 4), s.World.EffectiveIterations);
+        Assert.Equal((5, 1), s.World.EffectiveIterations);
         a.SolverIterations = 12;
         a.SolverVelocityIterations = 12;
         s.Steps(1);
         Assert.Equal((12, 12), s.World.EffectiveIterations);
         a.Enabled = false;
         s.Steps(1);
-        Assert.Equal((6, 4), s.World.EffectiveIterations);
+        Assert.Equal((5, 1), s.World.EffectiveIterations);
+    }
+
+    [Fact]
+    public void AJointKeepsTheWorldAtTheJointsSolverPassesUntilItGoes()
+    {
+        using var s = new PhysicsScene();
+        var a = s.Box(Vector3.Zero);
+        var b = s.Box(new Vector3(0, 2, 0));
+        s.Steps(1);
+        Assert.Equal((5, 1), s.World.EffectiveIterations);
+        var joint = b.SceneObject.AddComponent<ConfigurableJoint>();
+        joint.ConnectedBody = a;
+        s.Steps(1);
+        Assert.Equal((6, 1), s.World.EffectiveIterations);
+        joint.Enabled = false;
+        s.Steps(1);
+        Assert.Equal((5, 1), s.World.EffectiveIterations);
     }
 
     [Fact]

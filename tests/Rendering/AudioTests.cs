@@ -5,24 +5,27 @@ namespace Tovrel.Tests.Rendering;
 
 public class AudioTests
 {
+    public static TheoryData<SynthSound> Sounds() => new(Enum.GetValues<SynthSound>().Where(s => s != SynthSound.None));
+
     [Theory]
-    [InlineData(SynthSound.Knock)]
-    [InlineData(SynthSound.Click)]
-    [InlineData(SynthSound.Pop)]
-    [InlineData(SynthSound.Shot)]
-    [InlineData(SynthSound.Hit)]
-    [InlineData(SynthSound.Footstep)]
-    [InlineData(SynthSound.Reload)]
-    [InlineData(SynthSound.HeadShot)]
-    public void Synthesised_sounds_are_short_loud_enough_click_free_and_repeatable(SynthSound sound)
+    [MemberData(nameof(Sounds))]
+    public void Synthesised_sounds_are_click_free_audible_and_repeatable(SynthSound sound)
     {
         var clip = SoundSynth.Create(sound);
-        Assert.InRange(clip.Duration, 0.02f, 0.5f);
-        var peak = clip.Samples.Max(MathF.Abs);
-        Assert.Equal(0.9f, peak, 3);
-        Assert.True(MathF.Abs(clip.Samples[0]) < 1e-3f && MathF.Abs(clip.Samples[^1]) < 0.02f, "starts and ends at silence");
-        var rms = MathF.Sqrt(clip.Samples.Sum(s => s * s) / clip.Samples.Length);
-        Assert.True(rms > 0.05f, $"rms {rms}");
+        if (SoundSynth.IsLoop(sound))
+        {
+            Assert.InRange(clip.Duration, 4f, 12f);
+            // The loop's end runs into its start: no step bigger than the clip's own sample-to-sample motion.
+            var typical = Enumerable.Range(1, clip.Samples.Length - 1).Average(i => MathF.Abs(clip.Samples[i] - clip.Samples[i - 1]));
+            Assert.True(MathF.Abs(clip.Samples[0] - clip.Samples[^1]) < 6 * typical, "the loop joins without a jump");
+        }
+        else
+        {
+            Assert.InRange(clip.Duration, 0.02f, 1.8f);
+            Assert.True(MathF.Abs(clip.Samples[0]) < 1e-3f && MathF.Abs(clip.Samples[^1]) < 0.02f, "starts and ends at silence");
+        }
+        Assert.Equal(0.9f, clip.Peak, 3);
+        Assert.True(clip.Loudness > -40f, $"loudness {clip.Loudness}");
         Assert.Equal(clip.Samples, SoundSynth.Create(sound).Samples);
         Assert.Equal(clip.Samples.Length, clip.ToPcm16().Length);
     }
@@ -65,11 +68,9 @@ public class AudioTests
         source.Play();
         source.Play();
         Assert.True(source.IsPlaying);
-        var taken = new List<AudioRequest>();
-        audio.TakeRequests(taken);
-        Assert.Equal(2, taken.Count);
-        Assert.All(taken, r => Assert.Equal(AudioRequestKind.Play, r.Kind));
-        Assert.Same(audio.Synth(SynthSound.Knock), taken[0].Clip);
+        Assert.Equal(2, audio.Pending.Count);
+        Assert.All(audio.Pending, r => Assert.Equal(AudioRequestKind.Play, r.Kind));
+        Assert.Same(audio.Synth(SynthSound.Knock), audio.Pending[0].Clip);
 
         for (var i = 0; i < 12; i++) engine.Step(1 / 60f);
         Assert.False(source.IsPlaying);

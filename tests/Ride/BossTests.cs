@@ -60,14 +60,18 @@ public sealed class BossTests
         Assert.Equal(3, boss._pathIndex);
     }
 
-    [Fact]
-    public void Getting_up_from_a_knock_down_starts_the_leap()
+    // A knock-down hit on the hips cannot floor the boss (the rest of it hangs from them): it must
+    // leap all the same, or it would stand there invincible for good.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_knock_down_ends_in_a_leap_also_when_the_hit_lands_on_the_hips(bool onHips)
     {
         using var rig = new RideRig();
         var target = new Vector3(4, 0, 8);
         var boss = Boss(rig, 8, 3, target);
         var ragdoll = boss.Ragdoll!;
-        var bone = ragdoll.DrivenBones[0];
+        var bone = onHips ? ragdoll.RootBone! : ragdoll.DrivenBones[0];
         for (var i = 0; i < 4; i++) ragdoll.TakeHit(bone, Vector3.UnitZ, 1f);
         Assert.True(ragdoll._invincible);
         Assert.True(rig.RunUntil(() => boss.jumping, 15f));

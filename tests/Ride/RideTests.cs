@@ -42,6 +42,62 @@ public sealed class RideTests
         Assert.Equal(0, rig.Wins);
     }
 
+    // A fast route and a long entry time would carry the rider past the pad's edge into enemies
+    // that stand near it; it stops short of them instead, and they are left to come at it.
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(6f)]
+    public void The_rider_stops_short_of_a_pads_enemies_however_far_the_entry_time_would_carry_it(float stopShort)
+    {
+        using var rig = new RideRig();
+        var rider = rig.Rider(Vector3.Zero, new Vector3(0, 0, 40), seconds: 6f, entry: 2f);
+        rider.stopShort = stopShort;
+        var pad = rig.Platform("Pad", new Vector3(0, 0, 14));
+        var enemy = rig.Enemy("Red", new Vector3(0.5f, 0, 16.5f));
+        enemy.AttackPlayer = false;
+
+        Assert.True(rig.RunUntil(() => rider.CurrentPlatform == pad && !rider.Riding, 6f));
+        var gap = Vector2.Distance(new Vector2(rider.Transform.Position.X, rider.Transform.Position.Z), new Vector2(enemy.Transform.Position.X, enemy.Transform.Position.Z));
+        Assert.InRange(gap, stopShort - 0.3f, stopShort);
+        rig.Run(2f);
+        Assert.False(rider.Riding);
+        Assert.Equal(0, rig.Fails);
+    }
+
+    [Fact]
+    public void The_footsteps_follow_the_riders_steps_while_it_walks_and_stop_while_it_stands()
+    {
+        using var rig = new RideRig();
+        var rider = rig.Rider(Vector3.Zero, new Vector3(0, 0, 40), seconds: 15f, loiter: 1f, entry: 0.25f);
+        var steps = new Tovrel.Platform.SceneObject("Steps").AddComponent<Tovrel.Platform.Audio.AudioSource>();
+        steps.Sound = Tovrel.Platform.Audio.SynthSound.Footstep;
+        rider._footsteps = steps;
+        rig.Platform("Busy", new Vector3(0, 0, 20));
+        var enemy = rig.Enemy("Red", new Vector3(0, 0, 23));
+        enemy.AttackPlayer = false;
+        var heard = new List<(float Z, bool Riding)>();
+        rig.Engine.GetSystem<Tovrel.Platform.Audio.AudioSystem>().Requested += r =>
+        {
+            if (ReferenceEquals(r.Source, steps)) heard.Add((rider.Transform.Position.Z, rider.Riding));
+        };
+
+        Assert.True(rig.RunUntil(() => rider.CurrentPlatform is not null && !rider.Riding, 10f));
+        var walked = heard.Count;
+        var stoppedAt = rider.Transform.Position.Z;
+        rig.Run(2f);
+        Assert.Equal(walked, heard.Count);
+        Assert.All(heard, h => Assert.True(h.Riding));
+        // One step per stride walked: about as many as the distance over the stride, evenly spaced.
+        Assert.InRange(walked, (int)(stoppedAt / rider.stepLength) - 1, (int)(stoppedAt / rider.stepLength) + 1);
+        var gaps = heard.Zip(heard.Skip(1), (a, b) => b.Z - a.Z).ToList();
+        Assert.All(gaps, g => Assert.Equal(rider.stepLength, g, 0.1f));
+
+        enemy.Ragdoll!.SetHitPoints(0);
+        Assert.True(rig.RunUntil(() => rider.Riding, 3f));
+        rig.Run(1f);
+        Assert.True(heard.Count > walked, "walking on sounds again");
+    }
+
     [Fact]
     public void A_platform_cleared_before_the_ride_halts_on_it_does_not_halt_it_afterwards()
     {
@@ -78,6 +134,27 @@ public sealed class RideTests
         Assert.Equal(1, rig.Wins);
         Assert.Equal(0, rig.Fails);
         Assert.True(rider._progress.Value > 0.9f);
+    }
+
+    // Whichever way it has to turn, an enemy walks at the rider face first.
+    [Theory]
+    [InlineData(0f, 8f)]
+    [InlineData(3f, 7f)]
+    [InlineData(-4f, 5f)]
+    public void An_enemy_walks_at_the_rider_facing_it(float x, float z)
+    {
+        using var rig = new RideRig();
+        var rider = rig.Rider(Vector3.Zero, new Vector3(0, 0, 1), seconds: 0.5f);
+        rig.Platform("Pad", new Vector3(0, 0, 4));
+        var enemy = rig.Enemy("Red", new Vector3(x, 0, z), speed: 0.6f);
+        rig.Run(2.5f);
+        Assert.True(enemy.Direction.LengthSquared() > 0.5f, "the enemy was not walking");
+        var head = enemy.Ragdoll!.physicalAnimator!.Transform.FindDeep("Head")!;
+        var toRider = rider.Transform.Position - head.Position;
+        toRider.Y = 0f;
+        var facing = head.Forward;
+        facing.Y = 0f;
+        Assert.True(Vector3.Dot(Vector3.Normalize(facing), Vector3.Normalize(toRider)) > 0.8f, $"the enemy faces {facing} with the rider at {toRider}");
     }
 
     [Fact]

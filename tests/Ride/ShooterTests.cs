@@ -68,7 +68,7 @@ public sealed class ShooterTests
     }
 
     [Fact]
-    public void A_tap_during_the_reload_is_ignored_and_hold_fires_on_release_only()
+    public void A_tap_during_the_reload_is_ignored_and_hold_fires_on_every_release_of_its_own_press()
     {
         using var rig = new RideRig();
         Block("Wall", new Vector3(0, 1.6f, 8));
@@ -91,10 +91,14 @@ public sealed class ShooterTests
         Assert.Equal(GunState.Aiming, hold._gunState);
         hold.OnTouchEnd(centre);
         Assert.Equal(1f, hold.shots.Value);
-        // A press during the reload is not taken, so its release fires nothing either.
+        // A press during the reload aims nothing, but its release fires all the same.
         hold.OnTouchPress(centre);
+        Assert.Equal(GunState.Reloading, hold._gunState);
         hold.OnTouchEnd(centre);
-        Assert.Equal(1f, hold.shots.Value);
+        Assert.Equal(2f, hold.shots.Value);
+        // A release with no press of its own (the press that started the level) fires nothing.
+        hold.OnTouchEnd(centre);
+        Assert.Equal(2f, hold.shots.Value);
     }
 
     [Fact]

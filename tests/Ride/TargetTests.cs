@@ -30,6 +30,44 @@ public sealed class TargetTests
         return new Vector2(p.X, p.Y);
     }
 
+    // The gun is held low on the right and ahead of the eye, as the rider holds it; a shot goes where
+    // the finger touched, also past a rail that crosses the gun's line but not the eye's.
+    [Theory]
+    [InlineData("Chest", 6f, false)]
+    [InlineData("Hips", 6f, false)]
+    [InlineData("LeftUpperArm", 6f, false)]
+    [InlineData("RightLowerLeg", 6f, false)]
+    [InlineData("Chest", 1.6f, false)]
+    [InlineData("RightUpperArm", 1.6f, false)]
+    [InlineData("Hips", 7f, true)]
+    [InlineData("Chest", 7f, true)]
+    public void A_tap_on_an_enemy_s_body_hits_it(string part, float distance, bool railBetween)
+    {
+        using var rig = new RideRig();
+        var enemy = rig.Enemy("Red", new Vector3(0.2f, 0, distance));
+        enemy.AttackPlayer = false;
+        var shooter = Gun(rig);
+        rig.Run(0.5f);
+        var gun = shooter._gun!.Position;
+        var limb = enemy.Ragdoll!.physicalAnimator!.Transform.FindDeep(part)!;
+        if (railBetween)
+        {
+            // Two metres out, across the gun's line to the limb and well below the eye's.
+            var eye = rig.Camera.Transform.Position;
+            var z = 2f;
+            var eyeY = eye.Y + (limb.Position.Y - eye.Y) * (z - eye.Z) / (limb.Position.Z - eye.Z);
+            var gunY = gun.Y + (limb.Position.Y - gun.Y) * (z - gun.Z) / (limb.Position.Z - gun.Z);
+            var rail = new SceneObject("Rail");
+            rail.Transform.Position = new Vector3(0, gunY, z);
+            rail.AddComponent<BoxCollider>().Size = new Vector3(3f, (eyeY - gunY) * 0.8f, 0.06f);
+            rig.Step();
+        }
+
+        shooter.OnTouchPress(ScreenOf(rig, limb.Position));
+        Assert.True(rig.RunUntil(() => enemy.Ragdoll.HitPoints < 2, 0.5f), $"a tap on its {part} {distance} m off missed");
+        Assert.Equal(1f, rig.Engine.Assets.Get<FloatVariable>("vars/ride/Hits")!.Value);
+    }
+
     [Fact]
     public void A_hat_may_be_shot_off_but_a_hit_on_its_wearer_fails_the_level_a_moment_later()
     {
@@ -86,6 +124,40 @@ public sealed class TargetTests
         Assert.True(push.Length() > 0.2f);
         if (limb != centre) Assert.True(Vector3.Dot(push, limb - centre) > 0f);
         Assert.True(push.Y > 0f);
+    }
+
+    // The blast's push is a force for one physics step, falling off with distance: a body twice as
+    // heavy flies half as fast, and none beyond the radius moves.
+    [Fact]
+    public void A_blast_pushes_loose_bodies_with_a_force_that_falls_off_to_its_radius()
+    {
+        using var rig = new RideRig();
+        var barrel = rig.Engine.Clone(rig.Engine.Assets.GetTemplate("ride/Barrel")!).GetComponent<Barrel>()!;
+        barrel.Transform.Position = new Vector3(0, 0, 20);
+        barrel._explosionForce = 100f;
+        barrel._explosionRadius = 4f;
+        RigidBody Crate(float x, float mass)
+        {
+            var o = new SceneObject("Crate");
+            o.Transform.Position = new Vector3(x, 0.5f, 20);
+            o.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
+            var body = o.AddComponent<RigidBody>();
+            body.Mass = mass;
+            body.UseGravity = false;
+            return body;
+        }
+        var light = Crate(1f, 2f);
+        var heavy = Crate(-1f, 4f);
+        var far = Crate(6f, 2f);
+        rig.Step(2);
+        var distance = Vector3.Distance(light.WorldCenterOfMass, barrel.Transform.Position);
+        barrel.Explode();
+        rig.Step();
+        var expected = barrel._explosionForce * (1f - distance / barrel._explosionRadius) * rig.Engine.Time.FixedDeltaTime / light.Mass;
+        Assert.Equal(expected, light.Velocity.Length(), 3);
+        Assert.Equal(light.Velocity.Length() / 2f, heavy.Velocity.Length(), 4);
+        Assert.True(light.Velocity.X > 0f && heavy.Velocity.X < 0f);
+        Assert.Equal(Vector3.Zero, far.Velocity);
     }
 
     [Fact]

@@ -90,8 +90,62 @@ public sealed class AimTests : IDisposable
         _rig.Step(2);
         Assert.True(aim.hitSomething);
         Assert.False(aim.gunOnTarget.Value);
+        Assert.True(aim.blocked.Value);
         wall.SetActive(false);
         _rig.Step(2);
         Assert.True(aim.gunOnTarget.Value);
+        Assert.False(aim.blocked.Value);
+    }
+
+    [Theory]
+    // where the aim rests, relative to the zombie's chest, and the zombie's distance from the camera:
+    // whether the gun fires, whether the shot would strike, whether the zombie is out of reach
+    [InlineData(0f, 16f, true, true, false)]
+    [InlineData(0.45f, 16f, true, false, false)]
+    [InlineData(0f, 70f, false, false, true)]
+    public void The_aim_tells_a_shot_that_strikes_from_one_that_grazes_and_an_enemy_beyond_reach(float aside, float distance, bool fires, bool strikes, bool far)
+    {
+        var zombie = _rig.Character("zombie", new Vector3(0, 0, distance - 6f));
+        _rig.Step(2);
+        var aim = Aim(0f, aimActive: new BoolReference { Variable = _rig.Engine.Assets.GetOrCreate<BoolVariable>("vars/test/Aiming2") });
+        var gun = _rig.Gun(Vector3.Zero);
+        gun.bulletSize = 0.1f;
+        aim.gun = gun;
+        var target = new SceneObject("AimAt");
+        target.Transform.Position = zombie.Transform.FindDeep("Chest")!.Position + new Vector3(aside, 0, 0);
+        aim.aimTargetTransform = target.Transform;
+        aim.aimActive.Value = true;
+        _rig.Step(2);
+        Assert.Equal(fires, aim.gunOnTarget.Value);
+        Assert.Equal(strikes, aim.willHit.Value);
+        Assert.Equal(far, aim.outOfRange.Value);
+    }
+
+    [Theory]
+    // on target, would strike, beyond reach, blocked: red, and the line under the reticle
+    [InlineData(true, true, false, false, true, "")]
+    [InlineData(true, false, false, false, false, "")]
+    [InlineData(false, false, true, false, false, Crosshair.OutOfRangeText)]
+    [InlineData(false, false, false, true, false, Crosshair.BlockedText)]
+    public void The_crosshair_is_red_only_for_a_shot_that_strikes_and_says_why_the_gun_holds_its_fire(bool onTarget, bool strikes, bool far, bool cover, bool red, string why)
+    {
+        var o = new SceneObject("Crosshair");
+        o.SetActive(false);
+        var aimAt = new SceneObject("AimAt");
+        aimAt.Transform.Position = new Vector3(0, 1, 10);
+        var cross = o.AddComponent<Crosshair>();
+        cross.aimTarget = aimAt.Transform;
+        cross.aiming = new BoolReference(true);
+        cross.onTarget = new BoolReference(onTarget);
+        cross.willHit = new BoolReference(strikes);
+        cross.outOfRange = new BoolReference(far);
+        cross.blocked = new BoolReference(cover);
+        cross.reason = new SceneObject("Reason", o.Transform).AddComponent<Tovrel.Platform.UI.Text>();
+        o.SetActive(true);
+        _rig.Step(2);
+        Assert.Equal(red, cross.ShowsOnTarget);
+        Assert.Equal(why, cross.Reason);
+        Assert.Equal(why.Length > 0, cross.reason.SceneObject.ActiveSelf);
+        Assert.Equal(why, why.Length > 0 ? cross.reason.Content : "");
     }
 }

@@ -66,9 +66,11 @@ public sealed class HordeTrackerTests : IDisposable
         horde.Alert();
         Assert.DoesNotContain(horde.nPCs, n => n.IsAlerted);
         horde.nPCs[0].OnHit(1000f, null, Vector3.Zero);
+        var deadAlerts = 0;
+        horde.nPCs[0].onAlert.AddListener(on => deadAlerts += on ? 1 : 0);
         _rig.Flow.PlayState!.isActive = true;
         horde.Alert();
-        Assert.False(horde.nPCs[0].IsAlerted);
+        Assert.Equal(0, deadAlerts);
         Assert.True(horde.nPCs[1].IsAlerted && horde.nPCs[2].IsAlerted);
     }
 }

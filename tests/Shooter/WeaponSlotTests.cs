@@ -45,7 +45,7 @@ public sealed class WeaponSlotTests : IDisposable
     [Fact]
     public void The_chosen_gun_is_gripped_in_the_aim_and_a_switch_blends_it_in_over_a_moment()
     {
-        using var engine = Playing(5, "grip", out var hand);
+        using var engine = Playing(6, "grip", out var hand);
         var weapons = engine.FindFirst<WeaponManager>()!;
         var pistol = weapons.slots[0].gun!.Transform;
         var hold = engine.FindFirst<AimShootController>()!.xAxisRotationTransform!.Find("Hold")!;
@@ -63,7 +63,8 @@ public sealed class WeaponSlotTests : IDisposable
         Assert.Equal(1f, shotgun.Weight);
         Assert.Same(shotgun.gun, engine.FindFirst<AimShootController>()!.gun);
         Assert.Equal(0f, weapons.slots[0].Weight);
-        Assert.False(pistol.SceneObject.ActiveSelf);
+        Assert.False(pistol.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Vector3.Zero, pistol.LocalPosition);
         var leftHand = engine.FindFirst<Player>()!.Transform.FindDeep("LeftHand")!;
         Assert.True(Vector3.Distance(leftHand.Position, shotgun.gun!.Transform.Find("Grip")!.Position) < 0.12f, "the off hand holds the pump");
     }

@@ -37,6 +37,9 @@ public class LevelPickerTests
             return rect.ScreenRect.Center;
         }
 
+        public string TextIn(string element, string child) =>
+            Engine.FindAll<UIRect>().First(r => r.SceneObject.Name == element).Transform.Find(child)!.SceneObject.GetComponent<Text>()!.Content;
+
         public void Dispose() => Engine.Dispose();
     }
 
@@ -59,6 +62,11 @@ public class LevelPickerTests
         Assert.Contains(entries, e => e is { Scene: "NavShowcase", Level: null });
         Assert.Contains(entries, e => e is { Scene: "ui-showcase-hud", Level: null });
         Assert.DoesNotContain(entries, e => e.Scene == LevelPicker.SceneName);
+        // A card reads as a player would say it: the level's title and its mechanic's name, never the scene's name.
+        Assert.Contains(entries, e => e is { Scene: "Ride2", Name: "SUNSET BOSS", Kind: "RIDE" });
+        Assert.Contains(entries, e => e is { Scene: "effects-showcase", Name: "EFFECTS SHOWCASE", Kind: "SHOWCASE" });
+        Assert.Equal("THE TRENCHES", run.TextIn("Card Shooter2", "Title"));
+        Assert.Equal("5", run.TextIn("Card Shooter2", "Picture/Number/Text"));
 
         // A drag scrolls the cards and picks nothing.
         var top = run.CentreOf("Card Battle1");
@@ -66,11 +74,27 @@ public class LevelPickerTests
         run.Until(() => run.Hand.IsIdle, 3f, "the drag never finished");
         Assert.Equal(LevelPicker.SceneName, run.Scene);
         Assert.True(run.CentreOf("Card Battle1").Y < top.Y - 100, "the drag did not scroll the cards");
+        // The header stays over the cards scrolled under it, and a press there picks nothing.
+        var header = run.Engine.FindAll<UIRect>().First(r => r.SceneObject.Name == "Header").ScreenRect;
+        var under = run.Engine.FindFirst<Canvas>()!.ElementAt(new Vector2(header.Center.X, header.Max.Y - 4))?.SceneObject;
+        Assert.True(under is not null && (under.Name == "Header" || under.Transform.IsChildOf(run.Engine.FindAll<UIRect>().First(r => r.SceneObject.Name == "Header").Transform)), $"{under?.Name} is drawn over the header");
+
+        // The wheel scrolls too: a notch toward the player moves the cards up.
+        var before2 = run.CentreOf("Card Battle2").Y;
+        run.Engine.Input().FeedScroll(-1f);
+        run.Until(() => run.CentreOf("Card Battle2").Y < before2 - 50, 0.5f, "the wheel did not scroll the cards");
+        run.Engine.Input().FeedScroll(3f);
+        run.Until(() => run.CentreOf("Card Battle2").Y > before2 - 1, 0.5f, "the wheel did not scroll the cards back");
+        run.Hand.Drag(new Vector2(640, 400), new Vector2(640, 200), 20).Wait(0.2f);
+        run.Until(() => run.Hand.IsIdle, 3f, "the drag never finished");
 
         run.Hand.Tap(run.CentreOf("Card Shooter2"));
         run.Until(() => run.Scene == "Shooter2", 2f, "tapping the card did not open its level");
         // The level's own loader agrees it is the level to play, and moving on stores nothing either.
         run.Until(() => run.Engine.Log.Contains("Level: 5, Current Scene: Shooter2"), 2f, "the level did not start as level 5");
+        run.Until(() => run.Engine.FindFirst<SceneLoader>() is not null, 1f, "no loader");
+        run.Until(() => run.Engine.FindAll<UIRect>().Any(r => r.SceneObject.Name == "LevelPill" && r.SceneObject.ActiveInHierarchy
+            && r.SceneObject.GetComponentInChildren<Text>()!.Content == "LEVEL 5"), 1f, "the level's pill does not show its number");
         run.Engine.FindFirst<SceneLoader>()!.LoadNextScene();
         run.Until(() => run.Scene == "Shooter3", 3f, "the next level did not load");
         Assert.Equal(before, File.ReadAllText(prefsFile));

@@ -16,7 +16,7 @@ public class LiveReloadTests
     [WindowFact]
     public void Saving_the_running_scene_reloads_it_a_broken_save_shows_its_error_and_the_fix_brings_it_back()
     {
-        using var display = DisplayProbe.HasDisplay() ? null : VirtualDisplay.Start(1280, 720, out _);
+        using var display = WindowDisplay.Open();
         using var dir = new TempDir();
         var content = dir.CopyContent();
         var scene = Path.Combine(content, "scenes", "Shooter1.json");
@@ -43,7 +43,7 @@ public class LiveReloadTests
     [WindowFact]
     public void A_level_broken_when_the_window_opens_shows_its_error_instead_of_the_level()
     {
-        using var display = DisplayProbe.HasDisplay() ? null : VirtualDisplay.Start(1280, 720, out _);
+        using var display = WindowDisplay.Open();
         using var dir = new TempDir();
         var content = dir.CopyContent();
         File.WriteAllText(Path.Combine(content, "scenes", "Shooter1.json"), "{ \"objects\": [ { \"name\": 3\n");

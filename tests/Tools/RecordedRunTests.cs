@@ -30,7 +30,7 @@ public class RecordedRunTests
     [WindowFact]
     public void A_headless_recording_replays_in_the_window_to_the_same_outcome()
     {
-        using var display = DisplayProbe.HasDisplay() ? null : VirtualDisplay.Start(1280, 720, out _);
+        using var display = WindowDisplay.Open();
         using var dir = new TempDir();
         var options = new LaunchOptions { Headless = true, Level = Boot.ShippedLevels.LevelOf("Runner1"), Bot = "idle", PreferencesPath = dir.File("p.json"), RecordPath = dir.File("run.rec") };
         // Recorded as the headless runner records, on a phone's screen: the window opens at the
@@ -51,7 +51,7 @@ public class RecordedRunTests
         }
         Assert.StartsWith($"outcome: fail level={options.Level} ", outcome);
         // A screenshot run steps as fast as it can; the recording still decides every frame's length.
-        using var host = new HostProcess(["--replay", options.RecordPath, "--seconds", "60", "--screenshot", dir.File("end.png"), "--prefs", dir.File("window.json")], display?.Name);
+        using var host = new HostProcess(["--replay", options.RecordPath, "--seconds", "60", "--screenshot", dir.File("end.png")], display?.Name);
         Assert.Equal(outcome, host.WaitFor("outcome:", TimeSpan.FromSeconds(90)));
         host.WaitFor("replay: same outcome at the same frame", TimeSpan.FromSeconds(10));
         var last = PngImage.Read(dir.File("end.png"));
@@ -75,7 +75,7 @@ public class RecordedRunTests
         var line = new System.Text.StringBuilder();
         Tovrel.Desktop.Replay.RecordingFormat.AppendFrame(line, frame, sizeChanged: true);
         File.WriteAllText(path, "tovrel-recording 1\n{\"seed\":1,\"level\":1,\"build\":[],\"content\":\"x\"}\n" + line + "\n");
-        var read = Tovrel.Desktop.Replay.RecordingFormat.Read(path, out var error);
+        var read = Tovrel.Desktop.Replay.RecordingFormat.Read(path, out var error, out _);
         Assert.True(read is not null, error);
         Assert.Equal((frame.MoveStick, frame.LookStick), (read.Frames[0].MoveStick, read.Frames[0].LookStick));
     }

@@ -2,7 +2,8 @@
 // with its default solver settings and no damping (the bench sets our side to match for one line).
 // Usage: node run.mjs <boxes|chains> [steps] [runs]
 // Prints one JSON line: {"scene": ..., "msPerStep": [run, ...], "fastest": m/s at the end,
-// "solverIterations": n, "internalPasses": n}.
+// "standing": {"balls": n, "boxes": n} (boxes only: bodies above the ground layer still on their
+// stack, as bench/Physics counts them), "solverIterations": n, "internalPasses": n}.
 import RAPIER from '@dimforge/rapier3d-simd-compat';
 
 await RAPIER.init();
@@ -71,20 +72,33 @@ function run() {
   for (let s = 0; s < steps; s++) world.step();
   const ms = Number(process.hrtime.bigint() - start) / 1e6 / steps;
   let fastest = 0;
-  for (const b of bodies) {
+  const standing = { balls: 0, boxes: 0 };
+  bodies.forEach((b, i) => {
     const v = b.linvel();
     fastest = Math.max(fastest, Math.hypot(v.x, v.y, v.z));
-  }
+    if (scene !== 'chains' && onStack(i, b.translation())) standing[i % 2 === 0 ? 'boxes' : 'balls']++;
+  });
   world.free();
-  return { ms, fastest };
+  return { ms, fastest, standing };
+}
+
+// A body above the ground layer stands when it is still on its own column, one body height above the one below.
+function onStack(i, p) {
+  const layer = Math.floor(i / 200);
+  if (layer === 0) return false;
+  const x = (i % 20) * 1.5 - 15;
+  const z = (Math.floor(i / 20) % 10) * 1.5 - 7.5;
+  return Math.hypot(p.x - x, p.z - z) < 0.25 && Math.abs(p.y - (0.5 + layer)) < 0.25;
 }
 
 run(); // warm-up
 const samples = [];
 let fastest = 0;
+let standing = null;
 for (let r = 0; r < runs; r++) {
   const result = run();
   samples.push(result.ms);
   fastest = result.fastest;
+  standing = scene === 'chains' ? null : result.standing;
 }
-console.log(JSON.stringify({ scene, msPerStep: samples, fastest, ...settings }));
+console.log(JSON.stringify({ scene, msPerStep: samples, fastest, standing, ...settings }));

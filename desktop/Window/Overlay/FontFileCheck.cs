@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Tovrel.Platform;
 
 namespace Tovrel.Desktop.Window.Overlay;
 
@@ -12,19 +13,14 @@ internal static class FontFileCheck
 {
     private static readonly string[] Required = ["cmap", "head", "hhea", "hmtx", "maxp"];
 
+    /// <summary>Far larger than any font the game ships; a bigger file is not read.</summary>
+    private const long MaxBytes = 64L * 1024 * 1024;
+
     /// <summary>Null for a font that can be handed on, else what is wrong with it.</summary>
     public static string? Problem(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"it cannot be read ({e.Message})";
-        }
-        return Problem(bytes);
+        // A pipe or device in the font's place would hang or fill the window's start; asked first.
+        return SafeFile.ReadBytes(path, MaxBytes, out var problem) is { } bytes ? Problem(bytes) : $"it cannot be read ({problem})";
     }
 
     public static string? Problem(ReadOnlySpan<byte> font)

@@ -18,7 +18,8 @@ internal sealed class TextDrawer(FontSet fonts)
     public void Draw(in OverlayCommand cmd)
     {
         var text = cmd.Text;
-        if (string.IsNullOrEmpty(text) || cmd.FontSize <= 0.5f || cmd.Color.A <= 0f) return;
+        var plate = cmd.Backing.A > 0f;
+        if (string.IsNullOrEmpty(text) || cmd.FontSize <= 0.5f || (cmd.Color.A <= 0f && !plate)) return;
         var (face, scale) = fonts.Pick(cmd.FontSize, cmd.Bold);
         var lineCount = Layout(text, face, scale, cmd.Size.X > 1f ? cmd.Size.X : float.PositiveInfinity);
         var lineHeight = cmd.FontSize * LineSpacing;
@@ -36,6 +37,12 @@ internal sealed class TextDrawer(FontSet fonts)
             Rlgl.Translatef(c.X, c.Y, 0);
             Rlgl.Rotatef(cmd.Rotation, 0, 0, 1);
             Rlgl.Translatef(-c.X, -c.Y, 0);
+        }
+        if (plate) DrawPlate(cmd, lineCount, top, lineHeight, hx);
+        if (cmd.Color.A <= 0f)
+        {
+            if (rotated) Rlgl.PopMatrix();
+            return;
         }
         var color = cmd.Color.ToRaylib();
         var outlineColor = cmd.OutlineColor.ToRaylib();
@@ -64,6 +71,25 @@ internal sealed class TextDrawer(FontSet fonts)
             DrawRun(text, start, length, face, scale, new Vector2(x, y), color);
         }
         if (rotated) Rlgl.PopMatrix();
+    }
+
+    // Fitted to the lines as laid out (the widest one across, all of them down), grown by the padding.
+    private void DrawPlate(in OverlayCommand cmd, int lineCount, float top, float lineHeight, float hx)
+    {
+        var widest = 0f;
+        var left = float.MaxValue;
+        for (var l = 0; l < lineCount; l++)
+        {
+            var width = _lines[l].Width;
+            widest = MathF.Max(widest, width);
+            left = MathF.Min(left, cmd.Position.X + (cmd.Size.X - width) * hx);
+        }
+        if (widest <= 0f) return;
+        var pad = cmd.BackingPadding;
+        var box = new Rectangle(left - pad.X, top - pad.Y, widest + 2f * pad.X, lineHeight * lineCount + 2f * pad.Y);
+        // Ends as round as a short plate's height allows: a pill for one line, a soft box for several.
+        var radius = MathF.Min(box.Height * 0.5f, lineHeight * 0.75f);
+        Raylib.DrawRectangleRounded(box, Math.Clamp(2f * radius / MathF.Min(box.Width, box.Height), 0f, 1f), 12, cmd.Backing.ToRaylib());
     }
 
     /// <summary>Width in pixels of <paramref name="text"/> on one line.</summary>

@@ -47,10 +47,15 @@ public sealed class UnlockProgress : Component
 
     public void Animate()
     {
+        // Hidden once every weapon is unlocked (the end screen shows the level's own count in its
+        // place): a bar nobody sees has nothing to move, and its tasks could not run anyway.
+        if (!IsActiveAndEnabled) return;
         if (slider == null || ArmouryManager.Instance is not { } armoury) return;
         var next = armoury.GetNextLockedLevel().Value;
         var last = armoury.GetLastUnlockedLevel().Value;
         Log.MessageFormat("Next Level: {0}, Last Unlocked: {1}, Next Locked: {2}", level.Value + 1f, last, next);
+        // A bar put away (every weapon open) has nothing to move.
+        if (!IsActiveAndEnabled) return;
         StartTask(AnimateTo(Progress(level.Value + 1f, armoury)));
     }
 

@@ -75,6 +75,7 @@ public sealed class SDKManager : Component
     {
         if (IsInitialized) return;
         IsInitialized = true;
-        Log.Message("Spyware installed and running");
+        // The service's own start line is for the developer: a player reading the console has no use for it.
+        Log.Debug("Spyware installed and running");
     }
 }

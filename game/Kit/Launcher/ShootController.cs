@@ -221,6 +221,7 @@ public sealed class ShootController : Component
         var spin = payload.AngularVelocity;
         var most = payload.MaxAngularVelocity;
         if (most > 0f && spin.LengthSquared() > most * most) payload.AngularVelocity = spin * (most / spin.Length());
+        Log.Message("Launching " + payload.Name);
         onDragEnd.Invoke();
     }
 

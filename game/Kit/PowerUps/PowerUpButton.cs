@@ -73,6 +73,7 @@ public sealed class PowerUpButton : Component, IPointerClickHandler
         if (_refusing is not null) StopTask(_refusing);
         else if (GetComponent<UIRect>() is { } rect) _rest = rect.AnchoredPosition;
         _refusing = StartTask(Refuse());
+        Log.Message("Refused " + powerUp + ": not enough coins");
         refusalSound?.Stop();
         refusalSound?.Play();
     }

@@ -37,7 +37,11 @@ public sealed class PowerUpManager : Component
             // A button hidden at start never charges, even once it is shown.
             if (!button.clickable || !button.SceneObject.ActiveInHierarchy || button.button is null) continue;
             var charged = button;
-            button.button.OnClick.AddListener(() => Coins.Value -= charged.Cost);
+            button.button.OnClick.AddListener(() =>
+            {
+                Coins.Value -= charged.Cost;
+                Log.Message(GameLog.Format("Bought {0} for {1} coins", charged.powerUp, charged.Cost));
+            });
         }
         Refresh();
     }

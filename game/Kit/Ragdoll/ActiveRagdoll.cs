@@ -151,8 +151,10 @@ public sealed class ActiveRagdoll : Component
         }
         var look = Maths.LookRotation(direction, Vector3.UnitY);
         if (animatedAnimator is not null) animatedAnimator.Transform.Rotation = look;
-        var euler = Maths.ToEuler(look);
-        if (_rootBone?.Joint != null) _rootBone.Joint.TargetRotation = Maths.FromEuler(euler.X, -euler.Y, euler.Z);
+        // The hips' joint holds on to an anchor that turns with this object (below), so the body faces
+        // along the walk with the joint's target at rest: a target turned by the walk's own heading
+        // would turn the body a second time, and a ragdoll walking at the camera would show it its back.
+        if (_rootBone?.Joint != null) _rootBone.Joint.TargetRotation = Quaternion.Identity;
         animatedAnimator?.SetFloat(SpeedId, direction.Length());
         _characterController?.Move(direction * Time.FixedDeltaTime);
         Transform.Rotation = look;

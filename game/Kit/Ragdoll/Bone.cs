@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Shooting;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 
@@ -9,8 +10,9 @@ namespace Tovrel.Kit.Ragdoll;
 /// One driven joint of an active ragdoll, added by <see cref="ActiveRagdoll"/> when it starts. It
 /// keeps the joint's drives as the scene set them, so the limb can go limp and come back; it passes
 /// hits to its ragdoll and, on a killing hit, throws a dead limb at the wall behind it and pins it there.
+/// A bullet strikes it like any other hit, along the bullet's flight.
 /// </summary>
-public sealed class Bone : Component, ICollisionListener
+public sealed class Bone : Component, ICollisionListener, IBulletBone
 {
     public Transform? animatedBone;
     public Quaternion startRotation = Quaternion.Identity;
@@ -85,6 +87,18 @@ public sealed class Bone : Component, ICollisionListener
             destination = Transform.Position + 10f * direction;
         }
         StartTask(LerpToWall(destination));
+    }
+
+    /// <summary>A bullet's hit: the bullet's damage is spent on it and its push goes along its flight. False while the limb is still taking a hit.</summary>
+    public bool OnHit(Bullet bullet)
+    {
+        Init();
+        _ = bullet.Damage;
+        if (wasHit || _parent is null) return false;
+        var push = bullet.Force;
+        var strength = push.Length();
+        OnHit(strength > 1e-6f ? push / strength : Vector3.Zero, strength, false);
+        return true;
     }
 
     private IEnumerator ClearHitAfter(float seconds)

@@ -10,10 +10,12 @@ using Tovrel.Platform.Rendering;
 namespace Tovrel.Kit.Shooting;
 
 /// <summary>
-/// A timed hit-scan shot along the main camera's line of sight, optionally with a visible body
-/// that flies straight ahead. At most one character per bullet is struck (heads preferred), when
-/// the bullet would get there; each read of <see cref="Damage"/> spends part of it, so a bullet
-/// that passes through loses strength.
+/// A timed hit-scan shot along the main camera's line of sight (or along the sight line the
+/// shooter gives: the camera's ray through the point the player touched), optionally with a visible
+/// body that flies straight ahead. The cast meets the parts that take bullets
+/// (<see cref="IBulletBone"/>) nearest first; at most one part per character is struck (heads
+/// preferred), when the bullet would get there; each read of <see cref="Damage"/> spends part of it,
+/// so a bullet that passes through loses strength.
 /// </summary>
 public sealed class Bullet : Component, ICollisionListener
 {
@@ -36,6 +38,8 @@ public sealed class Bullet : Component, ICollisionListener
 
     [NonSerialized] private readonly List<RayHit> _touches = new();
     [NonSerialized] private readonly List<IBulletTarget> _taken = new();
+
+    private static readonly Comparison<RayHit> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
 
     /// <summary>The damage of this hit; what is left for the next one is lowered by the loss on penetration.</summary>
     public float Damage
@@ -60,22 +64,37 @@ public sealed class Bullet : Component, ICollisionListener
 
     protected override void OnCreate()
     {
-        _meshRenderer = GetComponent<MeshRenderer>();
+        // The body may be drawn by a child (a streak stretched along the flight, say).
+        _meshRenderer = GetComponent<MeshRenderer>() ?? SceneObject.GetComponentInChildren<MeshRenderer>();
         _collider = GetComponent<CapsuleCollider>();
     }
 
+    /// <summary>Fires along the main camera's line of sight: what lies in the middle of the view is struck.</summary>
     public void Fire()
+    {
+        var camera = Engine.GetSystem<RenderWorld>().MainCamera;
+        Fire(camera is null ? null : new Ray(camera.Transform.Position, camera.Transform.Forward));
+    }
+
+    /// <summary>
+    /// Fires with the hit-scan along <paramref name="sight"/>: for a gun aimed by a touch, the camera's
+    /// ray through the touched point, so that the shot strikes what the player touched rather than
+    /// what lies in the middle of the view. Without a sight line nothing is struck.
+    /// </summary>
+    public void Fire(Ray? sight)
     {
         if (_meshRenderer is not null) _meshRenderer.Enabled = true;
         // The push follows the shot's direction; left at zero a hit would push nothing.
         _lastFrameForward = Transform.Forward;
         if (physicalBullets) _flight = StartTask(Flight());
-        var camera = Camera.Main;
-        if (camera is null) return;
+        if (sight is not { } line) return;
         var radius = (_collider is null ? 0.05f : _collider.Radius) * Transform.LocalScale.X;
         _touches.Clear();
-        HitProxy.SphereCastAll(Engine.GetSystem<PhysicsWorld>(), camera.Transform.Position, radius, camera.Transform.Forward, _touches, 1000f);
+        HitProxy.SphereCastAll(Engine.GetSystem<PhysicsWorld>(), line.Origin, radius, line.Direction, _touches, 1000f);
         Log.MessageFormat("{0} could hit {1} objects", Name, _touches.Count);
+        // The physics returns touches in no particular order; a character's part nearer the gun
+        // shields the ones behind it (a hat the head it sits on), so the walk goes nearest first.
+        _touches.Sort(NearestFirst);
         _taken.Clear();
         bones.Clear();
         var speed = MathF.Max(1e-3f, _speed);
@@ -83,6 +102,8 @@ public sealed class Bullet : Component, ICollisionListener
         {
             var o = touch.SceneObject;
             if (o == SceneObject || o.CompareTag("Bullet")) continue;
+            // Only a part that takes bullets is struck: a character's mover capsule, say, is passed through.
+            if (o.GetComponent<IBulletBone>() is null) continue;
             // The character may sit above the struck bone, as it does for the gun.
             if (o.GetComponentInParent<IBulletTarget>() is not { } target || _taken.Contains(target)) continue;
             _taken.Add(target);

@@ -33,11 +33,17 @@ public static class GameIcons
         ("close", SpriteIcons.Close),
         ("star", SpriteIcons.Star),
         ("sound", SpriteIcons.Sound),
+        ("music", SpriteIcons.Music),
+        ("wind", SpriteIcons.Wind),
         ("vibrate", SpriteIcons.Vibrate),
         ("battery", SpriteIcons.Battery),
         ("hand", SpriteIcons.Hand),
         ("lock", SpriteIcons.Lock),
+        ("ring", SpriteIcons.Ring),
     ];
+
+    /// <summary>Where the hand picture's fingertip is, as a pivot (0 to 1 across, 0 to 1 up): put there, the hand points at its position.</summary>
+    public static readonly System.Numerics.Vector2 HandFingertip = new(0.46f, 0.86f);
 
     private static readonly Lazy<bool> Registered = new(() =>
     {

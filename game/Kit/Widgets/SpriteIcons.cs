@@ -280,6 +280,32 @@ internal static class SpriteIcons
             }, Color.White)
             .ToSprite("sound");
 
+    /// <summary>Two beamed notes: the music setting.</summary>
+    public static Sprite Music() =>
+        new SpritePainter(Size)
+            .Layer(q =>
+            {
+                var d = Sdf.Circle(q, V(-0.34f, -0.46f), 0.2f);
+                d = Sdf.Union(d, Sdf.Circle(q, V(0.38f, -0.34f), 0.2f));
+                d = Sdf.Union(d, Sdf.Segment(q, V(-0.16f, -0.44f), V(-0.16f, 0.52f), 0.06f));
+                d = Sdf.Union(d, Sdf.Segment(q, V(0.56f, -0.32f), V(0.56f, 0.64f), 0.06f));
+                return Sdf.Union(d, Sdf.Segment(q, V(-0.16f, 0.5f), V(0.56f, 0.62f), 0.11f));
+            }, Color.White)
+            .ToSprite("music");
+
+    /// <summary>Three gusts curling at their ends: the ambience setting.</summary>
+    public static Sprite Wind() =>
+        new SpritePainter(Size)
+            .Layer(q =>
+            {
+                var d = Sdf.Segment(q, V(-0.66f, 0.28f), V(0.24f, 0.28f), 0.065f);
+                d = Sdf.Union(d, Sdf.Arc(q, V(0.24f, 0.46f), 0.18f, -90f, 200f, 0.065f));
+                d = Sdf.Union(d, Sdf.Segment(q, V(-0.66f, -0.04f), V(0.5f, -0.04f), 0.065f));
+                d = Sdf.Union(d, Sdf.Segment(q, V(-0.5f, -0.36f), V(0.12f, -0.36f), 0.065f));
+                return Sdf.Union(d, Sdf.Arc(q, V(0.12f, -0.54f), 0.18f, -200f, 90f, 0.065f));
+            }, Color.White)
+            .ToSprite("wind");
+
     public static Sprite Vibrate() =>
         new SpritePainter(Size)
             .Layer(q =>
@@ -314,6 +340,12 @@ internal static class SpriteIcons
             .Layer(Shape, Color.White, 0.05f)
             .ToSprite("hand");
     }
+
+    /// <summary>A white ring with a soft shadow: where a finger presses, for the gesture hints' taps and sticks.</summary>
+    public static Sprite Ring() =>
+        new SpritePainter(Size)
+            .Layer(q => Sdf.Ring(q, Vector2.Zero, 0.78f, 0.09f), Color.White)
+            .ToSprite("ring");
 
     public static Sprite Lock() =>
         new SpritePainter(Size)

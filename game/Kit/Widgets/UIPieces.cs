@@ -29,6 +29,8 @@ public static class UIPieces
         ContentLoader.RegisterBuilder("ui/panel", Panel);
         ContentLoader.RegisterBuilder("ui/veil", Veil);
         ContentLoader.RegisterBuilder("ui/label", (o, a) => Label(o, a));
+        ContentLoader.RegisterBuilder("ui/hint", (o, a) => Hint(o, a));
+        ContentLoader.RegisterBuilder("ui/gesture-hint", GestureHintPiece);
         ContentLoader.RegisterBuilder("ui/pill", Pill);
         ContentLoader.RegisterBuilder("ui/icon", Icon);
         ContentLoader.RegisterBuilder("ui/button", Button);
@@ -134,6 +136,59 @@ public static class UIPieces
         text.ShadowOffset = outlined ? new Vector2(0, -MathF.Max(2f, size * 0.06f)) : Vector2.Zero;
         text.ShadowColor = new Color(0.08f, 0.1f, 0.18f, 0.5f);
         return text;
+    }
+
+    /// <summary>
+    /// A hint: bold text on a dark plate fitted to its lines ("backing" sets the plate's colour), so
+    /// that it reads over snow, sand and sky alike. Other arguments as for a label.
+    /// </summary>
+    private static Text Hint(SceneObject o, BuilderArgs a)
+    {
+        var text = Label(o, a);
+        text.OutlineWidth = 0f;
+        text.ShadowOffset = Vector2.Zero;
+        text.Backing = a.Color("backing", HintBacking);
+        text.BackingPadding = new Vector2(text.FontSize * 0.7f, text.FontSize * 0.28f);
+        return text;
+    }
+
+    /// <summary>The plate behind hints: the game's navy, dark enough under white text on the brightest ground.</summary>
+    public static readonly Color HintBacking = UIPalette.Navy with { A = 0.82f };
+
+    /// <summary>
+    /// A hint that also shows its gesture with an animated hand (see <see cref="GestureHint"/>): the
+    /// hint's arguments, then "gesture" (tap, drag, swipe, steer or walk); the hand's path is set on
+    /// the component.
+    /// </summary>
+    private static void GestureHintPiece(SceneObject o, BuilderArgs a)
+    {
+        Hint(o, a);
+        var hint = Add<GestureHint>(o);
+        if (a.Has("gesture"))
+            hint.gesture = Enum.TryParse<GestureKind>(a.String("gesture"), ignoreCase: true, out var kind)
+                ? kind
+                : throw new ArgumentException($"\"{a.String("gesture")}\" is not a gesture ({string.Join(", ", Enum.GetNames<GestureKind>()).ToLowerInvariant()})");
+        var ring = Child(o, "Ring");
+        var rr = Add<UIRect>(ring);
+        rr.Size = new Vector2(110, 110);
+        var ri = Add<Image>(ring);
+        ri.Sprite = SpriteNamed("ring");
+        ri.ReceivesPointer = false;
+        ri.Color = Color.Clear;
+        var hand = Child(o, "Hand");
+        var hr = Add<UIRect>(hand);
+        hr.Size = new Vector2(132, 132);
+        // The fingertip of the hand picture is the point the hand shows.
+        hr.Pivot = GameIcons.HandFingertip;
+        var hi = Add<Image>(hand);
+        hi.Sprite = SpriteNamed("hand");
+        hi.PreserveAspect = true;
+        hi.ReceivesPointer = false;
+        hi.ShadowOffset = new Vector2(0, -6);
+        hi.ShadowColor = new Color(0, 0, 0, 0.3f);
+        hi.Color = Color.Clear;
+        hint.hand = hr;
+        hint.ring = rr;
     }
 
     private static void Pill(SceneObject o, BuilderArgs a)

@@ -121,7 +121,7 @@ internal sealed class HostRegistry(PhysicsWorld world)
 
     public void MarkDirty(ShapeHost host)
     {
-        if (host.dirty || host.removed) return;
+        if (host.dirty || host.removed || host.excluded) return;
         host.dirty = true;
         _dirty.Add(host);
     }

@@ -33,6 +33,9 @@ internal sealed class ShapeHost
     internal bool dirty;
     internal bool removed;
 
+    /// <summary>Taken out of the simulation for a state that is not numbers (see <see cref="Exclude"/>); never rebuilt.</summary>
+    internal bool excluded;
+
     /// <summary>Bumped whenever the body's mass, inertia or motion type changes (joints soften to match).</summary>
     internal int massVersion;
 
@@ -106,14 +109,27 @@ internal sealed class ShapeHost
         return false;
     }
 
-    /// <summary>Moves the simulated body to where the frame object stands now.</summary>
+    /// <summary>
+    /// Moves the simulated body to where the frame object stands now. A pose that is not numbers is
+    /// refused, with one warning: the body stays where it was.
+    /// </summary>
     public void PlaceAtFrame()
     {
         var t = frameObject.Transform;
         var rot = t.Rotation;
+        var position = t.Position + Vector3.Transform(CenterOfMass, rot);
+        if (!Finite(position) || !float.IsFinite(rot.X) || !float.IsFinite(rot.Y) || !float.IsFinite(rot.Z) || !float.IsFinite(rot.W) || !(rot.LengthSquared() > 0.5f))
+        {
+            if (_warnedPose) return;
+            _warnedPose = true;
+            world.Engine.Log.Warning($"Physics: {frameObject.Name} was put on a pose that is not numbers; its body stays where it was.", frameObject);
+            return;
+        }
         body.Orientation = rot;
-        body.Position = t.Position + Vector3.Transform(CenterOfMass, rot);
+        body.Position = position;
     }
+
+    private bool _warnedPose;
 
     public void Rebuild(ShapeSink sink)
     {
@@ -153,9 +169,7 @@ internal sealed class ShapeHost
         {
             foreach (var e in sink.entries)
             {
-                if (e.Core is null || e.Collider.IsTrigger) continue;
-                e.Core.CalculateMassInertia(out _, out var com, out var m);
-                if (!(m > 0) || !float.IsFinite(m)) continue;
+                if (e.Core is null || e.Collider.IsTrigger || !Weighs(e.Core, out _, out var com, out var m)) continue;
                 mass += m;
                 weighted += m * (e.Position + Vector3.Transform((Vector3)com, e.Rotation));
             }
@@ -220,31 +234,83 @@ internal sealed class ShapeHost
         }
     }
 
-    /// <summary>Sets the body's mass, keeping the shapes' distribution (a shapeless body gets a unit cube's).</summary>
+    /// <summary>
+    /// Sets the body's mass, keeping the shapes' distribution. Where that gives no usable spin
+    /// resistance (no solid shape, or only flat ones) the body spins like a solid box of its shapes'
+    /// size instead (a unit cube when they have none).
+    /// </summary>
     public void ApplyMass(float mass)
     {
         var inertia = JSymmetricMatrix.Zero;
         var total = 0f;
         foreach (var s in shapes)
         {
-            if (s is ColliderTriangleShape || ((IColliderShape)s).Collider.IsTrigger) continue;
-            s.CalculateMassInertia(out var i, out _, out var m);
-            if (!(m > 0) || !float.IsFinite(m)) continue;
+            if (s is ColliderTriangleShape || ((IColliderShape)s).Collider.IsTrigger || !Weighs(s, out var i, out _, out var m)) continue;
             inertia += i;
             total += m;
         }
-        if (total > 0)
-        {
-            inertia *= mass / total;
-            if (!(inertia.Determinant() > 1e-30f)) inertia = JSymmetricMatrix.Identity * (mass / 6f);
-        }
-        else
-        {
-            inertia = JSymmetricMatrix.Identity * (mass / 6f);
-        }
+        inertia = total > 0 ? inertia * (mass / total) : JSymmetricMatrix.Zero;
+        if (!PositiveDefinite(inertia)) inertia = BoxInertia(mass);
         body.SetMassInertia(in inertia, mass, false);
         massVersion++;
     }
+
+    /// <summary>
+    /// The mass, centre and inertia of a solid shape at unit density; false for one that weighs
+    /// nothing usable. A hull whose points lie (almost) in a plane encloses next to no volume, and
+    /// what the library works out for it is rounding noise: an inertia with negative moments, which
+    /// makes every touch spin the body faster until its numbers overflow.
+    /// </summary>
+    internal static bool Weighs(RigidBodyShape shape, out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        shape.CalculateMassInertia(out inertia, out com, out mass);
+        if (!(mass > 0) || !float.IsFinite(mass) || !Finite(com)) return false;
+        shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+        var size = box.Max - box.Min;
+        var boxVolume = size.X * size.Y * size.Z;
+        return float.IsFinite(boxVolume) && mass >= FlatFraction * boxVolume;
+    }
+
+    /// <summary>A hull that fills less of its box than this is taken as flat.</summary>
+    private const float FlatFraction = 1e-4f;
+
+    /// <summary>True for an inertia the solver can invert into a spin that only ever slows under contact.</summary>
+    internal static bool PositiveDefinite(in JSymmetricMatrix m)
+    {
+        var trace = m.M11 + m.M22 + m.M33;
+        if (!float.IsFinite(trace) || !(trace > 0)) return false;
+        // Leading minors against the matching power of the trace, so the test holds for grains and boulders alike.
+        const float tiny = 1e-6f;
+        var minor2 = m.M11 * m.M22 - m.M12 * m.M12;
+        var det = m.Determinant();
+        return m.M11 > tiny * trace && m.M22 > tiny * trace && m.M33 > tiny * trace
+            && minor2 > tiny * trace * trace && float.IsFinite(det) && det > tiny * trace * trace * trace;
+    }
+
+    private JSymmetricMatrix BoxInertia(float mass)
+    {
+        var min = new JVector(float.PositiveInfinity);
+        var max = new JVector(float.NegativeInfinity);
+        foreach (var s in shapes)
+        {
+            if (((IColliderShape)s).Collider.IsTrigger) continue;
+            s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            min = JVector.Min(min, box.Min);
+            max = JVector.Max(max, box.Max);
+        }
+        var size = max - min;
+        if (!Finite(size) || !(size.X > 1e-4f && size.Y > 1e-4f && size.Z > 1e-4f)) size = new JVector(1f);
+        var (xx, yy, zz) = (size.X * size.X, size.Y * size.Y, size.Z * size.Z);
+        var inertia = JSymmetricMatrix.Zero;
+        inertia.M11 = mass / 12f * (yy + zz);
+        inertia.M22 = mass / 12f * (xx + zz);
+        inertia.M33 = mass / 12f * (xx + yy);
+        return inertia;
+    }
+
+    private static bool Finite(in JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     public void ApplyMaterial()
     {
@@ -272,6 +338,47 @@ internal sealed class ShapeHost
         }
         if (!removed) body.ClearShapes(MassInertiaUpdateMode.Preserve);
         shapes.Clear();
+    }
+
+    /// <summary>
+    /// What is wrong with the body's state, or null when it is all numbers: the library's sweeps
+    /// throw on a body that is not, and its solver hands the NaN on to everything it touches.
+    /// </summary>
+    public string? BrokenState()
+    {
+        ref var d = ref Data;
+        if (!Finite(d.Position)) return "its position is not a number";
+        var q = d.Orientation;
+        if (!float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W) || !(q.LengthSquared() > 0.5f))
+            return "its rotation is not a number";
+        if (!Finite(d.Velocity)) return "its velocity is not a number";
+        if (!Finite(d.AngularVelocity)) return "its spin is not a number";
+        foreach (var s in shapes)
+        {
+            var box = s.WorldBoundingBox;
+            if (!Finite(box.Min) || !Finite(box.Max)) return "its collider has no finite size";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Takes the body out of the simulation and leaves it still and whole where the library keeps it,
+    /// so that its joints and its owner's calls read numbers: its shapes leave (their contacts end at
+    /// the next step) and it turns kinematic, at rest, on <paramref name="pose"/>.
+    /// </summary>
+    public void Exclude(Vector3 position, Quaternion rotation)
+    {
+        if (excluded || removed) return;
+        excluded = true;
+        dirty = false;
+        RemoveShapes();
+        ref var d = ref Data;
+        d.Velocity = JVector.Zero;
+        d.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Kinematic;
+        body.Orientation = rotation;
+        body.Position = position;
+        massVersion++;
     }
 
     /// <summary>Removes the body from the simulation for good.</summary>

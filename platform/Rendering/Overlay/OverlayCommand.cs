@@ -42,4 +42,8 @@ public struct OverlayCommand
     public bool Bold;
     public Color OutlineColor;
     public float Outline;
+
+    /// <summary>For text: a rounded plate drawn behind the laid-out lines (fitted to them, grown by <see cref="BackingPadding"/>); transparent for none.</summary>
+    public Color Backing;
+    public Vector2 BackingPadding;
 }

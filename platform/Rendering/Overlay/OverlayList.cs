@@ -30,4 +30,8 @@ public sealed class OverlayList
 
     public void Text(string text, Vector2 position, Vector2 size, float fontSize, Color color, TextAlign align = TextAlign.Center, bool bold = false, float outline = 0f, Color outlineColor = default) =>
         Add(new OverlayCommand { Kind = OverlayKind.Text, Text = text, Position = position, Size = size, FontSize = fontSize, Color = color, Align = align, Bold = bold, Outline = outline, OutlineColor = outlineColor });
+
+    /// <summary>Text on a rounded plate that the host fits to the laid-out lines (only the host can measure them), grown by <paramref name="padding"/> pixels.</summary>
+    public void TextOnPlate(string text, Vector2 position, Vector2 size, float fontSize, Color color, Color plate, Vector2 padding, TextAlign align = TextAlign.Center, bool bold = false) =>
+        Add(new OverlayCommand { Kind = OverlayKind.Text, Text = text, Position = position, Size = size, FontSize = fontSize, Color = color, Align = align, Bold = bold, Backing = plate, BackingPadding = padding });
 }

@@ -1,9 +1,13 @@
+using Tovrel.Platform.Input;
+
 namespace Tovrel.Platform.Rendering;
 
 /// <summary>
 /// Owns the frame's <see cref="OverlayList"/>. Producers (the UI canvas, the haptics cue, debug
 /// views) register a callback that adds their commands; at the end of each frame the list is
 /// rebuilt in producer order (lower <c>layer</c> first), ready for the window host to draw.
+/// It also keeps whether the developer's view is on (<see cref="DeveloperViewKey"/>, B, switches it):
+/// what is drawn for the developer only (a character's thinking, a label naming a haptic pulse) asks here.
 /// </summary>
 public sealed class OverlaySystem : EngineSystem
 {
@@ -14,6 +18,18 @@ public sealed class OverlaySystem : EngineSystem
     public override int Order => 1000;
 
     public OverlayList List { get; } = new();
+
+    /// <summary>Whether what is drawn for the developer only is drawn.</summary>
+    public bool DeveloperView { get; set; }
+
+    /// <summary>The key that switches <see cref="DeveloperView"/> (<see cref="Key.None"/>: no key).</summary>
+    public Key DeveloperViewKey { get; set; } = Key.B;
+
+    protected internal override void Frame(float deltaTime)
+    {
+        if (DeveloperViewKey != Key.None && Engine.FindSystem<InputSystem>() is { } input && input.KeyPressed(DeveloperViewKey))
+            DeveloperView = !DeveloperView;
+    }
 
     public void AddProducer(Action<OverlayList> build, int layer = 0)
     {

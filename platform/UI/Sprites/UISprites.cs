@@ -11,20 +11,24 @@ namespace Tovrel.Platform.UI.Sprites;
 /// </summary>
 public static class UISprites
 {
-    private static readonly Dictionary<string, Func<Sprite>> Makers = new(StringComparer.Ordinal)
-    {
-        ["white"] = () => new SpritePainter(8).Fill(static p => -1f, Color.White).ToSprite("white"),
-        ["circle"] = () => new SpritePainter(128).Fill(static p => Sdf.Circle(p, Vector2.Zero, 0.98f), Color.White).ToSprite("circle"),
-    };
-
-    private static readonly Dictionary<string, Sprite> Made = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
+
+    // Each painted once, by whoever asks first; others asking meanwhile wait for that one only.
+    private static readonly Dictionary<string, (Func<Sprite> Make, Lazy<Sprite> Sprite)> Known = new(StringComparer.Ordinal);
+
+    private static int s_paintingAhead;
+
+    static UISprites()
+    {
+        Register("white", () => new SpritePainter(8).Fill(static p => -1f, Color.White).ToSprite("white"));
+        Register("circle", () => new SpritePainter(128).Fill(static p => Sdf.Circle(p, Vector2.Zero, 0.98f), Color.White).ToSprite("circle"));
+    }
 
     public static IEnumerable<string> Names
     {
         get
         {
-            lock (Gate) return Makers.Keys.ToArray();
+            lock (Gate) return Known.Keys.ToArray();
         }
     }
 
@@ -39,26 +43,34 @@ public static class UISprites
         ArgumentNullException.ThrowIfNull(make);
         lock (Gate)
         {
-            if (Makers.TryGetValue(name, out var known))
+            if (Known.TryGetValue(name, out var known))
             {
-                if (known.Equals(make)) return;
+                if (known.Make.Equals(make)) return;
                 throw new ArgumentException($"A sprite named \"{name}\" is registered already, with another painter.", nameof(name));
             }
-            Makers[name] = make;
+            Known[name] = (make, new Lazy<Sprite>(make, LazyThreadSafetyMode.ExecutionAndPublication));
         }
     }
 
     /// <summary>The sprite of that name, or null for an unknown name.</summary>
     public static Sprite? Find(string name)
     {
-        lock (Gate)
-        {
-            if (Made.TryGetValue(name, out var s)) return s;
-            if (!Makers.TryGetValue(name, out var make)) return null;
-            s = make();
-            Made[name] = s;
-            return s;
-        }
+        Lazy<Sprite>? sprite;
+        lock (Gate) sprite = Known.TryGetValue(name, out var known) ? known.Sprite : null;
+        return sprite?.Value;
+    }
+
+    /// <summary>
+    /// Starts painting every sprite known so far on the thread pool (once per process) and returns
+    /// at once. A level's interface asks for most of them while it loads, and painting them there,
+    /// pixel by pixel in code that has not been optimised yet, took the first load 185 ms of its 300.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        if (Interlocked.Exchange(ref s_paintingAhead, 1) != 0) return;
+        Lazy<Sprite>[] sprites;
+        lock (Gate) sprites = Known.Values.Select(k => k.Sprite).ToArray();
+        foreach (var sprite in sprites) ThreadPool.UnsafeQueueUserWorkItem(static s => _ = s.Value, sprite, preferLocal: false);
     }
 
     private static Sprite Get(string name) => Find(name)!;

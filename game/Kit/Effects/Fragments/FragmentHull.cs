@@ -4,9 +4,10 @@ namespace Tovrel.Kit.Effects.Fragments;
 
 /// <summary>
 /// The few points of a piece its collider needs: the piece's extreme vertex along each of 14
-/// directions (towards the faces and corners of a cube). A hull of hundreds of points costs the
-/// simulation a walk over all of them for every support query, and working out its mass takes
-/// thousands of those; a dozen or so points give the same tumbling chunk.
+/// directions (towards the faces and corners of a cube), and along the two sides of the plane
+/// those span. A hull of hundreds of points costs the simulation a walk over all of them for every
+/// support query, and working out its mass takes thousands of those; a dozen or so points give the
+/// same tumbling chunk.
 /// </summary>
 internal static class FragmentHull
 {
@@ -25,13 +26,63 @@ internal static class FragmentHull
                 reach[d] = r;
                 best[d] = i;
             }
-        var chosen = new List<Vector3>(Directions.Length);
-        foreach (var index in best)
+        var chosen = new List<Vector3>(Directions.Length + 2);
+        foreach (var index in best) Add(chosen, points[index]);
+        // A thin wedge can have every one of those extremes on its rim: their hull is then flat, and
+        // a flat hull weighs nothing and spins without bound, though the piece itself has a body.
+        // Its faces lie farthest off the plane of the largest triangle the extremes make; a few
+        // rounds find them even when the first plane is tilted against the wedge.
+        for (var round = 0; round < 3 && WidestNormal(chosen) is { } normal; round++)
         {
-            var p = points[index];
-            if (!chosen.Contains(p)) chosen.Add(p);
+            var (low, high) = (0, 0);
+            for (var i = 1; i < points.Length; i++)
+            {
+                var r = Vector3.Dot(points[i], normal);
+                if (r < Vector3.Dot(points[low], normal)) low = i;
+                if (r > Vector3.Dot(points[high], normal)) high = i;
+            }
+            if (!Add(chosen, points[low]) & !Add(chosen, points[high])) break;
         }
         return chosen.ToArray();
+    }
+
+    /// <summary>How far the hull's points reach to either side of the plane of its largest triangle; 0 when they span none.</summary>
+    public static float Thickness(IReadOnlyList<Vector3> hull)
+    {
+        if (WidestNormal(hull) is not { } normal) return 0f;
+        var (low, high) = (float.PositiveInfinity, float.NegativeInfinity);
+        foreach (var p in hull)
+        {
+            var r = Vector3.Dot(p, normal);
+            low = MathF.Min(low, r);
+            high = MathF.Max(high, r);
+        }
+        return high - low;
+    }
+
+    private static bool Add(List<Vector3> chosen, Vector3 p)
+    {
+        if (chosen.Contains(p)) return false;
+        chosen.Add(p);
+        return true;
+    }
+
+    // The normal of the largest triangle among the points: the plane a flat set lies in.
+    private static Vector3? WidestNormal(IReadOnlyList<Vector3> points)
+    {
+        var best = 0f;
+        var normal = Vector3.Zero;
+        for (var a = 0; a < points.Count; a++)
+            for (var b = a + 1; b < points.Count; b++)
+                for (var c = b + 1; c < points.Count; c++)
+                {
+                    var n = Vector3.Cross(points[b] - points[a], points[c] - points[a]);
+                    var area = n.LengthSquared();
+                    if (area <= best) continue;
+                    best = area;
+                    normal = n;
+                }
+        return best > 0f ? Vector3.Normalize(normal) : null;
     }
 
     private static Vector3[] MakeDirections()

@@ -62,6 +62,27 @@ public sealed partial class MeshFragment
         /// <summary>Too small or too flat to be a solid: such a piece is dropped (a flat hull cannot collide).</summary>
         public bool IsEmpty => (_sealed ? _count : Vertices.Length) < MinimumVertices || Volume <= 1e-9f;
 
+        /// <summary>Thinner than this share of its own size, a piece is a sliver from a grazing cut.</summary>
+        internal const float SliverFraction = 1e-3f;
+
+        /// <summary>
+        /// A sliver: its collider's points would lie in one plane. Such a hull weighs nothing, and a
+        /// piece that is all but invisible is not worth an object either, so it is dropped.
+        /// </summary>
+        internal bool IsSliver
+        {
+            get
+            {
+                var size = Bounds.Size;
+                return FragmentHull.Thickness(Hull) < SliverFraction * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            }
+        }
+
+        /// <summary>The points of the piece's collider, in the shattered mesh's space (worked out once).</summary>
+        internal Vector3[] Hull => _hull ??= FragmentHull.Sample(CutVertices);
+
+        private Vector3[]? _hull;
+
         public int TriangleCount
         {
             get
@@ -211,7 +232,9 @@ public sealed partial class MeshFragment
             {
                 var hull = o.AddComponent<ConvexMeshCollider>();
                 hull.CoarseMass = true;
-                hull.Points = FragmentHull.Sample(local);
+                var points = (Vector3[])Hull.Clone();
+                for (var i = 0; i < points.Length; i++) points[i] -= centre;
+                hull.Points = points;
                 hull.Mesh = mesh;
                 // Small, fast pieces would pass through thin floors between two steps.
                 o.AddComponent<RigidBody>().CollisionDetection = CollisionDetectionMode.Continuous;

@@ -79,7 +79,7 @@ public sealed partial class MeshFragment : Component
         // Pieces too thin to be solid (both sides of a grazing cut) are not worth an object.
         parts.RemoveAll(p =>
         {
-            if (!p.IsEmpty) return false;
+            if (!p.IsEmpty && !p.IsSliver) return false;
             p.Release();
             return true;
         });

@@ -77,7 +77,6 @@ public static class EffectsShowcase
         floor.AddComponent<MeshFilter>().Shape = MeshShape.Plane;
         floor.AddComponent<MeshRenderer>().Material = new Material("Yard", new Color(0.56f, 0.72f, 0.47f));
 
-        new SceneObject("Resolution").AddComponent<DynamicResolutionScaler>();
         var director = new SceneObject("Director").AddComponent<EffectsShowcaseDirector>();
         director.orbitCamera = orbit;
         director.orbitState = orbitState;

@@ -6,6 +6,7 @@ using Tovrel.Kit.Effects.Motion;
 using Tovrel.Kit.Effects.Triggers;
 using Tovrel.Kit.States;
 using Tovrel.Platform;
+using Tovrel.Platform.Audio;
 using Tovrel.Platform.Cameras;
 using Tovrel.Platform.Content;
 using Tovrel.Platform.Input;
@@ -18,11 +19,19 @@ namespace Tovrel.Kit.Effects.Showcase;
 /// Runs the effects showcase: builds its props, plays the blasts on a loop (crates, then the statue,
 /// then the barrel, then everything is put back) and answers the keys: Space shatters the statue,
 /// C the crates, E explodes the barrel, K shakes the camera, O starts or stops the orbit, R puts
-/// everything back. Its overlay names the keys.
+/// everything back. Every blast and shake sounds. While the keys are in use the loop rests, so what a
+/// key does is not mistaken for the loop; <see cref="ResumeSeconds"/> after the last key it puts
+/// everything back and plays on. The scene is drawn at full resolution: a showcase is for looking at.
+/// Its overlay names the keys.
 /// </summary>
 public sealed class EffectsShowcaseDirector : Component
 {
     public const float LoopSeconds = 9f;
+
+    /// <summary>Seconds without a key after which the loop plays again.</summary>
+    public const float ResumeSeconds = 6f;
+
+    private static readonly Key[] Keys = [Key.Space, Key.C, Key.E, Key.K, Key.O, Key.R];
 
     public VirtualCamera? orbitCamera;
     public State? orbitState;
@@ -35,12 +44,24 @@ public sealed class EffectsShowcaseDirector : Component
     [NonSerialized] private float _loopStart;
     [NonSerialized] private int _cue;
     [NonSerialized] private bool _orbiting;
-    [NonSerialized] private DynamicResolutionScaler? _scaler;
     [NonSerialized] private Action<OverlayList>? _producer;
+    [NonSerialized] private AudioSource? _shatter;
+    [NonSerialized] private AudioSource? _crash;
+    [NonSerialized] private AudioSource? _blast;
+    [NonSerialized] private AudioSource? _rumble;
+    [NonSerialized] private float _lastKey = float.NegativeInfinity;
+    [NonSerialized] private bool _rested;
+
+    /// <summary>Whether the loop is resting because a key was used a moment ago.</summary>
+    public bool LoopResting => Time.Time - _lastKey < ResumeSeconds;
 
     protected override void OnStart()
     {
-        _scaler = Engine.FindFirst<DynamicResolutionScaler>();
+        // On the director, not the props: a reset takes the props away while their sounds still ring.
+        _shatter = Sound("ShatterSound", SynthSound.Shatter, 1f, 1f);
+        _crash = Sound("CrashSound", SynthSound.Crash, 1f, 1f);
+        _blast = Sound("BlastSound", SynthSound.Explosion, 1f, 1f);
+        _rumble = Sound("RumbleSound", SynthSound.Explosion, 0.6f, 0.5f);
         BuildProps();
         _loopStart = Time.Time;
     }
@@ -59,14 +80,29 @@ public sealed class EffectsShowcaseDirector : Component
 
     protected override void OnFrame()
     {
+        // Full resolution, whatever the level before this scene had lowered it to.
+        if (Engine.FindSystem<RenderWorld>() is { } world && world.Quality.RenderScale != 1f) world.Quality.RenderScale = 1f;
         var input = Engine.Input();
+        foreach (var key in Keys)
+            if (input.KeyPressed(key)) _lastKey = Time.Time;
         if (input.KeyPressed(Key.Space)) ShatterStatue();
         if (input.KeyPressed(Key.C)) ShatterCrates();
         if (input.KeyPressed(Key.E)) ExplodeBarrel();
-        if (input.KeyPressed(Key.K)) CameraShaker.Instance?.ShakeCamera(2f, 0.4f);
+        if (input.KeyPressed(Key.K)) Shake();
         if (input.KeyPressed(Key.O)) ToggleOrbit();
         if (input.KeyPressed(Key.R)) Reset();
 
+        if (LoopResting)
+        {
+            _rested = true;
+            return;
+        }
+        // Back from the keys: the loop starts over on whole props.
+        if (_rested)
+        {
+            _rested = false;
+            Reset();
+        }
         // The loop plays the blasts by itself, so the scene shows everything without a keyboard.
         var t = Time.Time - _loopStart;
         if (_cue == 0 && t >= 1.2f) { ShatterCrates(); _cue++; }
@@ -79,6 +115,8 @@ public sealed class EffectsShowcaseDirector : Component
     {
         if (_statue == null || _statue.IsDestroyed) return;
         var at = _statue.Transform.Position;
+        Log.Message("Shattering the statue");
+        _shatter?.Play();
         _statue.DestroyMesh();
         Burst(at, "Dust");
         CameraShaker.Instance?.ShakeCamera(2.5f, 0.5f);
@@ -86,6 +124,8 @@ public sealed class EffectsShowcaseDirector : Component
 
     public void ShatterCrates()
     {
+        Log.Message("Shattering the crates");
+        _crash?.Play();
         foreach (var crate in _crates)
         {
             if (crate == null || crate.IsDestroyed) continue;
@@ -99,8 +139,27 @@ public sealed class EffectsShowcaseDirector : Component
     public void ExplodeBarrel()
     {
         if (_barrel == null || _barrel.GetComponent<BreakApart>() is not { HasExploded: false } breaker) return;
+        Log.Message("Exploding the barrel");
+        _blast?.Play();
         breaker.Explode();
         Burst(_barrel.Transform.Position + Vector3.UnitY, "Blast");
+    }
+
+    /// <summary>Shakes the view with a low rumble under it.</summary>
+    public void Shake()
+    {
+        Log.Message("Shaking the camera");
+        _rumble?.Play();
+        CameraShaker.Instance?.ShakeCamera(2f, 0.4f);
+    }
+
+    private AudioSource Sound(string name, SynthSound sound, float volume, float pitch)
+    {
+        var source = new SceneObject(name, Transform).AddComponent<AudioSource>();
+        source.Sound = sound;
+        source.Volume = volume;
+        source.Pitch = pitch;
+        return source;
     }
 
     private void ToggleOrbit()
@@ -253,9 +312,8 @@ public sealed class EffectsShowcaseDirector : Component
         list.Text("Tovrel effects showcase", new Vector2(24 * u, 18 * u), new Vector2(screen.X, 50 * u), 38 * u, Color.White, TextAlign.TopLeft, bold: true, outline: 2.5f * u, outlineColor: ink);
         list.Text("Space statue  C crates  E barrel  K shake  O orbit  R reset",
             new Vector2(24 * u, 62 * u), new Vector2(screen.X, 28 * u), 20 * u, Color.White, TextAlign.TopLeft, outline: 1.5f * u, outlineColor: ink);
-        var render = Engine.FindSystem<RenderWorld>();
-        if (render is null || _scaler == null) return;
-        list.Text(string.Format(System.Globalization.CultureInfo.InvariantCulture, "render scale {0:0.00}  {1:0} fps of work", render.Quality.RenderScale, _scaler.smoothFps),
+        if (!LoopResting) return;
+        list.Text(string.Format(System.Globalization.CultureInfo.InvariantCulture, "loop resting: it plays again {0:0} s after the last key", MathF.Ceiling(ResumeSeconds - (Time.Time - _lastKey))),
             new Vector2(24 * u, 92 * u), new Vector2(screen.X, 24 * u), 17 * u, Color.White, TextAlign.TopLeft, outline: 1.5f * u, outlineColor: ink);
     }
 }
