@@ -99,8 +99,10 @@ public sealed class RagdollsBench : BenchCase
             o.Transform.Position = new Vector3((i % (Count / 2) - 3.5f) * 1.1f, 0, 2.2f * row);
             o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, row < 0 ? 0 : MathF.PI);
             var rig = ActiveRagdollBuilder.Build(o, HumanoidShape.For(HumanoidKind.Brawler));
-            // The brawler's own settings, as its ragdoll component gives them to the bodies when it starts.
-            var shipped = new SolverSettings();
+            // The brawler's own settings, as its level files give them to the ragdoll component, which
+            // gives them to the bodies when it starts (fewer passes than the component's defaults: the
+            // brawler's walk, punches and get-ups hold at these).
+            var shipped = new SolverSettings { iterations = 10, velocityIterations = 4 };
             foreach (var body in rig.Bodies) shipped.ApplyTo(body);
             rigs.Add(rig);
         }

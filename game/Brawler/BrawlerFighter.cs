@@ -29,7 +29,12 @@ public static class BrawlerFighter
         var shape = HumanoidShape.For(HumanoidKind.Brawler);
         shape.Team = args.Color("team", shape.Team);
         shape.Pants = args.Color("pants", shape.Pants);
-        Build(target, shape, args.Bool("player"), args.Float("speed", 3.2f), args.Float("health", 1f));
+        var ragdoll = Build(target, shape, args.Bool("player"), args.Float("speed", 3.2f), args.Float("health", 1f));
+        // How hard a pull tears an item from the hands: the hold's break force (0: never).
+        var grip = args.Float("grip", 500f);
+        var brain = ragdoll.GetComponent<PlayerController>()!;
+        foreach (var hand in new[] { brain._leftGrabber, brain._rightGrabber })
+            if (hand is not null) hand._grabStrength = grip;
     }
 
     public static ActiveRagdoll Build(SceneObject target, HumanoidShape shape, bool player, float speed, float health)

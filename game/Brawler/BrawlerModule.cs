@@ -4,7 +4,7 @@ using Tovrel.Platform;
 
 namespace Tovrel.Brawler;
 
-/// <summary>The ragdoll brawler: its fighter, item and drop-zone builders and its "win" player.</summary>
+/// <summary>The ragdoll brawler: its fighter, item and drop-zone builders and its "win" and "novice" players.</summary>
 public sealed class BrawlerModule : IGameModule
 {
     public string Name => "Brawler";
@@ -14,6 +14,7 @@ public sealed class BrawlerModule : IGameModule
     public void Register()
     {
         LevelBot.Register("win", IsOpen, () => new BrawlerWinBot());
+        LevelBot.Register(NoviceLimits.BotName, IsOpen, () => new BrawlerNovice());
         BrawlerProps.Register();
     }
 }

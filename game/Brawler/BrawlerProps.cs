@@ -75,7 +75,9 @@ public static class BrawlerProps
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(size, 2.4f, size);
         trigger.Center = new Vector3(0, 1.2f, 0);
-        var zone = o.AddComponent<DropZone>();
-        zone.scoredSound = Kit.Ragdoll.RagdollSounds.Source(o, "ScoreSound", Platform.Audio.SynthSound.Score, 0.9f);
+        var dropZone = o.AddComponent<DropZone>();
+        dropZone.scoredSound = Kit.Ragdoll.RagdollSounds.Source(o, "ScoreSound", Platform.Audio.SynthSound.Score, 0.9f);
+        // Scored items lie in rows on the pad itself, starting a row from its back.
+        dropZone.claimAt = new Vector3(0f, 0f, -dropZone.claimSpacing);
     }
 }

@@ -117,10 +117,12 @@ public sealed class BrawlerWinBot : ScriptedPlayer
         return best;
     }
 
-    // A valuable item in an opponent's hands is worth a chase when its carrier can be caught before it gets home.
+    // An item in an opponent's hands is worth a chase when its carrier can be caught before it gets home:
+    // any item when the carrier is a few steps away (a punch takes it back), a valuable one from farther.
     private static bool WorthChasing(Grabbable item, PlayerController player, float distance)
     {
-        if (item.GrabbedBy is not { } carrier || ReferenceEquals(carrier, player) || item.value.Value < 2f) return false;
+        if (item.GrabbedBy is not { } carrier || ReferenceEquals(carrier, player)) return false;
+        if (item.value.Value < 2f && distance > 4f) return false;
         if (carrier.dropZone is not { } home) return distance < 7f;
         return distance < 1.4f * Vector3.Distance(carrier.Transform.Position, home.Transform.Position) + 1f;
     }

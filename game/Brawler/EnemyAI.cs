@@ -22,6 +22,11 @@ public sealed class EnemyAI : Component
     public State? PlayState;
     public DropZone? dropZone;
     public FloatReference _speedMultiplier = new(1.5f);
+    /// <summary>Seconds the opponent stands before its first decision once play begins (a gentle opponent is slow to start).</summary>
+    [ValueRange(0f, 60f)]
+    public float startDelay;
+    /// <summary>Goes for the unclaimed item nearest to itself instead of one at random (a gentle opponent keeps to its own side).</summary>
+    public bool pickNearest;
 
     [NonSerialized] private NavigationAgent? _agent;
     [NonSerialized] private Animator? _animator;
@@ -105,7 +110,7 @@ public sealed class EnemyAI : Component
         else if (_target != null) _agent.SetDestination(_target.Transform.Position);
     }
 
-    /// <summary>A uniformly random item not yet claimed, or none.</summary>
+    /// <summary>A uniformly random item not yet claimed (the nearest one with <see cref="pickNearest"/>), or none.</summary>
     public Grabbable? UnclaimedTarget()
     {
         Grabbable? best = null;
@@ -113,7 +118,7 @@ public sealed class EnemyAI : Component
         foreach (var t in targets)
         {
             if (t == null || t.Claimed) continue;
-            var key = Engine.Random.Value;
+            var key = pickNearest ? Vector3.Distance(t.Transform.Position, Transform.Position) : Engine.Random.Value;
             if (key < bestKey)
             {
                 bestKey = key;
@@ -125,6 +130,7 @@ public sealed class EnemyAI : Component
 
     private IEnumerator DecisionLoop()
     {
+        if (startDelay > 0f) yield return Wait.Seconds(startDelay);
         while (true)
         {
             yield return Wait.Seconds(1f + Engine.Random.Value);

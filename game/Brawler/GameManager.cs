@@ -31,6 +31,8 @@ public sealed class GameManager : Component
     public StringReference _winnerName = new();
     public List<Score> _scores = new();
     public EndGameMode _winCondition = EndGameMode.AllCollected;
+    /// <summary>Holds the end's show over the winner's own zone (the follow target moves there) rather than where the follow target stands.</summary>
+    public bool showAtWinner;
 
     /// <summary>The record that won, once the game has ended.</summary>
     [NonSerialized] private readonly ListenerBag _listeners = new();
@@ -80,11 +82,14 @@ public sealed class GameManager : Component
     public void OnEndGame(Score winner)
     {
         Winner = winner;
-        // A race to a target score is lost by the player whoever reaches it first; only a full sweep of the items can be won.
-        var playerWon = _winCondition == EndGameMode.AllCollected && winner.player != null && winner.player.GetComponent<EnemyAI>() is null;
+        // The player's own character won whichever way the game ended: all items in with the best score,
+        // or the target score reached first. (Failing a player who reached the target first would make a
+        // race to a score a level nobody can win.)
+        var playerWon = winner.player != null && winner.player.GetComponent<EnemyAI>() is null;
         StateManager.SetState(playerWon ? WinState : FailState);
         if (endGameCamera is not null) endGameCamera.Priority = 100;
         _winnerName.Value = winner.name.Value;
+        if (showAtWinner && endGameCamera?.Follow is { } show && winner.player?.dropZone is { } home) show.Position = home.Transform.Position;
         LayOut(winner);
     }
 

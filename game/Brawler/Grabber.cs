@@ -37,9 +37,7 @@ public sealed class Grabber : Component, ITriggerListener, IJointBreakListener
         if (!canGrab || _grabbed != null || body is null) return;
         var item = body.SceneObject.GetComponent<Grabbable>();
         if (item is null || !item.Released) return;
-        // The item's origin goes onto the hand before the joint takes hold, so the hold starts without a jolt.
-        body.Transform.Position = Transform.Position;
-        if (GetComponent<RigidBody>() is { } hand) body.Velocity = hand.Velocity;
+        // The joint pulls the item's own origin onto the hand.
         _joint = SceneObject.AddComponent<ConfigurableJoint>();
         _joint.AutoConfigureConnectedAnchor = false;
         _joint.ConnectedAnchor = System.Numerics.Vector3.Zero;

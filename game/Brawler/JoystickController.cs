@@ -4,7 +4,7 @@ using Tovrel.Platform;
 
 namespace Tovrel.Brawler;
 
-/// <summary>Turns a touch drag into a direction of length 0 to 1 for the player's mover: a short drag is nothing, a long one full speed.</summary>
+/// <summary>Turns a touch drag into a direction of length 0 to 1 for a mover (x to the right, y up the screen): a short drag is nothing, a long one full speed.</summary>
 public sealed class JoystickController : Component
 {
     public Vector2 direction;
@@ -23,7 +23,8 @@ public sealed class JoystickController : Component
 
     public void OnTouchMove(Vector2 position)
     {
-        var offset = position - _startPositon;
+        // Screen pixels count down from the top; the direction's y is up the screen, which a mover takes as forward.
+        var offset = new Vector2(position.X - _startPositon.X, _startPositon.Y - position.Y);
         var length = offset.Length();
         var d = Maths.Clamp(length, _deadZone, _maxDistance);
         var n = length > 1e-5f ? offset / length : Vector2.Zero;

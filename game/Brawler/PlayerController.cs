@@ -90,8 +90,9 @@ public sealed class PlayerController : Component, ITriggerListener
         DecideLookTarget();
         TrySnapGrab();
         // A fight that ended (a knock-down, or the play state not yet entered) picks up again with
-        // whoever is still in reach, rather than waiting for someone new to walk in.
-        if (_enemies.Count > 0 && !Fighting && !KnockedOut && IsPlaying) _attackTask = StartTask(AttackLoop());
+        // whoever still stands in reach, rather than waiting for someone new to walk in: a ring of
+        // characters round the last item would otherwise stand guarding each other for good.
+        if (_target is { KnockedOut: false } && !Fighting && !KnockedOut && IsPlaying) _attackTask = StartTask(AttackLoop());
     }
 
     private static bool IsPlaying => StateManager.instance is { } states && states.CurrentState is { } current && ReferenceEquals(current, StateManager.States.Play);
@@ -104,7 +105,8 @@ public sealed class PlayerController : Component, ITriggerListener
             SetHand(IKBone.RightHand, _rightGrabber?.Grabbed != null ? _GrabbedRaisedTargetRight : null);
             return;
         }
-        // Only a standing enemy is a threat to guard against: next to one lying knocked out, the hands go for the items.
+        // Only a standing enemy is a threat to guard against: next to one lying knocked out, the hands go for the items,
+        // or nobody in a crowd would ever take one.
         if (AnyStandingEnemy())
         {
             SetHand(IKBone.LeftHand, _leftHandRaised);
@@ -154,20 +156,22 @@ public sealed class PlayerController : Component, ITriggerListener
             _ikController.LookTarget = _defaultLookTarget;
             return;
         }
-        if (_enemies.Count > 0)
+        // The nearest enemy still standing: one lying knocked out is no one to fight.
+        PlayerController? nearest = null;
+        var best = float.MaxValue;
+        foreach (var e in _enemies)
         {
-            var nearest = _enemies[0];
-            var best = Vector3.Distance(nearest.Transform.Position, Transform.Position);
-            foreach (var e in _enemies)
+            if (e == null || e.KnockedOut) continue;
+            var d = Vector3.Distance(e.Transform.Position, Transform.Position);
+            if (d < best)
             {
-                var d = Vector3.Distance(e.Transform.Position, Transform.Position);
-                if (d < best)
-                {
-                    nearest = e;
-                    best = d;
-                }
+                nearest = e;
+                best = d;
             }
-            _target = nearest;
+        }
+        _target = nearest;
+        if (nearest != null)
+        {
             _ikController.LookTarget = nearest.enemyLookTarget ?? _defaultLookTarget;
             return;
         }

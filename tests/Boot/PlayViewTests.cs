@@ -137,9 +137,18 @@ public abstract class PlayViewTests : IDisposable
     {
         switch (level)
         {
-            case 7 or 8:
+            case 7:
+                // A small ring: every zone stays in view.
                 foreach (var zone in engine.FindFirst<BrawlerLevel>()!.zones)
                     yield return new Mark($"the drop zone {zone.Name}", zone.Transform.Position, true);
+                break;
+            case 8:
+                // A big ring seen from near enough for the fighters to read: the player's fighter stays in
+                // view, and its own zone is clear of the display whenever it shows (a marker points the way
+                // while it does not).
+                var you = engine.FindFirst<BrawlerLevel>()!.Player!;
+                yield return new Mark("the player", you.Transform.Position + new Vector3(0f, 0.9f, 0f), true);
+                yield return new Mark($"the drop zone {you.dropZone!.Name}", you.dropZone.Transform.Position, false);
                 break;
             case 9 or 10:
                 foreach (var enemy in engine.FindAll<AIEnemy>())

@@ -52,4 +52,18 @@ public class ActiveRagdollTests
         Assert.Equal(1, gotUp);
         Assert.True(BrawlerFixture.HeadHeight(r) > 1.1f, $"standing again, head at {BrawlerFixture.HeadHeight(r)}");
     }
+
+    [Fact]
+    public void ALandingShakesTheView()
+    {
+        using var f = new BrawlerFixture();
+        var r = f.Fighter("Jumper", Vector3.Zero);
+        var shaker = new SceneObject("View").AddComponent<CameraShaker>();
+        f.Engine.RunFor(0.5f);
+        r.Land();
+        Assert.True(shaker.IsShaking);
+        Assert.Equal(1, f.Logged("Shake Camera, intensity: 2.5, time: 0.5"));
+        f.Engine.RunFor(0.6f);
+        Assert.False(shaker.IsShaking);
+    }
 }

@@ -32,4 +32,25 @@ public class FightTests
         f.Engine.RunFor(2f);
         Assert.False(a.Fighting);
     }
+
+    // Three characters round the one item left, each in the others' reach: guarding and punching
+    // while another stands, they must in the end knock each other down until one can take it.
+    [Fact]
+    public void ACrowdRoundTheLastItemFightsUntilOneOfThemCanTakeIt()
+    {
+        using var f = new BrawlerFixture();
+        var crowd = new List<PlayerController>();
+        for (var i = 0; i < 3; i++)
+        {
+            var angle = i * MathF.Tau / 3f;
+            var at = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * 0.6f;
+            var brain = f.Fighter("F" + i, at).GetComponent<PlayerController>()!;
+            brain.Transform.Rotation = Maths.LookRotation(-at, Vector3.UnitY);
+            crowd.Add(brain);
+        }
+        f.Item("Last", new Vector3(0, 0.3f, 0));
+        f.Play();
+        Assert.True(f.Engine.RunUntil(() => crowd.Any(c => c.HasGrabbed), 30f), "someone takes the item in the end");
+        Assert.True(f.Logged("knockedOut: False") > 0, "after a knock-down");
+    }
 }

@@ -68,31 +68,34 @@ public class GameManagerTests
     }
 
     [Theory]
-    [InlineData(0, 5f, true)]
-    [InlineData(1, 5f, true)]
-    [InlineData(1, 4.5f, false)]
-    public void AScoreReachingTheTargetEndsTheGameWithinAQuarterSecond(int who, float score, bool ends)
+    [InlineData(0, 5f, "Win")]
+    [InlineData(1, 5f, "Fail")]
+    [InlineData(1, 4.5f, "Play")]
+    public void AScoreReachingTheTargetEndsTheGameWithinAQuarterSecondWonByWhoeverReachedIt(int who, float score, string state)
     {
         using var r = new Race(EndGameMode.ScoreReached, 5f, ("You", true), ("Red", false));
         r.Records[who].score.Value = score;
         r.F.Engine.RunFor(0.3f);
-        Assert.Equal(ends, r.Manager.Winner is not null);
-        // A race to a target score is lost whoever reaches it.
-        if (ends) Assert.Same(r.F.FailState, r.State);
-        else Assert.Same(r.F.PlayState, r.State);
+        Assert.Equal(state != "Play", r.Manager.Winner is not null);
+        Assert.Same(state switch { "Win" => r.F.WinState, "Fail" => r.F.FailState, _ => r.F.PlayState }, r.State);
     }
 
     [Theory]
     [InlineData(4, 90)]
     [InlineData(7, 51)]
-    public void TheWinnersItemsAreLaidOutInARingAboveTheShow(int count, int step)
+    [InlineData(3, 120, true)]
+    public void TheWinnersItemsAreLaidOutInARingAboveTheShow(int count, int step, bool showAtWinner = false)
     {
         using var r = new Race(EndGameMode.AllCollected, 10f, ("You", true), ("Red", false));
         var zone = r.Records[0].player!.dropZone!;
+        zone.Transform.Position = new Vector3(-5, 0, -4);
+        r.Manager.showAtWinner = showAtWinner;
         for (var k = 0; k < count; k++) zone.Claimed.Add(r.F.Item("Item" + k, new Vector3(k, 0.3f, -3)));
         r.Records[0].score.Value = 1f;
         r.Manager.OnEndGame();
-        var centre = new Vector3(1, 0, 2);
+        // Held over the winner's own zone, the show reads as what that zone won, not as new items.
+        var centre = showAtWinner ? zone.Transform.Position : new Vector3(1, 0, 2);
+        Assert.Equal(centre, r.Camera.Follow!.Position);
         for (var k = 0; k < count; k++)
         {
             var theta = k * step * MathF.PI / 180f;

@@ -26,10 +26,11 @@ public class GrabTests
     {
         var (f, hand) = Hand(60f);
         using var _ = f;
-        var item = f.Item("Box", new Vector3(0, 0.2f, 0));
+        // A hand's breadth under the hand: the hold pulls the item's origin up onto it.
+        var item = f.Item("Box", new Vector3(0, 1.4f, 0));
         var released = 0;
         hand.OnReleased += (_, _) => released++;
-        f.Engine.RunFor(0.2f);
+        f.Engine.Step(BrawlerFixture.Dt);
         hand.Grab(item.Body);
         Assert.Same(item, hand.Grabbed);
         f.Engine.RunFor(1f);
@@ -47,8 +48,8 @@ public class GrabTests
     {
         var (f, hand) = Hand(0f);
         using var _ = f;
-        var item = f.Item("Box", new Vector3(0, 0.2f, 0));
-        f.Engine.RunFor(0.2f);
+        var item = f.Item("Box", new Vector3(0, 1.4f, 0));
+        f.Engine.Step(BrawlerFixture.Dt);
         hand.Grab(item.Body);
         f.Engine.RunFor(0.5f);
         Pull(f, item, 150f);

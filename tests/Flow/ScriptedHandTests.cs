@@ -69,4 +69,27 @@ public sealed class ScriptedHandTests
         Play(world, hand);
         Assert.Equal(0.5f, slider.Value, 2);
     }
+
+    // A window feeds the real mouse, up, before every frame; a finger the hand keeps down must stay down
+    // through a wait and from one move to the next, or a stick under it would see it lift and land again.
+    [Fact]
+    public void A_finger_kept_down_stays_down_through_waits_and_between_moves_whatever_was_fed_before()
+    {
+        var (world, _, hand) = Rig();
+        using var owner = world;
+        hand.Press(new Vector2(300, 300)).MoveTo(new Vector2(360, 300), 0.1f).Wait(0.2f).Hold(0.1f).MoveTo(new Vector2(400, 320), 0.1f).Wait(0.1f);
+        var presses = 0;
+        var frames = 0;
+        while (!hand.IsIdle)
+        {
+            world.Input.FeedPointer(new Vector2(5, 5), false);
+            hand.Feed(world.Engine, world.Input);
+            world.Step();
+            frames++;
+            Assert.True(world.Input.PointerHeld, $"the finger lifted on frame {frames}");
+            if (world.Input.PointerPressedThisFrame) presses++;
+        }
+        Assert.Equal(1, presses);
+        Assert.Equal(new Vector2(400, 320), world.Input.PointerPosition);
+    }
 }

@@ -42,6 +42,24 @@ public class MoverTests
         Assert.InRange(p.Y, -0.05f, 0.05f);
     }
 
+    // A mover pushed down onto or into the floor (by another character walking into it, say) walks on
+    // from there: it is pushed back out to its skin's width, not only to touching, where every sweep
+    // would meet the floor at once and it could never move again.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(-0.05f)]
+    public void AMoverSunkToOrIntoTheFloorStillWalks(float sink)
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var mover = Walker(s, new Vector3(0, sink, 0));
+        s.Engine.Step(PhysicsScene.Step);
+        for (var i = 0; i < 50; i++) mover.Move(new Vector3(0.05f, 0, 0));
+        Assert.InRange(mover.Transform.Position.X, 2.45f, 2.51f);
+        Assert.InRange(mover.Transform.Position.Y, 0f, 0.03f);
+    }
+
     [Theory]
     [InlineData(30f, true)]
     [InlineData(60f, false)]

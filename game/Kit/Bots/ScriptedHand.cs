@@ -14,6 +14,7 @@ public sealed class ScriptedHand
 {
     private readonly Queue<IMove> _moves = new();
     private IMove? _current;
+    private bool _fed;
 
     /// <summary>True when every queued move is done.</summary>
     public bool IsIdle => _current is null && _moves.Count == 0;
@@ -73,14 +74,18 @@ public sealed class ScriptedHand
         var view = new ScreenView(engine);
         var dt = engine.Time.UnscaledDeltaTime > 0f ? engine.Time.UnscaledDeltaTime : 1f / 60f;
         Clock += dt;
+        _fed = false;
         while (true)
         {
             _current ??= _moves.Count > 0 ? _moves.Dequeue() : null;
-            if (_current is null) return;
+            if (_current is null) break;
             // A move that is done before it touched anything (a wait already over) lets the next start this frame.
-            if (!_current.Step(this, input, view, dt)) return;
+            if (!_current.Step(this, input, view, dt)) break;
             _current = null;
         }
+        // A finger kept down through a wait, or between one move and the next, stays down: a window feeds
+        // the real mouse before every frame, and a frame left unfed would read as the finger lifting.
+        if (!_fed && IsPressing) input.FeedPointer(PointerPosition, true);
     }
 
     private ScriptedHand Add(IMove move)
@@ -93,6 +98,7 @@ public sealed class ScriptedHand
     {
         PointerPosition = at;
         IsPressing = down;
+        _fed = true;
         input.FeedPointer(at, down);
     }
 

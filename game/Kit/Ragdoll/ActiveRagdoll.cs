@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tovrel.Kit.Cameras;
 using Tovrel.Platform;
 using Tovrel.Platform.Animation;
 using Tovrel.Platform.Content;
@@ -132,7 +133,12 @@ public sealed class ActiveRagdoll : Component
 
     public void Jump() => animatedAnimator?.SetTrigger("Jump");
 
-    public void Land() => animatedAnimator?.SetTrigger("Land");
+    /// <summary>Lands from a jump: the landing animation, and the view shakes with the weight coming down.</summary>
+    public void Land()
+    {
+        animatedAnimator?.SetTrigger("Land");
+        CameraShaker.Instance?.ShakeCamera(2.5f, 0.5f);
+    }
 
     /// <summary>Walks at <paramref name="direction"/> (a velocity, units per second) and faces along it.</summary>
     public void Move(Vector3 direction)

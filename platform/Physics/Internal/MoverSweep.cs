@@ -60,11 +60,15 @@ internal sealed class MoverSweep
         return false;
     }
 
-    /// <summary>Pushes the capsule out of the solid shapes it overlaps; returns the push and the normals met.</summary>
+    /// <summary>
+    /// Pushes the capsule out of the solid shapes it overlaps, to <paramref name="skin"/> away from each;
+    /// returns the push and the normals met. Pushed out only to touching, a capsule stays stuck: every
+    /// sweep from there meets the touched shape at once, even one along the floor it rests on.
+    /// </summary>
     public Vector3 Depenetrate(Vector3 position, float skin, ref MoverCollisions touched, float walkableY)
     {
         var total = Vector3.Zero;
-        var support = new SupportPrimitives.Capsule(Radius, HalfLength);
+        var support = new SupportPrimitives.Capsule(Radius + skin, HalfLength);
         JQuaternion q = Rotation;
         for (var pass = 0; pass < 4; pass++)
         {
