@@ -98,6 +98,8 @@ public static class Program
             Console.Error.WriteLine(problem);
             return 2;
         }
+        // The fonts' glyphs are rasterised on the thread pool while the engine starts and the level loads.
+        Window.Overlay.FontSet.RasteriseAhead(Tovrel.Platform.Content.ContentLoader.Locate(options.ContentRoot, out _));
         if (options.ReplayPath is not null) return ReplayInWindow(options);
         if (options.Pick) options.Scene = LevelPicker.SceneName;
         var engine = GameBootstrap.CreateEngine(options, headless: false, out var error);

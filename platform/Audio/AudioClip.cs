@@ -4,6 +4,10 @@ namespace Tovrel.Platform.Audio;
 /// A sound as PCM samples in -1..1 at <see cref="SampleRate"/> frames per second, mono or stereo
 /// (stereo interleaved left, right). Made by code (see <see cref="SoundSynth"/>) or read from a sound
 /// file of the content. Its loudness is measured once, on first use, and sets the level it plays at.
+/// A clip may also be made before its samples (a music loop takes a tenth of a second or more to
+/// synthesise): its length is known at once, and the samples are made the first time something
+/// reads them, or on a worker thread from <see cref="MakeSamplesAhead"/>. A run nobody listens to
+/// never pays for them.
 /// </summary>
 public sealed class AudioClip : DataAsset
 {
@@ -12,6 +16,9 @@ public sealed class AudioClip : DataAsset
     private float? _loudness;
     private float? _peak;
     private float[]? _envelope;
+    private float[]? _samples;
+    private readonly Lazy<float[]>? _deferred;
+    private int _aheadStarted;
 
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
     {
@@ -20,19 +27,61 @@ public sealed class AudioClip : DataAsset
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "A clip is mono or stereo.");
         if (samples.Length % channels != 0) throw new ArgumentException("A stereo clip holds whole frames (pairs of samples).", nameof(samples));
         Name = name;
-        Samples = samples;
+        _samples = samples;
         SampleRate = sampleRate;
         Channels = channels;
+        Frames = samples.Length / channels;
     }
 
-    public float[] Samples { get; }
+    /// <summary>A clip of <paramref name="frames"/> whose samples <paramref name="make"/> makes when they are first needed.</summary>
+    internal AudioClip(string name, int frames, int sampleRate, int channels, Func<float[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "A clip is mono or stereo.");
+        Name = name;
+        SampleRate = sampleRate;
+        Channels = channels;
+        Frames = frames;
+        _deferred = new Lazy<float[]>(() =>
+        {
+            var samples = make();
+            if (samples.Length != frames * channels)
+                throw new InvalidOperationException($"The clip {name} was made with {samples.Length / channels} frames where {frames} were promised.");
+            return samples;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>The samples; a clip made before them waits here until they are made.</summary>
+    public float[] Samples => _samples ??= _deferred!.Value;
+
+    /// <summary>True once the samples exist (always, for a clip made from them).</summary>
+    public bool HasSamples => _samples is not null || _deferred!.IsValueCreated;
+
+    /// <summary>Starts making the samples on a worker thread, if they are still to be made; returns at once.</summary>
+    public void MakeSamplesAhead()
+    {
+        if (_deferred is null || _deferred.IsValueCreated || Interlocked.Exchange(ref _aheadStarted, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static lazy =>
+        {
+            try
+            {
+                _ = lazy.Value;
+            }
+            catch (Exception)
+            {
+                // Kept by the lazy value: whoever reads the samples meets it there.
+            }
+        }, _deferred, preferLocal: false);
+    }
 
     public int SampleRate { get; }
 
     public int Channels { get; }
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int Frames => Samples.Length / Channels;
+    public int Frames { get; }
 
     /// <summary>Length in seconds at normal pitch.</summary>
     public float Duration => (float)Frames / SampleRate;

@@ -70,7 +70,15 @@ public sealed class AudioSystem : EngineSystem
     public void SetDuck(AudioBus bus, float gain) => _duck[(int)bus] = Math.Clamp(float.IsFinite(gain) ? gain : 1f, 0f, 1f);
 
     /// <summary>Opens the mixer (once; later calls return the same one).</summary>
-    public AudioMixer OpenMixer(int sampleRate = AudioMixer.DefaultSampleRate) => Mixer ??= new AudioMixer(sampleRate);
+    public AudioMixer OpenMixer(int sampleRate = AudioMixer.DefaultSampleRate)
+    {
+        if (Mixer is null)
+        {
+            Mixer = new AudioMixer(sampleRate);
+            foreach (var r in _pending) r.Clip?.MakeSamplesAhead();
+        }
+        return Mixer;
+    }
 
     /// <summary>
     /// Renders the mix after every frame from now on, into <see cref="Capture"/> (with each bus's part
@@ -98,6 +106,10 @@ public sealed class AudioSystem : EngineSystem
 
     internal void Request(in AudioRequest request)
     {
+        // A loop still to be synthesised is made on a worker from here where someone will listen (a
+        // window opens its mixer after the level has loaded), so the mix rarely waits for it; a
+        // headless run with no mixer never makes it.
+        if (Mixer is not null || !Engine.Options.Headless) request.Clip?.MakeSamplesAhead();
         _pending.Add(request);
         Requested?.Invoke(request);
     }

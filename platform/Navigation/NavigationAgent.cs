@@ -115,6 +115,10 @@ public sealed class NavigationAgent : Component
     /// <summary>The corners of the path ahead, starting at the agent, for a debug view; returns how many were written.</summary>
     public int CopyPathCorners(Span<Vector3> corners) => core.CopyPathCorners(corners);
 
+    // An agent made switched off still brings the navigation in, so that its mesh is built ahead on a
+    // worker while nothing walks, instead of in the frame the first agent is switched on.
+    protected internal override void OnCreate() => Engine.GetSystem<NavigationSystem>();
+
     protected internal override void OnEnable() => Engine.GetSystem<NavigationSystem>().Register(this);
 
     protected internal override void OnDisable() => Engine.FindSystem<NavigationSystem>()?.Unregister(this);

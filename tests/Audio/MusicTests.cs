@@ -39,4 +39,28 @@ public class MusicTests
         Assert.Equal([0f, 2f], onsets.Select(t => MathF.Round(t, 1)).Distinct());
         Assert.Equal(clip.Samples, new MusicPiece { Name = "music/Calm", tempo = 120, bars = 2, chords = [0], lead = "", bass = "", pad = 0, snare = "", hat = "", kick = "x..............." }.Clip.Samples);
     }
+
+    [Fact]
+    public void A_loop_is_synthesised_only_once_a_mixer_listens_and_sounds_as_one_made_at_once()
+    {
+        using var engine = new Engine();
+        static MusicPiece Calm() => new() { Name = "music/Calm", tempo = 120, bars = 2, chords = [0], lead = "0.1.2.1.0.1.2.3.", bass = "x.......x.......", pad = 0.5f };
+        var piece = Calm();
+        var source = new SceneObject("Music").AddComponent<AudioSource>();
+        source.Sound = new SoundChoice(piece);
+        source.Loop = true;
+        source.Bus = AudioBus.Music;
+        source.Play();
+        engine.RunFor(0.5f);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(4f, piece.Clip.Duration, 0.001f);
+        Assert.False(piece.Clip.HasSamples, "a headless run with no mixer never synthesises the loop");
+
+        var capture = engine.GetSystem<AudioSystem>().StartCapture();
+        source.Play();
+        engine.Step(1 / 60f);
+        Assert.True(piece.Clip.HasSamples);
+        Assert.Equal(Calm().Clip.Samples, piece.Clip.Samples);
+        Assert.Contains(capture.ToArray(), v => MathF.Abs(v) > 1e-3f);
+    }
 }

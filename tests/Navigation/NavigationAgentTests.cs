@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Input;
 using Tovrel.Platform.Navigation;
+using Tovrel.Platform.Physics;
 using Tovrel.Platform.Services;
 
 namespace Tovrel.Tests.Navigation;
@@ -122,6 +123,83 @@ public class NavigationAgentTests
         Assert.True(agent.SetDestination(new Vector3(9, 0, -9)));
         engine.RunFor(8);
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(9, 0, -9)) < 0.05f);
+    }
+
+    /// <summary>
+    /// A floor with a wall across its middle and a walker at one end whose agent is made switched off:
+    /// the ground as shapes of the navigation's own, or as colliders on the ground layer.
+    /// </summary>
+    private static Engine WaitingLevel(bool shapes, out NavigationAgent agent)
+    {
+        var engine = new Engine(new EngineOptions { Seed = 1 });
+        NavigationAgent? made = null;
+        engine.Scenes.Register("waiting", _ =>
+        {
+            var floor = new SceneObject("Floor") { Layer = Layers.IndexOf("Ground") };
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            var wall = new SceneObject("Wall");
+            wall.Transform.Position = new Vector3(0, 1, 0);
+            if (shapes)
+            {
+                floor.AddComponent<NavigationShape>().Size = new Vector3(30, 1, 30);
+                var shape = wall.AddComponent<NavigationShape>();
+                shape.Role = NavigationShapeRole.ObstacleBox;
+                shape.Size = new Vector3(1, 2, 20);
+            }
+            else
+            {
+                floor.AddComponent<BoxCollider>().Size = new Vector3(30, 1, 30);
+                wall.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 20);
+            }
+            var walker = new SceneObject("Walker");
+            walker.Transform.Position = new Vector3(-8, 0, 0);
+            made = walker.AddComponent<NavigationAgent>();
+            made.Enabled = false;
+        });
+        engine.Scenes.LoadSceneNow("waiting");
+        agent = made!;
+        return engine;
+    }
+
+    public static TheoryData<bool, bool, bool> FirstUses => new()
+    {
+        // ground as shapes, first use a path query (else the agent switched on), the agent stands on the mesh as it is switched on
+        { false, false, false },
+        { false, true, false },
+        { true, false, true },
+        { true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstUses))]
+    public void AMeshBuiltAheadOnAWorkerIsTheOneWhateverFirstNeedsItGets(bool shapes, bool queryFirst, bool onAtOnce)
+    {
+        using var engine = WaitingLevel(shapes, out var agent);
+        var nav = engine.FindSystem<NavigationSystem>();
+        Assert.NotNull(nav);
+        Assert.True(nav.BuildingAhead, "with no agent switched on, the load leaves the mesh to a worker");
+        engine.RunFor(0.5f);
+        var start = agent.Transform.Position;
+        var goal = new Vector3(8, 0, 0);
+
+        if (queryFirst)
+        {
+            var path = new NavPath();
+            Assert.True(nav.FindPath(start, goal, path));
+            Assert.True(path.Length > 17f, $"the path goes round the wall ({path.Length:0.00} m)");
+            Assert.False(nav.BuildingAhead);
+        }
+        agent.Enabled = true;
+        // As with a mesh built on the spot: agents brought in by colliders alone stand on it from the next step,
+        // those of a level with navigation shapes at once.
+        Assert.Equal(onAtOnce || queryFirst, agent.IsOnNavMesh);
+        engine.Step(Dt);
+        Assert.True(agent.IsOnNavMesh);
+        Assert.False(nav.BuildingAhead);
+        Assert.True(Vector3.Distance(agent.Transform.Position, start) < 1e-3f);
+        Assert.True(agent.SetDestination(goal));
+        engine.RunFor(10);
+        Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.05f, "it walks round the wall to the far side");
     }
 
     [Fact]

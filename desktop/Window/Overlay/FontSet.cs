@@ -7,11 +7,15 @@ namespace Tovrel.Desktop.Window.Overlay;
 /// The shipped fonts (DejaVu Sans, regular and bold) rasterised at a ladder of sizes. Text of any
 /// size is drawn from the nearest size at or above it, scaled down with filtering, so it stays
 /// sharp from small labels to big titles. Without the font files the window library's own font
-/// stands in, with one warning.
+/// stands in, with one warning. The glyphs are rasterised on the thread pool, from launch where
+/// the program asks for it (<see cref="RasteriseAhead"/>), while the level loads; the window's
+/// thread only makes textures of them.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
     private static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112];
+    private static readonly Lock AheadGate = new();
+    private static readonly Dictionary<string, Task<FontRaster?>[]> Ahead = new(StringComparer.Ordinal);
 
     private readonly FontFace[] _regular;
     private readonly FontFace[] _bold;
@@ -34,16 +38,55 @@ internal sealed class FontSet : IDisposable
             _bold = [face];
             return;
         }
-        _regular = Load(regular!, codepoints);
-        _bold = Load(bold!, codepoints);
+        var regularRasters = TakeAhead(regular!) ?? Rasterise(regular!);
+        var boldRasters = TakeAhead(bold!) ?? Rasterise(bold!);
+        _regular = Load(regular!, codepoints, regularRasters);
+        _bold = Load(bold!, codepoints, boldRasters);
     }
 
-    private static FontFace[] Load(string path, int[] codepoints)
+    /// <summary>Starts rasterising the shipped fonts of <paramref name="contentRoot"/> on the thread pool; the next font set made for that folder takes them.</summary>
+    public static void RasteriseAhead(string? contentRoot)
+    {
+        if (contentRoot is null) return;
+        foreach (var name in new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" })
+        {
+            var path = Path.GetFullPath(Path.Combine(contentRoot, "fonts", name));
+            if (!File.Exists(path)) continue;
+            lock (AheadGate)
+                if (!Ahead.ContainsKey(path)) Ahead[path] = Rasterise(path);
+        }
+    }
+
+    private static Task<FontRaster?>[]? TakeAhead(string path)
+    {
+        lock (AheadGate) return Ahead.Remove(Path.GetFullPath(path), out var tasks) ? tasks : null;
+    }
+
+    // Every size of the file at once, each on the thread pool.
+    private static Task<FontRaster?>[] Rasterise(string path)
+    {
+        var codepoints = Codepoints();
+        var data = Task.Run(() => File.ReadAllBytes(path));
+        return Sizes.Select(size => data.ContinueWith(d => FontRaster.Make(d.Result, size, codepoints), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion, System.Threading.Tasks.TaskScheduler.Default)).ToArray();
+    }
+
+    private static FontFace[] Load(string path, int[] codepoints, Task<FontRaster?>[] rasters)
     {
         var faces = new FontFace[Sizes.Length];
         for (var i = 0; i < Sizes.Length; i++)
         {
-            var font = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+            FontRaster? raster;
+            try
+            {
+                raster = rasters[i].GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or TaskCanceledException)
+            {
+                raster = null;
+            }
+            // Where the glyphs could not be made ahead, the library loads the file as it would have.
+            var font = raster?.ToFont() ?? Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
             // Text is drawn from the size at or above it, so at most about 1.4 times smaller than
             // rasterised: plain bilinear filtering keeps it smooth, at a quarter of what mipmaps cost per pixel.
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

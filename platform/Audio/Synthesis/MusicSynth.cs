@@ -5,7 +5,8 @@ namespace Tovrel.Platform.Audio.Synthesis;
 /// <summary>
 /// Renders a <see cref="MusicPiece"/> to a stereo loop, one note at a time into the buffer. The
 /// buffer runs two seconds past the loop and that tail is folded back onto the start, so that
-/// the last bar's ringing notes carry over the seam exactly as they do on a repeat.
+/// the last bar's ringing notes carry over the seam exactly as they do on a repeat. The clip comes
+/// back at once with its length; its samples are made when first needed (see <see cref="AudioClip"/>).
 /// </summary>
 internal static class MusicSynth
 {
@@ -23,9 +24,20 @@ internal static class MusicSynth
 
     public static AudioClip Render(MusicPiece piece)
     {
-        var bars = Math.Max(1, piece.bars);
-        var barSeconds = 4 * 60f / Math.Clamp(piece.tempo, 40f, 240f);
-        var loopFrames = (int)MathF.Round(bars * barSeconds * Rate);
+        var loopFrames = LoopFrames(piece, out _, out _);
+        return new AudioClip("music/" + piece.ShortName, loopFrames, Rate, 2, () => Samples(piece));
+    }
+
+    private static int LoopFrames(MusicPiece piece, out int bars, out float barSeconds)
+    {
+        bars = Math.Max(1, piece.bars);
+        barSeconds = 4 * 60f / Math.Clamp(piece.tempo, 40f, 240f);
+        return (int)MathF.Round(bars * barSeconds * Rate);
+    }
+
+    private static float[] Samples(MusicPiece piece)
+    {
+        var loopFrames = LoopFrames(piece, out var bars, out var barSeconds);
         var buffer = new float[(loopFrames + (int)(TailSeconds * Rate)) * 2];
         var scale = Scales[(int)piece.scale % Scales.Length];
         var chords = piece.chords.Count > 0 ? piece.chords : [0];
@@ -54,7 +66,8 @@ internal static class MusicSynth
         var data = new float[loopFrames * 2];
         Array.Copy(buffer, data, data.Length);
         for (var i = data.Length; i < buffer.Length; i++) data[i - data.Length] += buffer[i];
-        return Finish("music/" + piece.ShortName, data, Rate, 2, fadeEnds: false);
+        Normalise(data);
+        return data;
     }
 
     // A chord tone as semitones from A4: the tone-th note stacked in thirds on the degree, in the piece's key.

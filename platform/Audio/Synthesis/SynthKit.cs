@@ -103,10 +103,16 @@ internal static class SynthKit
                 }
             }
         }
+        Normalise(data);
+        return new AudioClip(name, data, rate, channels);
+    }
+
+    /// <summary>Scales the samples so that the loudest stands at 0.9.</summary>
+    public static void Normalise(float[] data)
+    {
         var peak = 0f;
         foreach (var v in data) peak = MathF.Max(peak, MathF.Abs(v));
         var gain = peak > 0 ? 0.9f / peak : 0f;
         for (var i = 0; i < data.Length; i++) data[i] *= gain;
-        return new AudioClip(name, data, rate, channels);
     }
 }
