@@ -190,6 +190,7 @@ public static class WindowHost
             // wait (the render scale follows it), and input is polled while a frame waits so that
             // a quick click between frames is not lost (see InputBridge).
             Raylib.SetTargetFPS(0);
+            DrawAhead(world);
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 watch.Restart();
@@ -260,6 +261,23 @@ public static class WindowHost
                 if (!unpaced) WaitForFrameEnd(watch, engine.Time.TargetFrameRate);
             }
             return ExitOk;
+        }
+
+        // The level as loaded is drawn once before the first frame, clipped to one pixel and never
+        // shown: what a first draw costs besides the drawing (a software rasteriser compiling its
+        // shaders for each state they meet, about 25 ms on this machine's, and the meshes and
+        // textures going to the graphics memory) is paid while the level is still loading, not in
+        // the first frame of play.
+        private void DrawAhead(RenderWorld world)
+        {
+            if (_options.DrawScene is not null) return;
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            Raylib.BeginScissorMode(0, 0, 1, 1);
+            DrawView(world, width, height, 0);
+            Raylib.EndScissorMode();
+            Rlgl.DrawRenderBatchActive();
         }
 
         // Sleeps in short slices, polling input after each, and spins the last moment, which

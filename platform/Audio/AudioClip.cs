@@ -4,10 +4,6 @@ namespace Tovrel.Platform.Audio;
 /// A sound as PCM samples in -1..1 at <see cref="SampleRate"/> frames per second, mono or stereo
 /// (stereo interleaved left, right). Made by code (see <see cref="SoundSynth"/>) or read from a sound
 /// file of the content. Its loudness is measured once, on first use, and sets the level it plays at.
-/// A clip may also be made before its samples (a music loop takes a tenth of a second or more to
-/// synthesise): its length is known at once, and the samples are made the first time something
-/// reads them, or on a worker thread from <see cref="MakeSamplesAhead"/>. A run nobody listens to
-/// never pays for them.
 /// </summary>
 public sealed class AudioClip : DataAsset
 {
@@ -33,6 +29,9 @@ public sealed class AudioClip : DataAsset
         Frames = samples.Length / channels;
     }
 
+    // A clip made before its samples (a music loop takes a tenth of a second or more to synthesise):
+    // its length is known at once, and the samples are made the first time something reads them, or
+    // on a worker from MakeSamplesAhead. A run nobody listens to never pays for them.
     /// <summary>A clip of <paramref name="frames"/> whose samples <paramref name="make"/> makes when they are first needed.</summary>
     internal AudioClip(string name, int frames, int sampleRate, int channels, Func<float[]> make)
     {

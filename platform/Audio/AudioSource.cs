@@ -92,6 +92,14 @@ public sealed class AudioSource : Component
         Engine.GetSystem<AudioSystem>().Request(new AudioRequest(AudioRequestKind.Stop, this, null, 0f, 1f, false, Bus));
     }
 
+    // A source made at run time (a clone) has its synthesised sound made ahead too, before its first play.
+    protected internal override void OnCreate() => MakeSoundAhead(Engine.GetSystem<AudioSystem>());
+
+    internal void MakeSoundAhead(AudioSystem audio)
+    {
+        if (Clip is null && Sound.File is null && Sound.Music is null) audio.SynthAhead(Sound.Synth);
+    }
+
     protected internal override void OnEnable()
     {
         if (PlayOnAwake) Play();

@@ -6,7 +6,9 @@ namespace Tovrel.Platform.Audio;
 /// <summary>
 /// The engine's sound: the requests of the frame in the order the game made them, the synthesised
 /// clips shared by every source, the player's volume and the duck level of each bus, the audio's
-/// own seeded random source for per-play variation, and the mixer once a host opens one.
+/// own seeded random source for per-play variation, and the mixer once a host opens one. The
+/// synthesised sounds a loaded level's sources name are made on worker threads from the load (the
+/// win jingle alone took 13 ms when first played), so that no frame of play stops to make one.
 /// <para>
 /// At the end of every frame the frame's requests go to the mixer, in order, with the buses' and
 /// the master's levels; without a mixer (a headless run nobody listens to) they are dropped. A
@@ -18,6 +20,8 @@ public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioRequest> _pending = new();
     private readonly Dictionary<SynthSound, AudioClip> _synth = new();
+    // Sounds being made on a worker; whoever asks first takes the clip, waiting for it if need be.
+    private readonly Dictionary<SynthSound, Lazy<AudioClip>> _synthAhead = new();
     private readonly SoundFiles _files = new();
     private readonly float[] _volume = [1f, 1f, 1f, 1f];
     private readonly float[] _duck = [1f, 1f, 1f, 1f];
@@ -47,10 +51,36 @@ public sealed class AudioSystem : EngineSystem
     {
         if (!_synth.TryGetValue(sound, out var clip))
         {
-            clip = SoundSynth.Create(sound);
+            clip = _synthAhead.Remove(sound, out var ahead) ? ahead.Value : SoundSynth.Create(sound);
             _synth[sound] = clip;
         }
         return clip;
+    }
+
+    /// <summary>Starts making a synthesised sound on a worker, unless it is made or being made; returns at once.</summary>
+    public void SynthAhead(SynthSound sound)
+    {
+        if (sound == SynthSound.None || !Enum.IsDefined(sound) || _synth.ContainsKey(sound) || _synthAhead.ContainsKey(sound)) return;
+        var ahead = new Lazy<AudioClip>(() => SoundSynth.Create(sound), LazyThreadSafetyMode.ExecutionAndPublication);
+        _synthAhead[sound] = ahead;
+        ThreadPool.UnsafeQueueUserWorkItem(static lazy =>
+        {
+            try
+            {
+                _ = lazy.Value;
+            }
+            catch (Exception)
+            {
+                // Kept by the lazy value: whoever plays the sound meets it there.
+            }
+        }, ahead, preferLocal: false);
+    }
+
+    protected internal override void SceneLoaded(Scene scene)
+    {
+        // Sources on objects that are still hidden (an end panel's jingle) included.
+        foreach (var source in Engine.FindAll<AudioSource>(includeInactive: true))
+            source.MakeSoundAhead(this);
     }
 
     /// <summary>A sound file of a content folder ("sounds/NAME.wav" or ".ogg"), read once per run; null with why not.</summary>

@@ -48,6 +48,8 @@ internal sealed class FontSet : IDisposable
     public static void RasteriseAhead(string? contentRoot)
     {
         if (contentRoot is null) return;
+        // As the window will have it: the library's notes on each glyph are not for the player.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         foreach (var name in new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" })
         {
             var path = Path.GetFullPath(Path.Combine(contentRoot, "fonts", name));
