@@ -16,7 +16,7 @@ public static class CodeWarmer
 {
     private static int s_started;
 
-    /// <summary>Threads the warming is spread over: a quarter of the cores, at least one and at most four.</summary>
+    /// <summary>Threads the warming is spread over: half the cores, at least one and at most four.</summary>
     public static int Threads => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     /// <summary>Starts the background threads (once per process); returns at once.</summary>
