@@ -14,9 +14,9 @@ public sealed class BattleLevelTests : IDisposable
     public void Dispose() => _levels.Dispose();
 
     [Theory]
-    [InlineData(1, "Battle1", 8, 9)]
-    [InlineData(2, "Battle2", 8, 14)]
-    [InlineData(3, "Battle3", 10, 16)]
+    [InlineData(1, "Battle1", 8, 12)]
+    [InlineData(2, "Battle2", 10, 18)]
+    [InlineData(3, "Battle3", 10, 20)]
     public void The_battle_levels_come_first_and_set_out_their_armies_prices_and_display(int level, string scene, int blue, int red)
     {
         using var engine = _levels.Open(level);

@@ -109,7 +109,7 @@ public sealed class BattleScreenTests : IDisposable
             foreach (var step in path.Split('/').Skip(1)) o = o.Find(step)!;
             parts.Add((path, o.SceneObject.GetComponent<UIRect>()!.ScreenRect));
         }
-        foreach (var p in new[] { "Balance", "PlayerSide/Name", "PlayerSide/Coins", "PlayerSide/Health", "EnemySide/Name", "EnemySide/Coins",
+        foreach (var p in new[] { "Balance", "PlayerSide/Name", "PlayerSide/PlayerCoins", "PlayerSide/Health", "EnemySide/Name", "EnemySide/EnemyCoins",
                      "EnemySide/Health", "PromoteButton", "UpgradeButton", "ThrowButton", "Hud/Root/Hint", "HudPanel/PauseButton", "HudPanel/LevelPill" })
             Add(p);
         var screen = new CanvasRect(0, 0, width, height);

@@ -21,6 +21,9 @@ public static class UIPieces
 {
     public const string MenuScreenController = "ui/MenuScreen";
 
+    // About how wide a bold capital is, as a share of the font size: enough to tell whether a word fits.
+    private const float CapitalWidth = 0.7f;
+
     public static void Register()
     {
         ContentLoader.RegisterBuilder("ui/canvas", Canvas);
@@ -195,10 +198,16 @@ public static class UIPieces
         Add<Button>(o);
         var hasIcon = a.Has("icon");
         var label = Child(o, "Label");
-        Add<UIRect>(label).Stretch(left: hasIcon ? size.Y * 0.85f : 0f);
+        var words = a.String("label");
+        var fontSize = a.Float("font", MathF.Min(size.Y * 0.42f, 48f));
+        // The icon takes a margin on the left. The word sits in the middle of the button (the same margin
+        // on the right) when it fits between the two margins, else in the middle of what the icon leaves.
+        var margin = hasIcon ? size.Y * 0.85f : 0f;
+        var fits = words.Length * fontSize * CapitalWidth <= size.X - 2f * margin;
+        Add<UIRect>(label).Stretch(left: margin, right: fits ? margin : 0f);
         var text = Add<Text>(label);
-        text.Content = a.String("label");
-        text.FontSize = a.Float("font", MathF.Min(size.Y * 0.42f, 48f));
+        text.Content = words;
+        text.FontSize = fontSize;
         text.Bold = true;
         text.Color = Color.White;
         text.OutlineWidth = 3f;
