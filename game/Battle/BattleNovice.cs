@@ -10,9 +10,10 @@ namespace Tovrel.Battle;
 /// Whenever its die sits still on the podium and the coin counter covers the price on the THROW
 /// button, it puts its finger on the die and drags toward the red soldiers it sees (the throw goes
 /// the way the finger moves), looks at where the crosshair landed, moves the finger once to put the
-/// crosshair on them, and lets go. While the die is away it spends what it can afford on the other
-/// buttons, each in turn from the first: a promotion, then an upgrade, then a promotion again. It
-/// never looks at the die's faces; it reads the counter and the prices off the screen.
+/// crosshair on them, and lets go. Once it has thrown, while the die is away, it taps what the counter
+/// says it can afford of the other buttons, taking them in turn from the first (PROMOTE, then UPGRADE,
+/// then PROMOTE again), passing over one it cannot afford. It never looks at the die's faces; it reads
+/// the counter and the prices off the screen.
 /// </summary>
 public sealed class BattleNovice : NovicePlayer<BattleSight>
 {
@@ -38,7 +39,7 @@ public sealed class BattleNovice : NovicePlayer<BattleSight>
     /// <summary>How far the finger goes, as a share of the way from the die to the soldiers on screen; set by the last throw's crosshair.</summary>
     private float _reach = 0.35f;
 
-    private sealed record Aim(Vector2 Press, Vector2 End, Vector2 Die, float SettledAt, int Corrections, float Started);
+    private sealed record Aim(Vector2 Press, Vector2 End, Vector2 Die, float SettledAt, int Corrections);
 
     protected override BattleSight Look(Engine engine, ScreenView screen)
     {
@@ -54,7 +55,6 @@ public sealed class BattleNovice : NovicePlayer<BattleSight>
         var crossAt = Vector2.Zero;
         var crossSeen = crosshair is not null && crosshair.ActiveInHierarchy && screen.TrySee(crosshair.Transform.Position, out crossAt);
         var enemies = Soldiers(engine, screen, "EnemyArmy", out var enemyCentre);
-        var friends = Soldiers(engine, screen, "PlayerArmy", out var friendCentre);
         return new BattleSight
         {
             Time = Clock,
@@ -75,8 +75,6 @@ public sealed class BattleNovice : NovicePlayer<BattleSight>
             Crosshair = crossAt,
             Enemies = enemies,
             EnemyCentre = enemyCentre,
-            Friends = friends,
-            FriendCentre = friendCentre,
         };
     }
 
@@ -141,7 +139,7 @@ public sealed class BattleNovice : NovicePlayer<BattleSight>
         var press = Scatter(screen, seen.Die);
         var end = Scatter(screen, OnScreen(screen, press + (seen.EnemyCentre - seen.Die) * _reach));
         Hand.Press(press).MoveTo(end, DragSeconds()).Hold(0.05f);
-        _aim = new Aim(press, end, seen.Die, float.NaN, 0, seen.Time);
+        _aim = new Aim(press, end, seen.Die, float.NaN, 0);
     }
 
     // Holding the die: wait to see where the crosshair went, move the finger once to bring it onto the

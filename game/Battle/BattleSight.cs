@@ -5,8 +5,7 @@ namespace Tovrel.Battle;
 /// <summary>
 /// What a person sees of a dice battle at one moment, in screen pixels and in the numbers the display
 /// shows: the coins and the prices, where the shop's buttons are, where their own die and its podium
-/// are, where the crosshair is while they aim, and the middle of each army's soldiers that are on
-/// screen. Plain values only; nothing here is read from the game's rules.
+/// are, where the crosshair is while they aim, and the middle of the enemy soldiers on screen. Plain values only; nothing here is read from the game's rules.
 /// </summary>
 public readonly record struct BattleSight
 {
@@ -36,8 +35,7 @@ public readonly record struct BattleSight
     public bool CrosshairSeen { get; init; }
     public Vector2 Crosshair { get; init; }
 
+    /// <summary>How many enemy soldiers are on screen, and the middle of them there.</summary>
     public int Enemies { get; init; }
     public Vector2 EnemyCentre { get; init; }
-    public int Friends { get; init; }
-    public Vector2 FriendCentre { get; init; }
 }
