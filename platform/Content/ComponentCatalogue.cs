@@ -51,6 +51,7 @@ public static class ComponentCatalogue
             Type = type,
             IsAsset = typeof(DataAsset).IsAssignableFrom(type),
             Summary = type.GetCustomAttribute<DescriptionAttribute>()?.Description ?? DocComments.Of(type),
+            Authoring = type.GetCustomAttribute<AuthoringNameAttribute>(),
             Fields = MemberAccess.All(type).Select(m => Field(m, sample, 0)).ToList(),
         };
         lock (Gate) Cache[type] = description;
@@ -93,7 +94,7 @@ public static class ComponentCatalogue
         type = Nullable.GetUnderlyingType(type) ?? type;
         var range = member?.GetCustomAttribute<ValueRangeAttribute>();
         var description = member is null ? null : member.GetCustomAttribute<DescriptionAttribute>()?.Description ?? DocComments.Of(member);
-        var readOnly = member?.GetCustomAttribute<ReadOnlyAttribute>()?.IsReadOnly ?? false;
+        var readOnly = (member?.GetCustomAttribute<ReadOnlyAttribute>()?.IsReadOnly ?? false) || (member?.GetCustomAttributes(true).OfType<IReadOnlyField>().Any() ?? false);
         var hidden = member?.GetCustomAttribute<BrowsableAttribute>() is { Browsable: false };
         var kind = KindOf(type);
         FieldDescription? element = null;
