@@ -18,6 +18,7 @@ internal sealed class EntryWriter(LevelDocument document, SceneOrigins origins)
     /// <summary>The place of the object's entry, made as an override when the file names it nowhere.</summary>
     public string EntryOf(SceneObject o)
     {
+        if (!o.IsAlive) throw new EditRefusedException($"\"{o.Name}\" is gone: the scene was loaded again since it was picked; pick it again.");
         if (_made.TryGetValue(o, out var made)) return made;
         if (origins.Of(o) is { } origin) return origin.Place;
         var parent = o.Transform.Parent?.SceneObject
@@ -56,6 +57,7 @@ internal sealed class EntryWriter(LevelDocument document, SceneOrigins origins)
     /// <summary>The place of the component entry that sets the component's fields, made when there is none.</summary>
     public string EntryOf(Component c)
     {
+        if (!c.IsAlive) throw new EditRefusedException($"This {c.GetType().Name} of \"{c.Name}\" is gone: the scene was loaded again since it was picked; pick it again.");
         if (_madeComponents.TryGetValue(c, out var made)) return made;
         if (origins.Of(c) is { } place) return place;
         var o = c.SceneObject;
