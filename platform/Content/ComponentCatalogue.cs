@@ -37,6 +37,21 @@ public static class ComponentCatalogue
         return type is null ? null : Describe(type);
     }
 
+    /// <summary>The value a key stands for on an object (a component, an asset) now; null when it has none or cannot be read outside play.</summary>
+    public static object? ValueOf(object target, string key)
+    {
+        if (MemberAccess.Find(target.GetType(), key) is not { } member) return null;
+        try
+        {
+            return member.Get(target);
+        }
+        catch (Exception)
+        {
+            // A property whose getter needs the level to be playing has nothing to show.
+            return null;
+        }
+    }
+
     /// <summary>The keys a file can set on <paramref name="type"/>, in the order the code declares them.</summary>
     public static IReadOnlyList<string> FieldNames(Type type) => MemberAccess.All(type).Select(m => m.Name).ToList();
 

@@ -27,6 +27,8 @@ public sealed class InputSystem : EngineSystem
     private Vector2 _pointerPrev;
     private Vector2 _moveStickFed;
     private Vector2 _lookStickFed;
+    private string _textFed = "";
+    private float _wheelFed;
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
@@ -75,6 +77,18 @@ public sealed class InputSystem : EngineSystem
     }
 
     public void FeedKey(Key key, bool down) => _keysFed[(int)key] = down;
+
+    /// <summary>The characters typed since the last frame (the keyboard's layout applied), for text fields.</summary>
+    public void FeedText(string typed) => _textFed = typed ?? "";
+
+    /// <summary>Notches the mouse wheel turned since the last frame, away from the user positive.</summary>
+    public void FeedWheel(float notches) => _wheelFed = float.IsFinite(notches) ? notches : 0f;
+
+    /// <summary>The characters typed this frame; empty on most frames.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>Notches the wheel turned this frame.</summary>
+    public float WheelDelta { get; private set; }
 
     /// <summary>
     /// A pad's two sticks, each of length at most 1 with +Y up (the host applies the dead zone):
@@ -167,6 +181,10 @@ public sealed class InputSystem : EngineSystem
         Array.Copy(_keysFed, _keys, KeyCount);
         MoveStick = _moveStickFed;
         LookVector = _lookStickFed;
+        TypedText = _textFed;
+        WheelDelta = _wheelFed;
+        _textFed = "";
+        _wheelFed = 0f;
 
         _pointerPrev = PointerPosition;
         PointerPosition = _pointerFed;

@@ -89,6 +89,12 @@ public sealed class SceneEditor
         _origins = Loader.LastOrigins ?? new SceneOrigins();
         _byPlace = null;
         LoadErrors = Loader.LastErrors.ToList();
+        var previous = Engine.CurrentOrNull;
+        Engine.MakeCurrent();
+        foreach (var root in Scene.Roots)
+            foreach (var c in Lifecycle.AllComponents(root, includeInactive: false))
+                if (c is IEditorView view) view.ShowInEditor();
+        previous?.MakeCurrent();
         Version++;
     }
 
@@ -223,7 +229,7 @@ public sealed class SceneEditor
             return false;
         }
         var changes = _documents.Values.Where(d => !before.TryGetValue(d, out var t) || t != d.Text)
-            .Select(d => (d, before.TryGetValue(d, out var t) ? t : d.Text, d.Text)).ToList();
+            .Select(d => (d, before.TryGetValue(d, out var t) ? t : null, d.Text)).ToList();
         Problem = null;
         if (changes.Count == 0)
         {
@@ -265,7 +271,12 @@ public sealed class SceneEditor
         if (step is null) return false;
         foreach (var (d, before, after) in step.Changes)
         {
-            d.SetText(undo ? before : after);
+            if (undo && before is null)
+            {
+                _documents.Remove(d.Path);
+                continue;
+            }
+            d.SetText(undo ? before! : after);
             _documents.TryAdd(d.Path, d);
         }
         Load();
