@@ -176,6 +176,15 @@ public sealed class HierarchyPanel
         _scroll = Math.Clamp(_scroll - (int)MathF.Round(notches * 3), 0, Math.Max(0, _lines.Count - _visible));
     }
 
+    /// <summary>Where an object's row is (its name, in layout units), once it is in view; null otherwise.</summary>
+    public Vector2? PointOf(SceneObject o)
+    {
+        if (_builtFor != _editor.Version) Build();
+        var i = _lines.FindIndex(l => ReferenceEquals(l.Object, o)) - _scroll;
+        if (i < 0 || i >= _visible) return null;
+        return new Vector2(Area.X + 6 + _lines[_scroll + i].Depth * Indent + 40, Area.Y + 58 + (i + 0.5f) * EditorStyle.RowHeight);
+    }
+
     /// <summary>Brings the primary selection into the rows shown.</summary>
     public void Reveal(SceneObject o)
     {

@@ -127,6 +127,30 @@ public sealed class InspectorPanel
         _hint.Content = hovered?.Hint ?? (Editor.Primary is null ? "Click an object in the view or the list to see its fields." : "");
     }
 
+    /// <summary>Where the value of the line with this label is (in layout units), the <paramref name="nth"/> such line once it is in view; null otherwise.</summary>
+    public Vector2? PointOf(string label, int nth = 0)
+    {
+        var lines = Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Label != label || nth-- > 0) continue;
+            var row = i - _scroll;
+            if (row < 0 || row >= _visible) return null;
+            var wide = lines[i].Style is LineStyle.Header or LineStyle.Note or LineStyle.Call or LineStyle.Action;
+            return new Vector2(Area.X + (wide ? 40 : LabelWidth + 30), Area.Y + 8 + (row + 0.5f) * EditorStyle.RowHeight);
+        }
+        return null;
+    }
+
+    /// <summary>Scrolls until the line with this label is in view.</summary>
+    public void Reveal(string label)
+    {
+        var i = Lines.ToList().FindIndex(l => l.Label == label);
+        if (i < 0) return;
+        if (i < _scroll) _scroll = i;
+        else if (i >= _scroll + _visible) _scroll = i - _visible + 1;
+    }
+
     private int RowAt(Vector2 p)
     {
         if (!Contains(p)) return -1;

@@ -26,13 +26,13 @@ public sealed class EntryEdits : IFieldWriter
     /// <summary>The entries to select once the step is done (the copies it made, the object it added); null keeps the selection.</summary>
     internal List<string>? SelectAfter { get; private set; }
 
-    /// <summary>Sets an object's local transform; only the parts that differ from the object's own are written.</summary>
+    /// <summary>Sets an object's local transform; only the parts that differ from the scene as loaded are written.</summary>
     public void SetTransform(SceneObject o, Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        var t = o.Transform;
-        var p = JsonForm.Vector(position) == JsonForm.Vector(t.LocalPosition) ? (Vector3?)null : position;
-        var r = JsonForm.Rotation(rotation) == JsonForm.Rotation(t.LocalRotation) ? (Quaternion?)null : rotation;
-        var s = JsonForm.Scale(scale) == JsonForm.Scale(t.LocalScale) ? (Vector3?)null : scale;
+        var loaded = _editor.LoadedPose(o);
+        var p = JsonForm.Vector(position) == JsonForm.Vector(loaded.Position) ? (Vector3?)null : position;
+        var r = JsonForm.Rotation(rotation) == JsonForm.Rotation(loaded.Rotation) ? (Quaternion?)null : rotation;
+        var s = JsonForm.Scale(scale) == JsonForm.Scale(loaded.Scale) ? (Vector3?)null : scale;
         if (p is null && r is null && s is null) return;
         _writer.SetTransform(o, p, r, s);
     }

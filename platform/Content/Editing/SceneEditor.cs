@@ -16,8 +16,11 @@ public sealed class SceneEditor
 
     private readonly Dictionary<string, LevelDocument> _documents = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _selected = new();
+    // The selection's keys as of its last change, for when something else (playing the level) has loaded the scene since.
+    private List<string> _selectionKeys = new();
     private SceneOrigins _origins = new();
     private Dictionary<string, SceneObject>? _byPlace;
+    private readonly Dictionary<SceneObject, (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation, System.Numerics.Vector3 Scale)> _loadedPoses = new(ReferenceEqualityComparer.Instance);
 
     public SceneEditor(Engine engine, string sceneName)
     {
@@ -88,6 +91,8 @@ public sealed class SceneEditor
         Engine.Scenes.LoadSceneNow(SceneName);
         _origins = Loader.LastOrigins ?? new SceneOrigins();
         _byPlace = null;
+        _loadedPoses.Clear();
+        foreach (var root in Scene.Roots) KeepPoses(root);
         LoadErrors = Loader.LastErrors.ToList();
         var previous = Engine.CurrentOrNull;
         Engine.MakeCurrent();
@@ -98,6 +103,18 @@ public sealed class SceneEditor
         Version++;
     }
 
+    // What the handles move is the live object; what the file said is kept to tell which parts changed.
+    private void KeepPoses(SceneObject o)
+    {
+        var t = o.Transform;
+        _loadedPoses[o] = (t.LocalPosition, t.LocalRotation, t.LocalScale);
+        for (var i = 0; i < t.ChildCount; i++) KeepPoses(t.GetChild(i).SceneObject);
+    }
+
+    /// <summary>An object's local transform as the scene loaded it (before any handle moved it).</summary>
+    public (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation, System.Numerics.Vector3 Scale) LoadedPose(SceneObject o) =>
+        _loadedPoses.TryGetValue(o, out var pose) ? pose : (o.Transform.LocalPosition, o.Transform.LocalRotation, o.Transform.LocalScale);
+
     // ---- selection ----
 
     /// <summary>Selects the object alone; with <paramref name="add"/> (a shift-click) adds it, or takes it out when it is in already.</summary>
@@ -105,13 +122,13 @@ public sealed class SceneEditor
     {
         if (!add) _selected.Clear();
         if (o is not null && (!add || _selected.RemoveAll(s => ReferenceEquals(s, o)) == 0)) _selected.Add(o);
-        Version++;
+        SelectionChanged();
     }
 
     public void ClearSelection()
     {
         _selected.Clear();
-        Version++;
+        SelectionChanged();
     }
 
     /// <summary>Selects the object at a path of names from the scene's roots ("Stage/Horde1/Cover1"); false when there is none.</summary>
@@ -152,14 +169,21 @@ public sealed class SceneEditor
         return null;
     }
 
-    private List<string> SelectionKeys() => _selected.Where(o => o.IsAlive).Select(KeyOf).ToList();
+    private List<string> SelectionKeys() => _selected.All(o => o.IsAlive) ? _selected.Select(KeyOf).ToList() : _selectionKeys;
+
+    private void SelectionChanged()
+    {
+        _selectionKeys = _selected.Select(KeyOf).ToList();
+        Version++;
+    }
 
     private void Reselect(IEnumerable<string> keys)
     {
+        var wanted = keys.ToList();
         _selected.Clear();
-        foreach (var key in keys)
+        foreach (var key in wanted)
             if (Find(key) is { } o) _selected.Add(o);
-        Version++;
+        SelectionChanged();
     }
 
     // An object's key: its index among the roots, then among its parent's children, "2/0/3".
@@ -241,7 +265,7 @@ public sealed class SceneEditor
             _selected.Clear();
             foreach (var place in places)
                 if (ObjectAt(place) is { } o) _selected.Add(o);
-            Version++;
+            SelectionChanged();
         }
         else Reselect(selectionBefore);
         History.Push(new EditStep(label, changes, selectionBefore, SelectionKeys()));
