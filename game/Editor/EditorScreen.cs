@@ -20,6 +20,7 @@ namespace Tovrel.Editor;
 public sealed class EditorScreen : Component
 {
     private readonly List<(string Label, Action Press, Func<bool> On, UIRect Rect, Image Back, Text Text)> _buttons = new();
+    private const string EmptyObject = "Empty object";
     private readonly Gizmo _gizmo = new();
     private EditorWorld _world = null!;
     private EditorContext _ctx = null!;
@@ -298,8 +299,12 @@ public sealed class EditorScreen : Component
     {
         var choices = _world.Addable();
         var at = _world.PointerOnGround();
-        _ctx.Choices.Open($"Add at {FieldText.Display(at)}", choices.Select(c => (c.Name, c.Builder ? "builder" : "template")).ToList(),
-            i => _ctx.Edit($"Add {choices[i].Name}", e => e.Add(choices[i].Name, choices[i].Builder, at)));
+        var items = choices.Select(c => (c.Name, c.Builder ? "builder" : "template")).Prepend((EmptyObject, "to fill with components")).ToList();
+        _ctx.Choices.Open($"Add at {FieldText.Display(at)}", items, i =>
+        {
+            if (i == 0) _ctx.Edit("Add an empty object", e => e.AddEmpty("Object", at));
+            else _ctx.Edit($"Add {choices[i - 1].Name}", e => e.Add(choices[i - 1].Name, choices[i - 1].Builder, at));
+        });
     }
 
     private void TestDifficulty()

@@ -123,7 +123,9 @@ public sealed class EntryEdits : IFieldWriter
     /// <summary>Adds a copy of a template, or an object a builder fills, at a place in the world, named after it.</summary>
     public void Add(string templateOrBuilder, bool builder, Vector3 position)
     {
-        var name = _editor.FreeName(null, NameFrom(templateOrBuilder));
+        // A template's copy is named as the template names its object ("level/Common" makes a Level).
+        var own = builder ? null : _editor.Engine.Assets.GetTemplate(templateOrBuilder)?.Name;
+        var name = _editor.FreeName(null, own is { Length: > 0 } ? own : NameFrom(templateOrBuilder));
         var entry = JsonForm.Object([("name", JsonForm.String(name)), (builder ? "builder" : "template", JsonForm.String(templateOrBuilder)), ("position", JsonForm.Vector(position))]);
         SelectAfter = [_writer.AddRoot(entry)];
     }
