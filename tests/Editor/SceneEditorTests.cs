@@ -216,4 +216,62 @@ public sealed class SceneEditorTests : IDisposable
         Assert.Same(b1, scene.Find("StageA/A2")!.GetComponent<Cover>()!.forward);
         Assert.Null(scene.Find("StageB/B1")!.GetComponent<Cover>()!.forward);
     }
+
+    [Fact]
+    public void An_asset_is_edited_in_its_own_file_and_a_new_one_is_made_and_named_in_one_step()
+    {
+        var editor = _content.Open("Throw1");
+        var game = editor.Scene.Find("Level/Game")!;
+        var level = (Platform.DataAsset)game.GetComponent<SceneLoader>()!.Level.Variable!;
+        var assetPath = Path.Combine(_content.Root, "assets", "vars", "Level.json");
+        var assetText = File.ReadAllText(assetPath);
+
+        Assert.True(editor.Edit("Level value", e => e.SetAssetField(level, "_value", "2")), editor.Problem);
+        var manager = editor.Scene.Find("Level/Game")!.GetComponent<StateManager>()!;
+        Assert.True(editor.Edit("New state", e =>
+        {
+            e.NewAsset(typeof(State), "states/Intro");
+            e.SetField(manager, "_initialState", "\"asset:states/Intro\""); 
+        }), editor.Problem);
+        Assert.Equal("states/Intro", editor.Scene.Find("Level/Game")!.GetComponent<StateManager>()!._initialState!.Name);
+        var intro = Path.Combine(_content.Root, "assets", "states", "Intro.json");
+        Assert.False(File.Exists(intro));
+
+        // Undone before a save, the new asset is never written.
+        Assert.True(editor.Undo());
+        Assert.True(editor.Save(), editor.Problem);
+        Assert.False(File.Exists(intro));
+        Assert.Equal(assetText.Replace("\"_value\": 1", "\"_value\": 2", StringComparison.Ordinal), File.ReadAllText(assetPath));
+        Assert.True(editor.Redo());
+        Assert.True(editor.Save(), editor.Problem);
+        Assert.Equal("{ \"type\": \"State\" }\n", File.ReadAllText(intro));
+    }
+
+    [Fact]
+    public void Files_saved_outside_the_editor_reach_it_and_its_own_edits_are_not_lost()
+    {
+        var editor = _content.Open("Throw1");
+        var rock = Path.Combine(_content.Root, "templates", "props", "Rock.json");
+        File.WriteAllText(rock, File.ReadAllText(rock).Replace("\"Opacity\": 0.3", "\"Opacity\": 0.6", StringComparison.Ordinal));
+        editor.FileChangedOnDisk(rock);
+        Assert.Equal(0.6f, editor.Scene.Find("World/Rock1")!.GetComponent<Platform.Rendering.BlobShadow>()!.Opacity);
+
+        // The scene's own file, saved elsewhere while it has no edits here, is taken as it stands.
+        var scene = _content.ScenePath("Throw1");
+        var moved = File.ReadAllText(scene).Replace("\"position\": [-13, 0, 1]", "\"position\": [-12, 0, 1]", StringComparison.Ordinal);
+        File.WriteAllText(scene, moved);
+        editor.FileChangedOnDisk(scene);
+        Assert.Equal(moved, editor.Document.Text);
+        Assert.Equal(new Vector3(-12, 0, 1), EditedContent.At(editor, "World/Rock1"));
+        Assert.False(editor.Changed);
+
+        // With edits here, they stay, and the editor says the file changed under it.
+        var rock2 = editor.Scene.Find("World/Rock2")!;
+        Assert.True(editor.Edit("Move", e => e.SetTransform(rock2, new Vector3(10, 0, 5), rock2.Transform.LocalRotation, rock2.Transform.LocalScale)));
+        var edited = editor.Document.Text;
+        File.WriteAllText(scene, moved.Replace("[-12, 0, 1]", "[-11, 0, 1]", StringComparison.Ordinal));
+        editor.FileChangedOnDisk(scene);
+        Assert.Equal(edited, editor.Document.Text);
+        Assert.Contains("was changed outside the editor", editor.Problem);
+    }
 }
