@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrel.Kit.Flow;
-using Tovrel.Platform;
 using Tovrel.Kit.Variables;
+using Tovrel.Platform;
 
 namespace Tovrel.Shooter;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tovrel.Kit.Flow;
 using Tovrel.Kit.States;
-using Tovrel.Platform.Physics;
 using Tovrel.Platform.Content;
+using Tovrel.Platform.Physics;
 
 namespace Tovrel.Throw;
 

@@ -231,7 +231,7 @@ public sealed class SceneEditorTests : IDisposable
         Assert.True(editor.Edit("New state", e =>
         {
             e.NewAsset(typeof(State), "states/Intro");
-            e.SetField(manager, "_initialState", "\"asset:states/Intro\""); 
+            e.SetField(manager, "_initialState", "\"asset:states/Intro\"");
         }), editor.Problem);
         Assert.Equal("states/Intro", editor.Scene.Find("Level/Game")!.GetComponent<StateManager>()!._initialState!.Name);
         var intro = Path.Combine(_content.Root, "assets", "states", "Intro.json");
