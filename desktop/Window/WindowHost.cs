@@ -261,6 +261,9 @@ public static class WindowHost
                     return ExitScreenshotFailed;
                 }
                 Raylib.EndDrawing();
+                // Presenting polls the window's events too: take what that poll queued (keys, typed
+                // characters, the wheel) before the wait's own polls start the queues again.
+                _input.Sample();
                 var workMs = watch.Elapsed.TotalMilliseconds;
                 // Unpaced runs (screenshots, benchmarks) step simulated time as fast as they can: their
                 // frame times say nothing about play, so the render scale is left alone there.
@@ -293,7 +296,8 @@ public static class WindowHost
 
         private void DrawView(RenderWorld world, int width, int height, long frame, Camera? camera)
         {
-            var (vw, vh) = world.Quality.ViewSize(width, height);
+            // The editor's view is drawn whole: the render scale follows the level's play, which is stopped.
+            var (vw, vh) = camera is null ? world.Quality.ViewSize(width, height) : (width, height);
             if (_options.DrawScene is { } draw)
             {
                 draw(_engine, width, height);

@@ -60,8 +60,11 @@ public sealed class DifficultyPanel
             var bot = DifficultyTrial.Players[i];
             var done = _trial.Done(bot);
             var median = _trial.MedianSeconds(bot);
-            var time = double.IsNaN(median) ? "no outcome yet" : "median " + median.ToString("0.0", CultureInfo.InvariantCulture) + " s";
-            _players[i].Content = $"{bot,-7} won {_trial.Wins(bot)}/{done}{(done < DifficultyTrial.Seeds ? $" of {DifficultyTrial.Seeds}" : "")}   {time}";
+            var time = double.IsNaN(median) ? "" : "   median " + median.ToString("0.0", CultureInfo.InvariantCulture) + " s";
+            var none = _trial.Count(bot, "none");
+            var errors = _trial.Count(bot, "error");
+            var rest = (none > 0 ? $", {none} no outcome" : "") + (errors > 0 ? $", {errors} could not play" : "");
+            _players[i].Content = EditorStyle.Cut($"{bot}: won {_trial.Wins(bot)}, lost {_trial.Count(bot, "fail")}{rest} ({done}/{DifficultyTrial.Seeds}){time}", Area.W - 24);
         }
         var runs = _trial.Runs.Count;
         var share = Math.Clamp(runs / (float)DifficultyTrial.Total, 0f, 1f);

@@ -100,7 +100,10 @@ public sealed class DifficultyTrial
     /// <summary>Runs of a player that ended so far.</summary>
     public int Done(string bot) => _batch.Runs.Count(r => r.Bot == bot);
 
-    public int Wins(string bot) => _batch.Runs.Count(r => r.Bot == bot && r.Outcome == "win");
+    public int Wins(string bot) => Count(bot, "win");
+
+    /// <summary>Runs of a player that ended so ("win", "fail", "none" when time ran out, "error" when the run could not play).</summary>
+    public int Count(string bot, string outcome) => _batch.Runs.Count(r => r.Bot == bot && r.Outcome == outcome);
 
     /// <summary>Median seconds to the outcome over the runs of a player that reached one; NaN while none has.</summary>
     public double MedianSeconds(string bot)

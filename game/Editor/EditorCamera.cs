@@ -72,7 +72,9 @@ public sealed class EditorCamera : Component
     {
         Pivot = box.Center;
         var radius = MathF.Max(0.5f, box.Extents.Length());
-        Distance = Math.Clamp(radius / MathF.Tan(View.FieldOfView * Maths.Deg2Rad * 0.5f) * 1.6f, MinDistance, MaxDistance);
+        // On a tall screen the narrower opening is across: fit the box to that one.
+        var half = MathF.Tan(View.FieldOfView * Maths.Deg2Rad * 0.5f) * MathF.Min(1f, View.Aspect);
+        Distance = Math.Clamp(radius / half * 1.5f, MinDistance, MaxDistance);
         Apply();
     }
 
