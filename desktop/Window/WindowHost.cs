@@ -161,7 +161,9 @@ public static class WindowHost
                 return;
             }
             if (_options.EditSelect is not { } path) return;
-            if (_edit.World!.Editor.SelectPath(path)) _edit.World.FrameSelection();
+            // Framed for the window as it is, before its first frame reports the size.
+            _edit.World!.Engine.Input().FeedScreenSize(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            if (_edit.World.Editor.SelectPath(path)) _edit.World.FrameSelection();
             else output.WriteLine($"There is no object \"{path}\" in {scene} to select.");
         }
 

@@ -67,14 +67,23 @@ public sealed class EditorCamera : Component
         Apply();
     }
 
-    /// <summary>Aims at the middle of a box from the current direction, far enough back that it fills about half the view.</summary>
-    public void Frame(Bounds box)
+    /// <summary>
+    /// Aims at the middle of a box from the current direction, far enough back that it fills about half
+    /// the view; <paramref name="shift"/> (pixels from the screen's middle) is where the middle of the
+    /// part of the screen the panels leave free lies, and the box is put there.
+    /// </summary>
+    public void Frame(Bounds box, Vector2 shift = default)
     {
-        Pivot = box.Center;
         var radius = MathF.Max(0.5f, box.Extents.Length());
         // On a tall screen the narrower opening is across: fit the box to that one.
         var half = MathF.Tan(View.FieldOfView * Maths.Deg2Rad * 0.5f) * MathF.Min(1f, View.Aspect);
         Distance = Math.Clamp(radius / half * 1.5f, MinDistance, MaxDistance);
+        Pivot = box.Center;
+        Apply();
+        var unitsPerPixel = 2f * Distance * MathF.Tan(View.FieldOfView * Maths.Deg2Rad * 0.5f) / MathF.Max(1f, View.ScreenSize.Y);
+        var r = Transform.Rotation;
+        // The camera looks past the box's middle by the shift, so the box lands on the free part.
+        Pivot = box.Center - (Vector3.Transform(Vector3.UnitX, r) * shift.X - Vector3.Transform(Vector3.UnitY, r) * shift.Y) * unitsPerPixel;
         Apply();
     }
 

@@ -101,9 +101,7 @@ public sealed class EditorScreen : Component
     protected override void OnFrame()
     {
         var input = Engine.Input();
-        var screen = input.ScreenSize;
-        _canvas.ReferenceResolution = screen.X >= screen.Y ? new Vector2(1280, 720) : new Vector2(720, 1280);
-        if (_laidOutFor != screen) Layout(screen / Scale);
+        Fit();
         var typed = _ctx.Typing.Frame(input);
         var pointer = ToLayout(input.PointerPosition);
         if (input.PointerPressedThisFrame) Press(input, pointer);
@@ -118,6 +116,14 @@ public sealed class EditorScreen : Component
     private static bool Ctrl(InputSystem input) => input.KeyHeld(Key.LeftControl) || input.KeyHeld(Key.RightControl);
 
     private static bool Shift(InputSystem input) => input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
+
+    // The panels keep a readable size whichever way the screen is turned; laid out again when it changes.
+    private void Fit()
+    {
+        var screen = Engine.Input().ScreenSize;
+        _canvas.ReferenceResolution = screen.X >= screen.Y ? new Vector2(1280, 720) : new Vector2(720, 1280);
+        if (_laidOutFor != screen) Layout(screen / Scale);
+    }
 
     private void Layout(Vector2 size)
     {
@@ -171,7 +177,7 @@ public sealed class EditorScreen : Component
             _ctx.Choices.Press(p);
             return;
         }
-        var typingBefore = _ctx.Typing.Owner;
+        // A click anywhere drops a value half typed; the search stays open until the click leaves its panel.
         if (_ctx.Typing.Active && !_ctx.Typing.IsFor("search")) _ctx.Typing.Cancel();
         foreach (var b in _buttons)
             if (b.Rect.ContainsScreenPoint(input.PointerPosition))
@@ -180,11 +186,7 @@ public sealed class EditorScreen : Component
                 return;
             }
         if (p.Y <= _barHeight + 24) return;
-        if (_hierarchy.Press(p, add))
-        {
-            if (typingBefore == "search" && !_ctx.Typing.IsFor("search")) { }
-            return;
-        }
+        if (_hierarchy.Press(p, add)) return;
         if (_ctx.Typing.IsFor("search")) _ctx.Typing.Cancel();
         if (_inspector.Press(p) || _difficulty.Contains(p)) return;
         PressView(input, add);
@@ -250,7 +252,8 @@ public sealed class EditorScreen : Component
         else if (ctrl && input.KeyPressed(Key.Y)) Redo();
         else if (ctrl && input.KeyPressed(Key.S)) Save();
         else if (ctrl && input.KeyPressed(Key.D)) Duplicate();
-        else if (ctrl) { }
+        // With Ctrl held, a letter is no shortcut of its own.
+        else if (ctrl) return;
         else if (input.KeyPressed(Key.Delete)) Delete();
         else if (input.KeyPressed(Key.W)) _gizmo.Mode = GizmoMode.Move;
         else if (input.KeyPressed(Key.E)) _gizmo.Mode = GizmoMode.Rotate;
@@ -317,8 +320,22 @@ public sealed class EditorScreen : Component
     public void FrameSelection()
     {
         if (_ctx.Editor.Selected.Count == 0) return;
+        Fit();
         var box = BoundsOf(_ctx.Editor.Selected);
-        _world.Camera.Frame(box);
+        _world.Camera.Frame(box, FreeCentre() - Engine.Input().ScreenSize * 0.5f);
+    }
+
+    // The middle of what the panels leave of the view, in screen pixels.
+    private Vector2 FreeCentre()
+    {
+        var size = Engine.Input().ScreenSize / Scale;
+        var top = _barHeight + 24;
+        var (hx, _, hw, _) = _hierarchy.Area;
+        var (ix, iy, _, _) = _inspector.Area;
+        var free = size.X >= size.Y
+            ? new Vector2((hx + hw + ix) * 0.5f, (top + size.Y) * 0.5f)
+            : new Vector2(size.X * 0.5f, (top + iy) * 0.5f);
+        return free * Scale;
     }
 
     private Vector3 Pivot()

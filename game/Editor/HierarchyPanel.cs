@@ -90,7 +90,7 @@ public sealed class HierarchyPanel
             }
             var (o, depth, hasChildren, open) = _lines[index];
             var arrow = hasChildren ? (open ? "▼ " : "▶ ") : "   ";
-            label.Content = EditorStyle.Cut(new string(' ', 0) + arrow + o.Name, Area.W - 16 - depth * Indent);
+            label.Content = EditorStyle.Cut(arrow + o.Name, Area.W - 16 - depth * Indent);
             label.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(6 + depth * Indent, 0);
             var named = _editor.Origins.Of(o) is not null;
             label.Color = !o.ActiveInHierarchy ? EditorStyle.Faint : named ? EditorStyle.Text : EditorStyle.Dim;
