@@ -55,7 +55,7 @@ public sealed class EditorBuildsALevelTests
     [Fact]
     public void An_empty_scene_built_in_the_editor_alone_is_a_throw_level_the_win_player_wins()
     {
-        using var rig = new EditorRig("ThrowYard");
+        using var rig = new EditorRig("EditorYard");
         Assert.Empty(rig.Editor.Scene.Roots);
 
         Add(rig, "level/Common");
@@ -95,14 +95,14 @@ public sealed class EditorBuildsALevelTests
         rig.Key(Key.S, ctrl: true);
         Assert.False(rig.Editor.Changed);
 
-        var text = File.ReadAllText(rig.Content.ScenePath("ThrowYard"));
+        var text = File.ReadAllText(rig.Content.ScenePath("EditorYard"));
         Assert.Contains("{ \"name\": \"Stage\", \"template\": \"throw/Stage\", \"position\": [0, 0, 0], \"children\": [ { \"name\": \"PadLeft\", \"position\": [-6, 0.03, -4] }", text, StringComparison.Ordinal);
         Assert.Contains("{ \"name\": \"Level\", \"template\": \"level/Common\", \"position\": [0, 0, 0] },", text, StringComparison.Ordinal);
         Assert.Contains("{ \"name\": \"Tree2\", \"template\": \"props/Tree\", \"position\": [13.5, 0, 6], \"components\": [ { \"type\": \"BlobShadow\", \"Radius\": 1.8 } ] }", text, StringComparison.Ordinal);
 
         var output = new StringWriter();
         var prefs = Path.Combine(rig.Content.Root, "..", "yard-prefs.json");
-        var code = HeadlessRunner.Run(LaunchOptions.Parse(["--headless", "--scene", "ThrowYard", "--bot", "win", "--seconds", "150", "--content", rig.Content.Root, "--prefs", prefs]), output);
+        var code = HeadlessRunner.Run(LaunchOptions.Parse(["--headless", "--scene", "EditorYard", "--bot", "win", "--seconds", "150", "--content", rig.Content.Root, "--prefs", prefs]), output);
         Assert.Equal(0, code);
         Assert.Matches(@"outcome: win level=-?\d+ seconds=\d", output.ToString());
     }
