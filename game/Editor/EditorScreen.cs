@@ -72,7 +72,8 @@ public sealed class EditorScreen : Component
         // The choice list is made last, so it draws over every panel.
         _producer = DrawView;
         Engine.GetSystem<OverlaySystem>().AddProducer(_producer, -10);
-        ctx.Say("F2 plays the level as it is; drag the handles, click to pick, right-drag to orbit, middle-drag to pan, wheel to zoom.");
+        if (ctx.Editor.LoadErrors.Count > 0) ctx.Say($"The file does not load ({ctx.Editor.LoadErrors[0]}); fix it in a text editor, and it reloads here.", problem: true);
+        else ctx.Say("F2 plays the level as it is; drag the handles, click to pick, right-drag to orbit, middle-drag to pan, wheel to zoom.");
     }
 
     protected override void OnDestroy()
