@@ -76,7 +76,7 @@ public sealed class LevelDocument
     public TextNode? Find(string place)
     {
         var node = Root;
-        foreach (var (key, index) in Steps(place))
+        foreach (var (key, index) in PlaceText.Steps(place))
         {
             if (key is not null)
             {
@@ -94,29 +94,4 @@ public sealed class LevelDocument
 
     /// <summary>The object at a place, or null.</summary>
     public TextObject? FindObject(string place) => Find(place) as TextObject;
-
-    private static IEnumerable<(string? Key, int Index)> Steps(string place)
-    {
-        var i = 0;
-        while (i < place.Length)
-        {
-            if (place[i] == '.')
-            {
-                i++;
-                continue;
-            }
-            if (place[i] == '[')
-            {
-                var close = place.IndexOf(']', i);
-                if (close < 0) yield break;
-                yield return (null, int.TryParse(place.AsSpan(i + 1, close - i - 1), out var n) ? n : -1);
-                i = close + 1;
-                continue;
-            }
-            var end = i;
-            while (end < place.Length && place[end] is not ('.' or '[')) end++;
-            yield return (place[i..end], 0);
-            i = end;
-        }
-    }
 }
