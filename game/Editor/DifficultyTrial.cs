@@ -35,6 +35,7 @@ public sealed class DifficultyTrial
         public readonly CancellationTokenSource Stop = new();
         public int Pending;
         public string? Problem;
+        public Task Work = Task.CompletedTask;
     }
 
     /// <summary>Runs finished so far, in no order.</summary>
@@ -43,6 +44,9 @@ public sealed class DifficultyTrial
     public static int Total => Players.Count * Seeds;
 
     public bool Running => Volatile.Read(ref _batch.Pending) > 0;
+
+    /// <summary>Waits for the trial's runs to end, at most <paramref name="limit"/>; true when they have.</summary>
+    public bool Wait(TimeSpan limit) => _batch.Work.Wait(limit);
 
     /// <summary>What kept the trial from running, or why a run failed; null when nothing did.</summary>
     public string? Problem => _batch.Problem;
@@ -55,7 +59,7 @@ public sealed class DifficultyTrial
         var work = new ConcurrentQueue<(string Bot, int Seed)>(Players.SelectMany(p => Enumerable.Range(1, Seeds).Select(s => (p, s))));
         batch.Pending = work.Count;
         _batch = batch;
-        Task.Run(() =>
+        batch.Work = Task.Run(() =>
         {
             try
             {

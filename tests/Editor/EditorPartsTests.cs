@@ -81,12 +81,12 @@ public sealed class EditorPartsTests
         var fast = new DifficultyTrial((bot, seed, _) => new TrialRun(bot, seed, "win", seed), parallel: 2);
         trial.Start();
         slow.Set();
-        for (var i = 0; i < 500 && trial.Running; i++) Thread.Sleep(10);
+        Assert.True(trial.Wait(TimeSpan.FromMinutes(1)));
         Assert.False(trial.Running);
         Assert.Equal(DifficultyTrial.Total, trial.Runs.Count);
         Assert.All(trial.Runs, r => Assert.Equal("fail", r.Outcome));
         fast.Start();
-        for (var i = 0; i < 500 && fast.Running; i++) Thread.Sleep(10);
+        Assert.True(fast.Wait(TimeSpan.FromMinutes(1)));
         Assert.Equal((10, 10, 5.5), (fast.Wins("novice"), fast.Wins("win"), fast.MedianSeconds("win")));
     }
 }

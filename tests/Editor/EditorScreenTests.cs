@@ -125,11 +125,10 @@ public sealed class EditorScreenTests
         rig.Editor.SelectPath("World/Rock1");
         rig.Key(Key.Delete);
         rig.Key(Key.T);
-        for (var i = 0; i < 600 && rig.World.Trial.Running; i++)
-        {
-            Thread.Sleep(10);
-            rig.Frame();
-        }
+        rig.Frame();
+        // The bound only keeps a hung trial from hanging the suite: copying the content is slow on a busy machine.
+        Assert.True(rig.World.Trial.Wait(TimeSpan.FromMinutes(5)));
+        rig.Frame();
         Assert.False(rig.World.Trial.Running);
         Assert.Equal((6, 10, 5.5), (rig.World.Trial.Wins("novice"), rig.World.Trial.Wins("win"), rig.World.Trial.MedianSeconds("novice")));
         Assert.Equal(20, rig.Host.Calls.Count);
