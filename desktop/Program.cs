@@ -102,6 +102,7 @@ public static class Program
         Window.Overlay.FontSet.RasteriseAhead(Tovrel.Platform.Content.ContentLoader.Locate(options.ContentRoot, out _));
         if (options.ReplayPath is not null) return ReplayInWindow(options);
         if (options.Pick) options.Scene = LevelPicker.SceneName;
+        var editScene = options.Edit is { } edit ? EditTarget(options, edit) : null;
         var engine = GameBootstrap.CreateEngine(options, headless: false, out var error);
         if (engine is null)
         {
@@ -117,7 +118,27 @@ public static class Program
                 Console.Error.WriteLine($"There is no scripted player \"{botName}\"; known: {string.Join(", ", ScriptedPlayer.Names)}.");
                 return 2;
             }
-            if (!RecordedRun.TryRecord(engine, options, out var recorder, out error) || !GameBootstrap.OpenFirstScene(engine, options, out error))
+            if (options.Edit is not null && editScene is null)
+            {
+                // A level's number names its scene in the build list.
+                var index = options.Level!.Value + GameBootstrap.LaunchIndex;
+                if (index >= engine.Scenes.SceneCount)
+                {
+                    Console.Error.WriteLine($"There is no level {options.Level}: the build list has {engine.Scenes.SceneCount - 1 - GameBootstrap.LaunchIndex} levels.");
+                    return 2;
+                }
+                editScene = engine.Scenes.BuildList[index];
+            }
+            // Editing is not playing: the player's progress stays as it was.
+            if (options.Edit is not null) engine.Preferences.HoldWrites = true;
+            // A new scene has no file to open first: the editor begins it empty.
+            var newScene = editScene is not null && options.Level is null && !engine.Scenes.Exists(editScene);
+            if (editScene is not null && Tovrel.Platform.Content.ContentNames.Problem(editScene) is { } refused)
+            {
+                Console.Error.WriteLine($"The scene name \"{Tovrel.Platform.LogText.Escape(editScene)}\" is refused: {refused}.");
+                return 2;
+            }
+            if (!RecordedRun.TryRecord(engine, options, out var recorder, out error) || (!newScene && !GameBootstrap.OpenFirstScene(engine, options, out error)))
             {
                 recorder?.Dispose();
                 Console.Error.WriteLine(error);
@@ -141,8 +162,11 @@ public static class Program
                 Output = Console.Error,
                 EchoLog = true,
                 EchoDebug = options.Verbose,
-                // A recording must replay on the content it started with.
+                // A recording must replay on the content it started with, and plays as recorded.
                 LiveReload = recorder is null,
+                EditorKey = recorder is null,
+                EditScene = editScene,
+                EditSelect = options.Select,
             });
             if (recorder is not null)
             {
@@ -152,6 +176,18 @@ public static class Program
             }
             return code;
         }
+    }
+
+    // --edit N opens level N (its scene is found once the build list is read); --edit NAME a scene, new or not.
+    private static string? EditTarget(LaunchOptions options, string target)
+    {
+        if (int.TryParse(target, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) && level >= 1)
+        {
+            options.Level = level;
+            return null;
+        }
+        options.Scene = target;
+        return target;
     }
 
     /// <summary>The window's title: the game's name and version.</summary>

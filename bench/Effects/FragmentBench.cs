@@ -43,7 +43,6 @@ public sealed class FragmentBench : BenchCase
                 fragment.CutCascades = 4;
                 fragment.maxPieces = 16;
                 fragment.ExplodeForce = 200f;
-                fragment.pieceLifetime = 0f;
                 SceneObject? container = null;
                 fragment.onShattered.AddListener(c => container = c);
                 var allocated = BenchReport.AllocatedBytes();

@@ -50,6 +50,12 @@ internal sealed class LevelReloader : IDisposable
         if (why is not null) Reload(why);
     }
 
+    /// <summary>The full paths of the content files saved since last asked, taken without reloading (the editor has its own way with them).</summary>
+    public IReadOnlyList<string> TakeSaved() => _watcher is null ? [] : _watcher.TakeSettled().Select(f => Path.GetFullPath(Path.Combine(_root, f))).ToList();
+
+    /// <summary>Forgets the load errors held for the panel (the editor loaded the scene again since).</summary>
+    public void ClearErrors() => _errors.Clear();
+
     public void Reload(string why)
     {
         var scenes = _engine.Scenes;

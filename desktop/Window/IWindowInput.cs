@@ -43,4 +43,10 @@ internal interface IWindowInput
 
     /// <summary>The first gamepad's axis, -1 to 1 (down and right positive, as the library reports).</summary>
     float PadAxis(GamepadAxis axis);
+
+    /// <summary>The next character typed since the last poll (the keyboard's layout applied), or 0 when there is none.</summary>
+    int NextCharPressed() => 0;
+
+    /// <summary>Whether a mouse button other than the left one (the editor's camera uses them) is down now.</summary>
+    bool OtherButtonDown(MouseButton button) => false;
 }

@@ -28,6 +28,7 @@ internal sealed class InputBridge
     private readonly HashSet<KeyboardKey> _keysSeen = new();
     private bool _pointerSeen;
     private float _scroll;
+    private readonly System.Text.StringBuilder _typed = new();
 
     /// <summary>Stick deflection read as rest: worn sticks rest a little off centre.</summary>
     public const float DeadZone = 0.2f;
@@ -41,6 +42,9 @@ internal sealed class InputBridge
 
     public InputBridge(IWindowInput window) => _window = window;
 
+    /// <summary>The window's input as the bridge reads it, for the editor's camera buttons.</summary>
+    public IWindowInput Window => _window;
+
     /// <summary>Notes what the last poll saw pressed; call after every poll of the window's events.</summary>
     public void Sample()
     {
@@ -48,6 +52,9 @@ internal sealed class InputBridge
         // The library keeps only the last poll's wheel turn: sum the polls of a frame.
         _scroll += _window.WheelMove;
         for (var k = _window.NextKeyPressed(); k != 0; k = _window.NextKeyPressed()) _keysSeen.Add((KeyboardKey)k);
+        // The library empties its queue of typed characters and the wheel's turn at each poll: keep them for the frame.
+        for (var c = _window.NextCharPressed(); c != 0; c = _window.NextCharPressed())
+            if (c < 0x10000) _typed.Append((char)c);
         if (!_window.PadAvailable) return;
         foreach (var (button, key) in PadKeys)
             if (_window.PadButtonDown(button)) _keysSeen.Add(key);
@@ -67,6 +74,8 @@ internal sealed class InputBridge
         if (_window.PadAvailable)
             input.FeedSticks(Stick(GamepadAxis.LeftX, GamepadAxis.LeftY), Stick(GamepadAxis.RightX, GamepadAxis.RightY));
         else input.FeedSticks(Vector2.Zero, Vector2.Zero);
+        input.FeedText(_typed.ToString());
+        _typed.Clear();
         _pointerSeen = false;
         _keysSeen.Clear();
 
@@ -102,7 +111,7 @@ internal sealed class InputBridge
             (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
             (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
-            (Key.LeftAlt, KeyboardKey.LeftAlt),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.Delete, KeyboardKey.Delete),
             (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         ]);
         return map.ToArray();

@@ -29,4 +29,9 @@ internal sealed class RaylibWindowInput : IWindowInput
     public bool PadButtonDown(GamepadButton button) => Raylib.IsGamepadButtonDown(0, button);
 
     public float PadAxis(GamepadAxis axis) => Raylib.GetGamepadAxisMovement(0, axis);
+
+    public int NextCharPressed() => Raylib.GetCharPressed();
+
+
+    public bool OtherButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
 }

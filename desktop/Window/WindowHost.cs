@@ -156,6 +156,7 @@ public static class WindowHost
         private readonly PlacementKeeper? _placement;
         private readonly Toast _toast = new();
         private readonly OverlayList _late = new();
+        private readonly EditMode? _edit;
 
         public Session(Engine engine, WindowOptions options, PlacementKeeper? placement)
         {
@@ -170,6 +171,24 @@ public static class WindowHost
             if (options.LiveReload) _reloader = new Reload.LevelReloader(engine, watch: true);
             _pictures = new ScenePictures(engine, _textures, _overlay);
             engine.GetSystem<PickerPictures>().Source = _pictures;
+            if (options.EditorKey || options.EditScene is not null) _edit = new EditMode(engine, new Runs.ProcessEditorHost());
+        }
+
+        // --edit: the editor from the first frame, with the object asked for selected.
+        private void OpenEditorAtStart(TextWriter output)
+        {
+            if (_edit is null || _options.EditScene is not { } scene) return;
+            if (_edit.Open(scene) is { } problem)
+            {
+                output.WriteLine(problem);
+                _toast.Show(problem, 0f);
+                return;
+            }
+            if (_options.EditSelect is not { } path) return;
+            // Framed for the window as it is, before its first frame reports the size.
+            _edit.World!.Engine.Input().FeedScreenSize(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            if (_edit.World.Editor.SelectPath(path)) _edit.World.FrameSelection();
+            else output.WriteLine($"There is no object \"{path}\" in {scene} to select.");
         }
 
         public int Loop(TextWriter output)
@@ -191,6 +210,8 @@ public static class WindowHost
             // a quick click between frames is not lost (see InputBridge).
             Raylib.SetTargetFPS(0);
             DrawAhead(world);
+            OpenEditorAtStart(output);
+            var lastFrame = Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 watch.Restart();
@@ -198,7 +219,9 @@ public static class WindowHost
                 if (_input.PressedSinceLastFeed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 var pictureAsked = _options.ScreenshotFolder is not null && _input.PressedSinceLastFeed(KeyboardKey.F12);
                 _placement?.Track();
-                if (_reloader is not null)
+                if (_edit is not null && _input.PressedSinceLastFeed(KeyboardKey.F2) && _edit.Toggle() is { } problem) _toast.Show(problem, engine.Time.UnscaledTime);
+                var editing = _edit?.Editing == true;
+                if (_reloader is not null && !editing)
                 {
                     if (_input.PressedSinceLastFeed(KeyboardKey.F5)) _reloader.Request("F5");
                     _reloader.BeforeFrame();
@@ -208,25 +231,39 @@ public static class WindowHost
                 var height = Raylib.GetScreenHeight();
                 var screen = new Vector2(width, height);
 
-                _input.Feed(input, screen);
-                _options.BeforeFrame?.Invoke(engine, input);
-                if (unpaced && !_options.KeepEngineClock) engine.Step(1f / 60f);
-                else engine.RunFrame();
-                _audio.Update();
+                var dt = unpaced ? 1f / 60f : (float)Math.Min(0.1, lastFrame.Elapsed.TotalSeconds);
+                lastFrame.Restart();
+                if (editing)
+                {
+                    // The level stands still while it is edited: only the editor's screen runs.
+                    _edit!.Frame(_input, screen, dt, _reloader);
+                }
+                else
+                {
+                    _input.Feed(input, screen);
+                    _options.BeforeFrame?.Invoke(engine, input);
+                    if (unpaced && !_options.KeepEngineClock) engine.Step(1f / 60f);
+                    else engine.RunFrame();
+                    _audio.Update();
+                }
+                editing = _edit?.Editing == true;
                 Raylib.PollInputEvents();
                 _input.Sample();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-                DrawView(world, width, height, frame);
-                DebugLineDrawer.Draw(_engine);
-                _overlay.Draw(overlays.List.Commands);
+                DrawView(world, width, height, frame, editing ? _edit!.World!.Camera.View : null);
+                if (!editing) DebugLineDrawer.Draw(_engine);
+                _overlay.Draw(editing ? _edit!.World!.Overlay.Commands : overlays.List.Commands);
                 _cues.Clear();
-                _haptics.Draw(engine, _cues, screen, _measure);
+                if (!editing) _haptics.Draw(engine, _cues, screen, _measure);
                 // A level that live reload is holding as broken shows the reload's panel; otherwise a
                 // scene that failed to load shows its own.
-                if (_reloader is { Errors.Count: > 0 }) _reloader.Draw(_cues, screen);
-                else _loadError.Draw(engine, _cues, screen);
+                if (!editing)
+                {
+                    if (_reloader is { Errors.Count: > 0 }) _reloader.Draw(_cues, screen);
+                    else _loadError.Draw(engine, _cues, screen);
+                }
                 Notice.Draw(_cues, screen, engine.Time.UnscaledTime, _measure);
                 FocusRing.Draw(engine, _cues);
                 _overlay.Draw(_cues.Commands);
@@ -242,7 +279,8 @@ public static class WindowHost
                 }
                 var drawMs = watch.Elapsed.TotalMilliseconds;
 
-                var done = (_options.Seconds is { } s && engine.Time.UnscaledTime >= s - 1e-4f)
+                var clock = editing ? _edit!.World!.Engine.Time.UnscaledTime : engine.Time.UnscaledTime;
+                var done = (_options.Seconds is { } s && clock >= s - 1e-4f)
                     || (_options.MaxFrames is { } max && frame + 1 >= max);
                 if (done && _options.ScreenshotPath is { } path && !SaveScreenshot(path, output))
                 {
@@ -250,6 +288,9 @@ public static class WindowHost
                     return ExitScreenshotFailed;
                 }
                 Raylib.EndDrawing();
+                // Presenting polls the window's events too: take what that poll queued (keys, typed
+                // characters, the wheel) before the wait's own polls start the queues again.
+                _input.Sample();
                 var workMs = watch.Elapsed.TotalMilliseconds;
                 // Unpaced runs (screenshots, benchmarks) step simulated time as fast as they can: their
                 // frame times say nothing about play, so the render scale is left alone there.
@@ -275,7 +316,7 @@ public static class WindowHost
             var height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             Raylib.BeginScissorMode(0, 0, 1, 1);
-            DrawView(world, width, height, 0);
+            DrawView(world, width, height, 0, null);
             Raylib.EndScissorMode();
             Rlgl.DrawRenderBatchActive();
         }
@@ -297,9 +338,10 @@ public static class WindowHost
             while (watch.Elapsed.TotalMilliseconds < frameMs) Thread.SpinWait(64);
         }
 
-        private void DrawView(RenderWorld world, int width, int height, long frame)
+        private void DrawView(RenderWorld world, int width, int height, long frame, Camera? camera)
         {
-            var (vw, vh) = world.Quality.ViewSize(width, height);
+            // The editor's view is drawn whole: the render scale follows the level's play, which is stopped.
+            var (vw, vh) = camera is null ? world.Quality.ViewSize(width, height) : (width, height);
             if (_options.DrawScene is { } draw)
             {
                 draw(_engine, width, height);
@@ -307,13 +349,13 @@ public static class WindowHost
             }
             if (vw == width && vh == height)
             {
-                _scene.Draw(_engine, width, height, frame);
+                _scene.Draw(_engine, width, height, frame, camera);
                 return;
             }
             _view.Ensure(vw, vh);
             Raylib.BeginTextureMode(_view.Texture);
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            _scene.Draw(_engine, vw, vh, frame);
+            _scene.Draw(_engine, vw, vh, frame, camera);
             Raylib.EndTextureMode();
             // Transparent surfaces left alpha below 1 in the picture: copy it without blending, or
             // the black behind it would darken them. Render textures are stored bottom-up: read them
@@ -375,6 +417,7 @@ public static class WindowHost
 
         public void Dispose()
         {
+            _edit?.Dispose();
             _reloader?.Dispose();
             if (_engine.FindSystem<PickerPictures>() is { } pictures) pictures.Source = null;
             _pictures.Dispose();

@@ -67,4 +67,13 @@ public sealed class WindowOptions
     /// benchmark's plain-library peer); everything else in the frame stays as it is.
     /// </summary>
     public Action<Engine, int, int>? DrawScene { get; init; }
+
+    /// <summary>Opens this scene in the level editor from the first frame (--edit); F2 opens the editor on the running level either way.</summary>
+    public string? EditScene { get; init; }
+
+    /// <summary>With <see cref="EditScene"/>: the object to select at once, by its path from the scene's roots.</summary>
+    public string? EditSelect { get; init; }
+
+    /// <summary>Whether F2 opens the level editor (not in a replay, which must play as recorded).</summary>
+    public bool EditorKey { get; init; }
 }

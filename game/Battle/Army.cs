@@ -8,8 +8,8 @@ namespace Tovrel.Battle;
 
 /// <summary>
 /// One side of a dice battle: spawns its units in a square-ish formation when the level starts, adds
-/// units around its die after every throw, merges its weakest units in pairs on a promotion, and
-/// keeps the totals the battle judge reads.
+/// units around its die after every throw, merges its weakest units in pairs on a promotion (a puff
+/// where each partner merges in, a label over the raised ones), and keeps the totals the battle judge reads.
 /// </summary>
 public sealed class Army : Component
 {
@@ -17,6 +17,12 @@ public sealed class Army : Component
 
     /// <summary>The puff's text for a single new unit: "+1 Units" reads as a mistake.</summary>
     public const string SpawnPuffSingle = "+1 Unit";
+
+    /// <summary>The puff's text over the soldiers a promotion raised, with their new level.</summary>
+    public const string PromotePuffFormat = "PROMOTED ★{0}";
+
+    /// <summary>Seconds a merge puff shows before it is removed.</summary>
+    public const float MergePuffSeconds = 1.5f;
 
     public List<Unit> units = new();
     public SceneObject? unitTemplate;
@@ -30,6 +36,9 @@ public sealed class Army : Component
     public FloatReference CoinsToRewardTo = new();
     public Dice? dice;
     public SceneObject? SpawnPuffTemplate;
+
+    /// <summary>Cloned where a soldier merges into another on a promotion, so that it does not just blink out; may be absent.</summary>
+    public SceneObject? MergePuffTemplate;
 
     private readonly List<Unit> _taken = new();
 
@@ -89,11 +98,16 @@ public sealed class Army : Component
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
+        Puff((min + max) * 0.5f, count == 1 ? SpawnPuffSingle : GameLog.Format(SpawnPuffFormat, count));
+    }
+
+    private void Puff(Vector3 at, string words)
+    {
         if (SpawnPuffTemplate is null) return;
-        var puff = Engine.Clone(SpawnPuffTemplate, (min + max) * 0.5f, Quaternion.Identity);
+        var puff = Engine.Clone(SpawnPuffTemplate, at, Quaternion.Identity);
         var text = puff.GetComponentInChildren<Text>(includeInactive: true);
         if (text is null) return;
-        text.Content = count == 1 ? SpawnPuffSingle : GameLog.Format(SpawnPuffFormat, count);
+        text.Content = words;
         text.Color = colour;
     }
 
@@ -138,24 +152,33 @@ public sealed class Army : Component
         foreach (var u in units)
             if (u.Level == lowest) _taken.Add(u);
         Log.Message(GameLog.Format("Promoting {0} units to {1}", _taken.Count, lowest + 1));
+        if (_taken.Count == 0) return;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         if (_taken.Count % 2 == 1)
         {
-            PromoteOne(_taken[^1]);
+            PromoteOne(_taken[^1], ref min, ref max);
             _taken.RemoveAt(_taken.Count - 1);
         }
         for (var i = 0; i + 1 < _taken.Count; i += 2)
         {
-            PromoteOne(_taken[i]);
-            RemoveUnit(_taken[i + 1], promoted: true);
+            PromoteOne(_taken[i], ref min, ref max);
+            var partner = _taken[i + 1];
+            if (MergePuffTemplate is not null) Engine.Clone(MergePuffTemplate, partner.Transform.Position, Quaternion.Identity).Destroy(MergePuffSeconds);
+            RemoveUnit(partner, promoted: true);
         }
         _taken.Clear();
+        Puff((min + max) * 0.5f, GameLog.Format(PromotePuffFormat, lowest + 1));
     }
 
-    private void PromoteOne(Unit unit)
+    private void PromoteOne(Unit unit, ref Vector3 min, ref Vector3 max)
     {
         MaxHealth -= unit.maxHealth;
         unit.Promote();
         MaxHealth += unit.maxHealth;
+        var p = unit.Transform.Position;
+        min = Vector3.Min(min, p);
+        max = Vector3.Max(max, p);
     }
 
     protected override void OnFrame() => _projectiles.Land(Time.TimeAsDouble);

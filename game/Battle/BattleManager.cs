@@ -8,7 +8,9 @@ namespace Tovrel.Battle;
 
 /// <summary>
 /// The battle's judge: publishes both sides' health and the battle's balance every frame, and ends the
-/// battle once an army is empty while no die is in play. The player's defeat is tested first.
+/// battle once an army is empty while its own die is not in play (aimed, thrown or being read). The
+/// player's defeat is tested first, and an empty player army waits for its own die even against an
+/// empty enemy.
 /// </summary>
 public sealed class BattleManager : Component
 {
@@ -52,14 +54,14 @@ public sealed class BattleManager : Component
         {
             yield return Wait.Seconds(CheckInterval);
             if (Player is null || Enemy is null) continue;
-            if (Player.DiceThrowActive || Enemy.DiceThrowActive) continue;
-            if (Player.army is null || Player.army.units.Count == 0)
+            var playerEmpty = Empty(Player);
+            if (playerEmpty && !Player.DiceThrowActive)
             {
                 StateManager.SetState(LoseState);
                 isBattleOver = true;
                 yield break;
             }
-            if (Enemy.army is null || Enemy.army.units.Count == 0)
+            if (!playerEmpty && Empty(Enemy) && !Enemy.DiceThrowActive)
             {
                 StateManager.SetState(WinState);
                 isBattleOver = true;
@@ -67,4 +69,9 @@ public sealed class BattleManager : Component
             }
         }
     }
+
+    // Only an empty army's own die can still bring it soldiers, so only that die holds its defeat back.
+    // Waiting on the other side's die as well let a beaten army buy a throw while the winner's die was
+    // rolling, and come back from "0 UNITS" on screen.
+    private static bool Empty(General general) => general.army is null || general.army.units.Count == 0;
 }

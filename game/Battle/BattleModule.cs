@@ -4,7 +4,7 @@ using Tovrel.Platform;
 
 namespace Tovrel.Battle;
 
-/// <summary>The dice-army battle: its die and soldier builders and its "win" player.</summary>
+/// <summary>The dice-army battle: its die and soldier builders and its "win" and "novice" players.</summary>
 public sealed class BattleModule : IGameModule
 {
     public string Name => "Battle";
@@ -14,6 +14,7 @@ public sealed class BattleModule : IGameModule
     public void Register()
     {
         LevelBot.Register("win", IsOpen, () => new BattleWinBot());
+        LevelBot.Register(NoviceLimits.BotName, IsOpen, () => new BattleNovice());
         BattleContent.Register();
     }
 }

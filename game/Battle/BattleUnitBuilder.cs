@@ -10,7 +10,7 @@ namespace Tovrel.Battle;
 /// <summary>
 /// Makes a dice-army soldier on an object: the chunky humanoid in its team's colour with the unit
 /// animator, a navigation agent (off until the unit has orders), the unit with its animator sync,
-/// idle offset and recolouring hook, and its four effects (hit sparks, a death puff, a promotion
+/// idle offset, recolouring hook and rank mark (a gold helmet and crest from its first promotion), and its four effects (hit sparks, a death puff, a promotion
 /// burst and a muzzle flash). Level files reach it as the builder "battle-unit" with the optional
 /// arguments "team" (colour), "scale" and "speed".
 /// </summary>
@@ -42,6 +42,7 @@ public static class BattleUnitBuilder
         if (humanoid.Body is { } body) recolour.meshRenderers = [.. body.TeamParts];
 
         var unit = target.AddComponent<Unit>();
+        unit.rank = Rank(target);
         unit.animator = sync;
         unit.materialRecolour = recolour;
         unit.particles = new Particles
@@ -52,6 +53,32 @@ public static class BattleUnitBuilder
             attack = Burst(target, "Flash", new Vector3(0, 0.75f, 0.35f), Color.White, team, 5, 1.5f, 0.14f, 0.15f),
         };
         return unit;
+    }
+
+    // The rank mark: the helmet to gild and a crest standing on it, hidden until the first promotion.
+    private static UnitRank Rank(SceneObject target)
+    {
+        var rank = target.AddComponent<UnitRank>();
+        MeshRenderer? helmet = null;
+        foreach (var r in target.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.SceneObject.Name == "HelmetMesh") helmet = r;
+        if (helmet is null) return rank;
+        rank.helmet = helmet;
+        var h = helmet.Transform;
+        var head = h.LocalScale.X / 1.08f;
+        var crest = new SceneObject("Crest", h.Parent);
+        crest.Transform.LocalPosition = h.LocalPosition + new Vector3(0f, h.LocalScale.Y * 0.42f, 0f);
+        crest.Transform.LocalScale = new Vector3(head * 0.2f, 1f, head * 0.8f);
+        var plate = new SceneObject("Plate", crest.Transform);
+        plate.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        plate.AddComponent<MeshFilter>().Shape = MeshShape.Box;
+        var gold = target.Engine.Assets.GetOrCreate<Material>("materials/battle/rank-gold");
+        gold.Color = rank.gold;
+        plate.AddComponent<MeshRenderer>().Material = gold;
+        rank.crest = crest;
+        rank.crestStep = head * 0.45f;
+        crest.SetActive(false);
+        return rank;
     }
 
     private static ParticleSystem Burst(SceneObject owner, string name, Vector3 at, Color start, Color alt, int count, float speed, float size, float life)

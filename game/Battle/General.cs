@@ -177,6 +177,8 @@ public sealed class General : Component
             var pace = AISpeed.Value;
             yield return Wait.Seconds(pace + Engine.Random.Range(-0.25f * pace, 0.25f * pace));
             if (!Playing) yield break;
+            // A general with no soldiers left has lost: it buys nothing that could raise an army from nothing.
+            if (army is not null && army.units.Count == 0) continue;
             var choice = Choose();
             var price = PowerUpManager.GetPowerUpCost(choice);
             var coins = Coins.Value;

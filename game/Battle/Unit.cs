@@ -55,6 +55,9 @@ public sealed class Unit : Component
     public SceneObject? bulletTemplate;
     public MaterialRecolour? materialRecolour;
 
+    /// <summary>Shows the unit's level on its body once it has been promoted; may be absent.</summary>
+    public UnitRank? rank;
+
     [NonSerialized] private Func<bool>? _inRange;
 
     // Effects are switched on only while they show: a thousand idle systems would still cost a frame's worth of checks.
@@ -227,6 +230,7 @@ public sealed class Unit : Component
         health = maxHealth;
         attackDamage *= promotionMultiplier;
         Transform.LocalScale *= scaleMultiplier;
+        rank?.Show(Level);
         Play(particles?.promote);
     }
 

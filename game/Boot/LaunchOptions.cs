@@ -27,6 +27,12 @@ public sealed class LaunchOptions
     public string? ReplayPath { get; set; }
     public string? AudioPath { get; set; }
     public bool Pick { get; set; }
+
+    /// <summary>--edit: the level (a number) or scene (a name, a new one too) to open in the level editor.</summary>
+    public string? Edit { get; set; }
+
+    /// <summary>--select: with --edit, the object to select at once, by its path from the scene's roots.</summary>
+    public string? Select { get; set; }
     public bool Help { get; set; }
     public bool Version { get; set; }
 
@@ -74,6 +80,9 @@ public sealed class LaunchOptions
           --audio-out FILE      with --headless: render the run's sound as the window would play it, into a WAV file
           --verbose             also print the log's debug lines (the analytics service's start line, say)
           --pick                open the level picker: every level and showcase scene, played without storing progress
+          --edit LEVEL|SCENE    open a level (by number) or scene (by name; a new name starts an empty scene) in the
+                                level editor (also: F2 in the window); with --screenshot and --seconds like any window run
+          --select PATH         with --edit: select the object at PATH ("Stage/Horde1/Cover1") at once
           --version             print the version and the commit it was built from
         """;
 
@@ -136,6 +145,8 @@ public sealed class LaunchOptions
                 case "--replay": o.ReplayPath = Next(); break;
                 case "--audio-out": o.AudioPath = Next(); break;
                 case "--pick": o.Pick = true; break;
+                case "--edit": o.Edit = Next(); break;
+                case "--select": o.Select = Next(); break;
                 case "--size":
                     if (Next() is { } size)
                     {
@@ -162,6 +173,9 @@ public sealed class LaunchOptions
             o.Error ??= $"--replay plays the recording's own level, seed, preferences, window size and input, so it cannot take {taken}; drop {string.Join(", ", ReplayTakes)}.";
         if (o.AudioPath is not null && (!o.Headless || o.ReplayPath is not null)) o.Error ??= "--audio-out renders the sound of a headless run that is not a replay; add --headless, drop --replay.";
         if (o.Pick && (o.Headless || o.Level is not null || o.Scene is not null)) o.Error ??= "--pick opens a screen in the window; drop --headless, --level and --scene.";
+        if (o.Edit is not null && (o.Headless || o.Level is not null || o.Scene is not null || o.Pick || o.Bot is not null || o.RecordPath is not null || o.RecordToDefault || o.ReplayPath is not null))
+            o.Error ??= "--edit opens the level editor in the window; drop --headless, --level, --scene, --pick, --bot, --record and --replay.";
+        if (o.Select is not null && o.Edit is null) o.Error ??= "--select picks an object in the editor; add --edit.";
         return o;
     }
 

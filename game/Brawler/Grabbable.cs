@@ -8,7 +8,7 @@ namespace Tovrel.Brawler;
 public sealed class Grabbable : Component
 {
     public FloatReference value = new(1f);
-    public GrabbableState State = GrabbableState.Released;
+    [ReadOnly] public GrabbableState State = GrabbableState.Released;
 
     [NonSerialized] private PlayerController? _grabbedBy;
     [NonSerialized] private Collider? _collider;

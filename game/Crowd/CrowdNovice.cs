@@ -288,18 +288,9 @@ public sealed class CrowdNovice : NovicePlayer<CrowdSight>
         {
             var q = from + dir * (length * k / 8f);
             for (var j = 2; j < v.Length; j++)
-                if (InTriangle(q, v[0], v[j - 1], v[j])) return true;
+                if (FloorTriangle.Contains(q, v[0], v[j - 1], v[j])) return true;
         }
         return false;
-    }
-
-    private static bool InTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
-    {
-        static float Side(Vector3 p, Vector3 a, Vector3 b) => (b.X - a.X) * (p.Z - a.Z) - (b.Z - a.Z) * (p.X - a.X);
-        var d1 = Side(p, a, b);
-        var d2 = Side(p, b, c);
-        var d3 = Side(p, c, a);
-        return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
     }
 
     // A spot beside the first column in the way, or the goal itself.

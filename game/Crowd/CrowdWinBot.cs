@@ -165,21 +165,10 @@ public sealed class CrowdWinBot : ScriptedPlayer
             {
                 var q = Vector3.Lerp(from, to, k / 8f);
                 for (var j = 2; j < v.Length; j++)
-                    if (InTriangle(q, t.TransformPoint(v[0]), t.TransformPoint(v[j - 1]), t.TransformPoint(v[j]))) return true;
+                    if (FloorTriangle.Contains(q, t.TransformPoint(v[0]), t.TransformPoint(v[j - 1]), t.TransformPoint(v[j]))) return true;
             }
         }
         return false;
-    }
-
-    private static bool InTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
-    {
-        static float Side(Vector3 p, Vector3 a, Vector3 b) => (b.X - a.X) * (p.Z - a.Z) - (b.Z - a.Z) * (p.X - a.X);
-        var d1 = Side(p, a, b);
-        var d2 = Side(p, b, c);
-        var d3 = Side(p, c, a);
-        var negative = d1 < 0 || d2 < 0 || d3 < 0;
-        var positive = d1 > 0 || d2 > 0 || d3 > 0;
-        return !(negative && positive);
     }
 
     // Holds the finger where the leader should go, stepping round a column in the way.

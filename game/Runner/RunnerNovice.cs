@@ -96,7 +96,7 @@ public sealed class RunnerNovice : NovicePlayer<RunnerSight>
         {
             var ahead = sign.Gate.Z - p.Z;
             if (ahead < 1.5f || ahead > GateAhead) continue;
-            var after = After(sign.Label, seen.Gems);
+            var after = GateLabel.After(sign.Label, seen.Gems);
             if (after <= most) continue;
             most = after;
             best = sign;
@@ -123,18 +123,6 @@ public sealed class RunnerNovice : NovicePlayer<RunnerSight>
         return choice;
     }
 
-    // The gems after a gate that says this ("x2", "+5", "-3").
-    private static float After(string label, float gems)
-    {
-        if (label.Length < 2 || !float.TryParse(label[1..], NumberStyles.Float, CultureInfo.InvariantCulture, out var n)) return gems;
-        return label[0] switch
-        {
-            'x' => gems * n,
-            '+' => gems + n,
-            '-' => MathF.Max(0f, gems - n),
-            _ => gems,
-        };
-    }
 
     private static bool Shows(Collectible item)
     {

@@ -119,7 +119,7 @@ public sealed class RunnerWinBot : ScriptedPlayer
             if (gate.collider is not { Enabled: true }) continue;
             var at = gate.Transform.Position;
             if (at.Z < p.Z || at.Z > p.Z + GateAhead) continue;
-            var after = After(LabelOf(engine, gate), gems);
+            var after = GateLabel.After(LabelOf(engine, gate), gems);
             if (after <= most) continue;
             most = after;
             best = Math.Clamp(at.X, -2.6f, 2.6f);
@@ -127,18 +127,6 @@ public sealed class RunnerWinBot : ScriptedPlayer
         return best;
     }
 
-    // The gem count after a gate with this label ("x2", "+5", "-3").
-    private static float After(string label, float gems)
-    {
-        if (label.Length < 2 || !float.TryParse(label[1..], NumberStyles.Float, CultureInfo.InvariantCulture, out var n)) return gems;
-        return label[0] switch
-        {
-            'x' => gems * n,
-            '+' => gems + n,
-            '-' => MathF.Max(0f, gems - n),
-            _ => gems,
-        };
-    }
 
     // The label floating over a gate: the pill named after its pair and side.
     private static string LabelOf(Engine engine, MultiplierGate gate)

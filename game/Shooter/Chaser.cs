@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrel.Kit.Flow;
+using Tovrel.Kit.Variables;
 using Tovrel.Platform;
 
 namespace Tovrel.Shooter;
@@ -7,7 +8,7 @@ namespace Tovrel.Shooter;
 /// <summary>Keeps its object smoothly behind a target (a camera, a marker), and goes back to where it started on "Reset".</summary>
 public sealed class Chaser : Component
 {
-    public Vector3 velocity;
+    [ReadOnly] public Vector3 velocity;
     public Transform? target;
     public float dampness = 0.25f;
     public float dampStart = 0.25f;

@@ -20,6 +20,7 @@ public sealed class HordeTracker : Component
     public Transform? spawnPoint;
     public List<SceneObject> npcTemplates = new();
     public List<NonPlayerCharacter> nPCs = new();
+    [System.ComponentModel.Description("Emits the percentage of live npc's")]
     public EventHook<float> onLiveChanged = new();
     public EventHook onHordeDefeated = new();
     [NonSerialized] private FrameTask? deadChecker;

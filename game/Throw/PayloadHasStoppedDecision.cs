@@ -1,11 +1,13 @@
 using System.Numerics;
 using Tovrel.Kit.Flow;
 using Tovrel.Kit.States;
+using Tovrel.Platform.Content;
 using Tovrel.Platform.Physics;
 
 namespace Tovrel.Throw;
 
 /// <summary>Yes once the payload has been slow for a throw's worth of time in this state: it is then stopped dead.</summary>
+[AuthoringName("State Machine/Decisions/Payload Stopped", "Payload Stopped Decision")]
 public sealed class PayloadHasStoppedDecision : Decision
 {
     public const string MenuPath = "State Machine/Decisions/Payload Stopped";

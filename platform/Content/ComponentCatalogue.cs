@@ -37,6 +37,21 @@ public static class ComponentCatalogue
         return type is null ? null : Describe(type);
     }
 
+    /// <summary>The value a key stands for on an object (a component, an asset) now; null when it has none or cannot be read outside play.</summary>
+    public static object? ValueOf(object target, string key)
+    {
+        if (MemberAccess.Find(target.GetType(), key) is not { } member) return null;
+        try
+        {
+            return member.Get(target);
+        }
+        catch (Exception)
+        {
+            // A property whose getter needs the level to be playing has nothing to show.
+            return null;
+        }
+    }
+
     /// <summary>The keys a file can set on <paramref name="type"/>, in the order the code declares them.</summary>
     public static IReadOnlyList<string> FieldNames(Type type) => MemberAccess.All(type).Select(m => m.Name).ToList();
 
@@ -51,6 +66,7 @@ public static class ComponentCatalogue
             Type = type,
             IsAsset = typeof(DataAsset).IsAssignableFrom(type),
             Summary = type.GetCustomAttribute<DescriptionAttribute>()?.Description ?? DocComments.Of(type),
+            Authoring = type.GetCustomAttribute<AuthoringNameAttribute>(),
             Fields = MemberAccess.All(type).Select(m => Field(m, sample, 0)).ToList(),
         };
         lock (Gate) Cache[type] = description;
@@ -93,7 +109,7 @@ public static class ComponentCatalogue
         type = Nullable.GetUnderlyingType(type) ?? type;
         var range = member?.GetCustomAttribute<ValueRangeAttribute>();
         var description = member is null ? null : member.GetCustomAttribute<DescriptionAttribute>()?.Description ?? DocComments.Of(member);
-        var readOnly = member?.GetCustomAttribute<ReadOnlyAttribute>()?.IsReadOnly ?? false;
+        var readOnly = (member?.GetCustomAttribute<ReadOnlyAttribute>()?.IsReadOnly ?? false) || (member?.GetCustomAttributes(true).OfType<IReadOnlyField>().Any() ?? false);
         var hidden = member?.GetCustomAttribute<BrowsableAttribute>() is { Browsable: false };
         var kind = KindOf(type);
         FieldDescription? element = null;

@@ -33,6 +33,18 @@ public sealed class ContentLoader
 
     public string Root { get; }
 
+    /// <summary>
+    /// Text to read in place of a content file's own, by the file's full path; null to read the
+    /// file. A level editor sets it so the level plays and reloads as edited before it is saved.
+    /// </summary>
+    public Func<string, string?>? TextOverride { get; set; }
+
+    /// <summary>Records where the objects of each scene load come from (see <see cref="LastOrigins"/>), for an editor.</summary>
+    public bool KeepOrigins { get; set; }
+
+    /// <summary>Where the objects of the last scene load came from in its file, when <see cref="KeepOrigins"/> is on.</summary>
+    public Editing.SceneOrigins? LastOrigins { get; private set; }
+
     /// <summary>Errors of the last scene load, empty when it loaded cleanly.</summary>
     public IReadOnlyList<string> LastErrors { get; private set; } = Array.Empty<string>();
 
@@ -138,7 +150,7 @@ public sealed class ContentLoader
         var loader = new ContentLoader(engine, root);
         Attached.AddOrUpdate(engine, loader);
         engine.Scenes.SceneSource = loader.LoadSceneInto;
-        engine.Scenes.SceneSourceCanLoad = name => loader.ScenePath(name) is { } path && File.Exists(path);
+        engine.Scenes.SceneSourceCanLoad = name => loader.ScenePath(name) is { } path && loader.Present(path);
         engine.Assets.AssetSource = loader.LoadAsset;
         engine.Assets.TemplateSource = loader.LoadTemplate;
         var build = Path.Combine(root, "build.json");
@@ -205,18 +217,21 @@ public sealed class ContentLoader
     {
         var path = ScenePath(name);
         var errors = new List<string>();
+        LastOrigins = null;
         if (path is null)
         {
             errors.Add($"Scene name \"{LogText.Escape(name)}\" is refused: {ContentNames.Problem(name) ?? "it leaves the content folder"}");
         }
-        else if (!File.Exists(path))
+        else if (!Present(path))
         {
             errors.Add($"{path}: no such scene file");
         }
         else
         {
-            var root = ParseFile(path, errors, out var places);
-            if (root is not null) Guarded(path, errors, () => new SceneFileReader(_engine, path, errors, this, places).ReadScene(root, scene));
+            var origins = KeepOrigins ? new Editing.SceneOrigins() : null;
+            var root = ParseContent(path, errors, out var places);
+            if (root is not null) Guarded(path, errors, () => new SceneFileReader(_engine, path, errors, this, places, origins).ReadScene(root, scene));
+            LastOrigins = origins;
         }
         LastErrors = errors;
         FailedScene = errors.Count == 0 ? null : name;
@@ -235,11 +250,11 @@ public sealed class ContentLoader
         var errors = new List<string>();
         var path = ScenePath(name);
         if (path is null) errors.Add($"Scene name \"{LogText.Escape(name)}\" is refused: {ContentNames.Problem(name) ?? "it leaves the content folder"}");
-        else if (!File.Exists(path)) errors.Add($"{path}: no such scene file");
+        else if (!Present(path)) errors.Add($"{path}: no such scene file");
         else
         {
             var scene = new Scene(_engine, name, -1);
-            var root = ParseFile(path, errors, out var places);
+            var root = ParseContent(path, errors, out var places);
             if (root is not null) Guarded(path, errors, () => new SceneFileReader(_engine, path, errors, this, places).ReadScene(root, scene));
         }
         return errors;
@@ -249,6 +264,12 @@ public sealed class ContentLoader
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
     internal static JsonNode? ParseFile(string path, List<string> errors) => ParseFile(path, errors, out _);
+
+    // A file is there when it is on disk or its text is given in its place.
+    private bool Present(string path) => TextOverride?.Invoke(path) is not null || File.Exists(path);
+
+    private JsonNode? ParseContent(string path, List<string> errors, out PlaceText places) =>
+        TextOverride?.Invoke(path) is { } text ? ParseText(path, text, errors, out places) : ParseFile(path, errors, out places);
 
     /// <summary>Reads and parses a file; <paramref name="places"/> then names places by line and by the names along them.</summary>
     internal static JsonNode? ParseFile(string path, List<string> errors, out PlaceText places)
@@ -336,9 +357,9 @@ public sealed class ContentLoader
     private DataAsset? LoadAsset(string name)
     {
         var path = AssetPath(name);
-        if (path is null || _failed.ContainsKey("asset:" + name) || !File.Exists(path)) return null;
+        if (path is null || _failed.ContainsKey("asset:" + name) || !Present(path)) return null;
         var errors = new List<string>();
-        var root = ParseFile(path, errors, out var places);
+        var root = ParseContent(path, errors, out var places);
         DataAsset? asset = null;
         if (root is JsonObject obj) Guarded(path, errors, () => asset = new SceneFileReader(_engine, path, errors, this, places).ReadAsset(obj, name));
         else if (root is not null)
@@ -369,9 +390,9 @@ public sealed class ContentLoader
         }
         var errors = new List<string>();
         SceneObject? result = null;
-        if (File.Exists(path))
+        if (Present(path))
         {
-            var root = ParseFile(path, errors, out var places);
+            var root = ParseContent(path, errors, out var places);
             if (root is JsonObject obj)
             {
                 var reader = new SceneFileReader(_engine, path, errors, this, obj["object"] is JsonObject ? new PlaceText(root, places.Lines, "object") : places);

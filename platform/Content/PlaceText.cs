@@ -32,7 +32,7 @@ internal sealed class PlaceText(JsonNode? root, IReadOnlyDictionary<string, int>
         // The longest known start of the place: a key that is missing has no line, its object does.
         int? best = lines.TryGetValue("", out var top) ? top : null;
         var raw = new StringBuilder();
-        foreach (var (key, index) in Tokens(place))
+        foreach (var (key, index) in Steps(place))
         {
             if (key is not null) raw.Append(raw.Length == 0 ? key : "." + key);
             else raw.Append('[').Append(index).Append(']');
@@ -48,7 +48,7 @@ internal sealed class PlaceText(JsonNode? root, IReadOnlyDictionary<string, int>
         var segments = new List<string>();
         var current = new StringBuilder();
         string? lastKey = null;
-        foreach (var (key, index) in Tokens(place))
+        foreach (var (key, index) in Steps(place))
         {
             if (key is not null)
             {
@@ -85,7 +85,8 @@ internal sealed class PlaceText(JsonNode? root, IReadOnlyDictionary<string, int>
         return o["template"] is JsonValue tv && tv.TryGetValue<string>(out var template) ? $"(template {template})" : null;
     }
 
-    private static IEnumerable<(string? Key, int Index)> Tokens(string place)
+    /// <summary>The steps of a place such as <c>objects[2].children[1].components[0]</c>: a key, or an index (-1 when unreadable).</summary>
+    internal static IEnumerable<(string? Key, int Index)> Steps(string place)
     {
         var i = 0;
         while (i < place.Length)

@@ -17,8 +17,9 @@ internal sealed class SceneFileReader
     private Scene? _scene;
     private SceneObject? _templateRoot;
 
-    public SceneFileReader(Engine engine, string file, List<string> errors, ContentLoader? loader = null, PlaceText? places = null)
+    public SceneFileReader(Engine engine, string file, List<string> errors, ContentLoader? loader = null, PlaceText? places = null, Editing.SceneOrigins? origins = null)
     {
+        _origins = origins;
         _engine = engine;
         _file = file;
         _errors = errors;
@@ -27,6 +28,8 @@ internal sealed class SceneFileReader
     }
 
     private readonly PlaceText _places;
+    private readonly Editing.SceneOrigins? _origins;
+    private bool _overriding;
     private readonly List<(SceneObject Instance, object Removed, string Place)> _removed = new();
 
     /// <summary>The loader reading this file, which knows why a name yielded nothing.</summary>
@@ -185,6 +188,8 @@ internal sealed class SceneFileReader
     // copy that the entry overrides. Inside a copy (instance set) children override by name.
     private void Apply(SceneObject o, JsonObject def, string place, SceneObject? instance)
     {
+        _origins?.Record(o, place, instance is not null, _overriding);
+        _overriding = false;
         if (Str(def, "tag", place) is { } tag) o.Tag = tag;
         if (Str(def, "layer", place) is { } layer) o.Layer = Layers.Require(layer);
         if (def["active"] is JsonNode activeNode)
@@ -319,8 +324,10 @@ internal sealed class SceneFileReader
                 return;
             }
         }
+        _overriding = true;
         Apply(target, def, place, instance);
     }
+
     private bool Within(Vector3 v, float limit, string place)
     {
         if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && Math.Abs(v.X) <= limit && Math.Abs(v.Y) <= limit && Math.Abs(v.Z) <= limit) return true;
@@ -386,6 +393,7 @@ internal sealed class SceneFileReader
             o.AttachComponent(component, runLifecycle: false);
         }
         if (def["enabled"] is JsonValue ev && ev.TryGetValue<bool>(out var enabled)) component.Enabled = enabled;
+        _origins?.Record(component, place);
         _pending.Add((component, def, place, o));
     }
 

@@ -14,4 +14,15 @@ public sealed class TypeDescription
     public string? Summary { get; init; }
 
     public required IReadOnlyList<FieldDescription> Fields { get; init; }
+
+    /// <summary>The menu path and default name an editor offers for a new asset of this kind; null when it offers none.</summary>
+    public AuthoringNameAttribute? Authoring { get; init; }
+
+    /// <summary>The field of that name, or null.</summary>
+    public FieldDescription? Field(string name)
+    {
+        foreach (var f in Fields)
+            if (f.Name == name) return f;
+        return null;
+    }
 }

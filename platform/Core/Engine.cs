@@ -45,6 +45,12 @@ public sealed class Engine : IDisposable
 
     public static Engine? CurrentOrNull => _current;
 
+    /// <summary>
+    /// Makes this the engine the calling thread runs between frames: for a host that keeps a second
+    /// engine beside the game's on one thread (an editor's panels), whose making made it current.
+    /// </summary>
+    public void MakeCurrent() => _current = this;
+
     public EngineOptions Options { get; }
 
     public GameTime Time { get; }

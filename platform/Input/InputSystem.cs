@@ -28,6 +28,7 @@ public sealed class InputSystem : EngineSystem
     private Vector2 _pointerPrev;
     private Vector2 _moveStickFed;
     private Vector2 _lookStickFed;
+    private string _textFed = "";
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
@@ -79,6 +80,12 @@ public sealed class InputSystem : EngineSystem
     }
 
     public void FeedKey(Key key, bool down) => _keysFed[(int)key] = down;
+
+    /// <summary>The characters typed since the last frame (the keyboard's layout applied), for text fields.</summary>
+    public void FeedText(string typed) => _textFed = typed ?? "";
+
+    /// <summary>The characters typed this frame; empty on most frames.</summary>
+    public string TypedText { get; private set; } = "";
 
     /// <summary>
     /// A pad's two sticks, each of length at most 1 with +Y up (the host applies the dead zone):
@@ -180,6 +187,8 @@ public sealed class InputSystem : EngineSystem
         Array.Copy(_keysFed, _keys, KeyCount);
         MoveStick = _moveStickFed;
         LookVector = _lookStickFed;
+        TypedText = _textFed;
+        _textFed = "";
 
         _pointerPrev = PointerPosition;
         PointerPosition = _pointerFed;

@@ -2,8 +2,9 @@ namespace Tovrel.Tests.Architecture;
 
 /// <summary>
 /// The game's layers as its namespaces spell them, and which way a reference may run: a mechanic's
-/// room (<c>Tovrel.Battle</c>, <c>Tovrel.Shooter</c>, ..., and the rooms beside them such as the
-/// picker) on the kit (<c>Tovrel.Kit.*</c>), the kit on the platform, Boot on all of them. Never
+/// room (<c>Tovrel.Battle</c>, <c>Tovrel.Shooter</c>, ..., and the rooms beside them: the picker, the
+/// showcases and the level editor, <c>Tovrel.Editor</c>) on the kit (<c>Tovrel.Kit.*</c>), the kit on
+/// the platform, Boot on all of them. Never
 /// sideways between rooms, never back up, and nothing in the game on the desktop program.
 /// </summary>
 internal static class GameLayers

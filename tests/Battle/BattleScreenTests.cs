@@ -54,6 +54,37 @@ public sealed class BattleScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_spawn_label_shows_over_its_spot_while_the_battle_is_played_never_off_screen_and_goes_when_the_battle_ends()
+    {
+        using var run = Start();
+        var army = run.Engine.FindObject("PlayerArmy")!.GetComponent<Army>()!;
+        var die = run.Engine.FindObject("PlayerDie")!.Transform;
+        army.AddUnits(3);
+        run.Frame();
+        Assert.True(Drawn(run, "+3 Units"));
+        // Units brought where the camera does not look: no label pinned to the screen's edge.
+        var home = die.Position;
+        die.Position = new Vector3(0f, 0f, -80f);
+        army.AddUnits(2);
+        die.Position = home;
+        run.Frame();
+        Assert.False(Drawn(run, "+2 Units"));
+        StateManager.SetState(run.Asset<State>("states/Win"));
+        run.Frame();
+        Assert.False(Drawn(run, "+3 Units"));
+        army.AddUnits(4);
+        run.Seconds(0.5f);
+        Assert.False(Drawn(run, "+4 Units"));
+    }
+
+    private static bool Drawn(GameRun run, string words)
+    {
+        foreach (var c in run.Engine.GetSystem<Tovrel.Platform.Rendering.OverlaySystem>().List.Commands)
+            if (c.Text == words) return true;
+        return false;
+    }
+
+    [Fact]
     public void Retrying_a_battle_from_the_pause_screen_waits_for_the_tap_with_the_display_hidden_and_both_generals_idle()
     {
         using var run = Start();
@@ -109,7 +140,7 @@ public sealed class BattleScreenTests : IDisposable
             foreach (var step in path.Split('/').Skip(1)) o = o.Find(step)!;
             parts.Add((path, o.SceneObject.GetComponent<UIRect>()!.ScreenRect));
         }
-        foreach (var p in new[] { "Balance", "PlayerSide/Name", "PlayerSide/Coins", "PlayerSide/Health", "EnemySide/Name", "EnemySide/Coins",
+        foreach (var p in new[] { "Balance", "PlayerSide/Name", "PlayerSide/PlayerCoins", "PlayerSide/Health", "EnemySide/Name", "EnemySide/EnemyCoins",
                      "EnemySide/Health", "PromoteButton", "UpgradeButton", "ThrowButton", "Hud/Root/Hint", "HudPanel/PauseButton", "HudPanel/LevelPill" })
             Add(p);
         var screen = new CanvasRect(0, 0, width, height);

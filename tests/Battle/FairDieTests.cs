@@ -47,6 +47,31 @@ public class FairDieTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_computers_die_thrown_by_its_automatic_aim_shows_every_face_about_equally_often()
+    {
+        // The computer's die: 1.6 units across, mass 1.8, on its podium at the far end, thrown toward the player.
+        using var l = new Launcher(coins: 1e6f, mass: 1.8f, size: 1.6f, z: 20f);
+        l.Shooter.pointerInput = false;
+        var results = new List<int>();
+        l.Die.onThrown.AddListener(results.Add);
+        l.Die.onThrown.AddListener(_ => l.Die.Reset());
+        const int throws = 300;
+        for (var i = 0; i < throws; i++)
+        {
+            l.Shooter.AutoThrow();
+            Assert.True(l.Rig.RunUntil(() => results.Count > i, 20f), $"throw {i} gave no result");
+            Assert.True(l.Rig.RunUntil(() => l.Die.rigidBody!.IsKinematic, 2f));
+            l.Rig.Step(2);
+        }
+        var counts = Enumerable.Range(1, 6).Select(face => results.Count(r => r == face)).ToArray();
+        var expected = throws / 6.0;
+        var chi = counts.Sum(c => (c - expected) * (c - expected) / expected);
+        output.WriteLine($"computer's faces 1-6: {string.Join(", ", counts)}; chi-square {chi:F1}");
+        Assert.Equal(throws, results.Count);
+        Assert.True(chi < ChiSquareBound, $"the computer's faces 1-6 came up {string.Join(", ", counts)} times (chi-square {chi:F1})");
+    }
+
+    [Fact]
     public void A_die_thrown_out_of_the_arena_is_dropped_back_in_a_fresh_pose_and_reads_fairly()
     {
         using var rig = new BattleRig(groundSize: 12f);

@@ -87,6 +87,23 @@ public class GeneralTests
     }
 
     [Fact]
+    public void A_computer_general_whose_army_is_gone_buys_nothing_and_earns_nothing()
+    {
+        using var f = new ArmyFixture();
+        Prices(5, 5, 5);
+        var red = f.Army("Red", 0, new Vector3(0, 0, 8), f.PlayerCoins);
+        var ai = f.General("Enemy", red, f.EnemyCoins, ai: true);
+        ai.dice = f.Rig.Die(new Vector3(0, 0.5f, 20));
+        ai.AISpeed = new FloatReference(0.5f);
+        f.Rig.Step();
+        f.StartPlay();
+        f.Rig.Seconds(5f);
+        Assert.DoesNotContain(f.Engine.Log.Entries, e => e.Text.StartsWith("Powerup ", StringComparison.Ordinal) || e.Text.StartsWith("Promoting", StringComparison.Ordinal));
+        Assert.Equal(20, f.EnemyCoins.Value);
+        Assert.Equal(1, ai.dice.Level);
+    }
+
+    [Fact]
     public void The_computer_pays_for_what_it_uses()
     {
         using var f = new ArmyFixture();

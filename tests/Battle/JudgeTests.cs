@@ -77,6 +77,29 @@ public class JudgeTests
         Assert.Equal(1f, b.Progress.Value);
     }
 
+    // Which die is still in play when an army is empty, and how the battle stands a moment later: only the
+    // empty army's own die can bring it soldiers, so only that die holds the outcome back.
+    [Theory]
+    [InlineData(3, 0, "player", "win")]
+    [InlineData(3, 0, "enemy", "play")]
+    [InlineData(0, 3, "enemy", "fail")]
+    [InlineData(0, 3, "player", "play")]
+    [InlineData(0, 0, "enemy", "fail")]
+    [InlineData(0, 0, "player", "play")]
+    public void An_empty_army_is_beaten_unless_its_own_die_is_in_play(int blue, int red, string rolling, string expected)
+    {
+        using var b = new Battle(blue, red);
+        // Held in the air, a die cannot read a face: its result stays pending.
+        var die = b.F.Rig.Die(new Vector3(6, 3f, 12));
+        (rolling == "player" ? b.Player : b.Enemy).dice = die;
+        die.Throw();
+        b.F.StartPlay();
+        b.F.Rig.Seconds(1f);
+        var state = expected switch { "win" => (BaseState)b.F.Win, "fail" => b.F.Fail, _ => b.F.Play };
+        Assert.Same(state, b.Current);
+        Assert.Equal(expected != "play", b.Judge.isBattleOver);
+    }
+
     [Fact]
     public void The_balance_is_the_players_share_of_the_health_left()
     {

@@ -16,7 +16,7 @@ internal sealed class Launcher : IDisposable
     public readonly SceneObject Crosshair;
     public int DragEnds;
 
-    public Launcher(float coins = 20, int price = 10, float mass = 2f, bool start = true, float size = 1f)
+    public Launcher(float coins = 20, int price = 10, float mass = 2f, bool start = true, float size = 1f, float z = -10f)
     {
         var assets = Rig.Engine.Assets;
         Play = assets.GetOrCreate<State>("states/Play");
@@ -25,7 +25,7 @@ internal sealed class Launcher : IDisposable
         var shop = new SceneObject("Shop").AddComponent<PowerUpManager>();
         shop.powerUpCosts.Keys.Add(PowerUp.DieThrow);
         shop.powerUpCosts.Values.Add(price);
-        Die = Rig.Die(new Vector3(0, size * 0.5f, -10), mass: mass, size: size);
+        Die = Rig.Die(new Vector3(0, size * 0.5f, z), mass: mass, size: size);
 
         var o = new SceneObject("Launcher");
         o.SetActive(false);

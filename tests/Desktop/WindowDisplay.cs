@@ -12,10 +12,14 @@ public static class WindowDisplay
 {
     public const string RequireVariable = "TOVREL_REQUIRE_WINDOW";
 
-    /// <summary>Null when the machine has a display already; else the virtual display, to dispose when done.</summary>
-    public static VirtualDisplay? Open(int width = 1280, int height = 720)
+    /// <summary>
+    /// Null when the machine has a display already; else the virtual display, to dispose when done.
+    /// With <paramref name="ownScreen"/> a private virtual display of that size is started wherever
+    /// Xvfb can be had, for a test whose window needs more room than another display may offer.
+    /// </summary>
+    public static VirtualDisplay? Open(int width = 1280, int height = 720, bool ownScreen = false)
     {
-        if (DisplayProbe.HasDisplay()) return null;
+        if (DisplayProbe.HasDisplay() && !(ownScreen && OperatingSystem.IsLinux() && VirtualDisplay.FindServer() is not null)) return null;
         if (Environment.GetEnvironmentVariable(RequireVariable) != "1")
         {
             Assert.SkipUnless(OperatingSystem.IsLinux(), "No display on this machine.");

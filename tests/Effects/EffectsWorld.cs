@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Physics;
 using Tovrel.Platform.Rendering;
+using Tovrel.Platform.Services;
 
 namespace Tovrel.Tests.Effects;
 
@@ -40,9 +41,20 @@ internal sealed class EffectsWorld : IDisposable
         return f;
     }
 
-    /// <summary>Every live piece (an object whose fragmenter has a collider beside it) in the scene.</summary>
+    /// <summary>Every piece a shatter left (empty ones included): the fragmenters that sit in a "_fragmented" container.</summary>
     public List<MeshFragment> Pieces() =>
-        Engine.FindAll<MeshFragment>().Where(f => f.IsAlive && !f.IsDestroyed && f.GetComponent<ConvexMeshCollider>() is not null).ToList();
+        Engine.FindAll<MeshFragment>().Where(f => f.IsAlive && !f.IsDestroyed && f.Transform.Parent?.SceneObject.Name.EndsWith("_fragmented", StringComparison.Ordinal) == true).ToList();
+
+    /// <summary>A registry whose haptics switch is on, and the device that records its pulses.</summary>
+    public HapticsRecorder Haptics()
+    {
+        var recorder = new HapticsRecorder();
+        Engine.GetSystem<HapticsService>().Device = recorder;
+        var on = Engine.Assets.GetOrCreate<BoolVariable>("vars/Haptics");
+        on.Value = true;
+        new SceneObject("Registry").AddComponent<SceneObjects>().Haptics = new BoolReference { Variable = on };
+        return recorder;
+    }
 
     /// <summary>The "_fragmented" containers in the scene.</summary>
     public List<SceneObject> Containers()

@@ -152,6 +152,22 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
+    public void A_scene_outside_the_build_list_plays_where_it_is()
+    {
+        // A level being made, opened by name or from the editor, is not sent to the level reached.
+        using var world = new FlowWorld();
+        world.Prefs.SetFloat("Level", 3f);
+        world.BuildList(_ => world.AddLevel(), SixScenes);
+        world.Engine.Scenes.Register("Draft", _ => world.AddLevel());
+        world.Engine.Scenes.LoadSceneNow("Draft");
+        world.Step(10);
+        Assert.Equal("Draft", world.ActiveScene.Name);
+        Assert.False(world.Log.Contains("Loading Level"));
+        Assert.True(world.Log.Contains("Level: 3, Current Scene: Draft"));
+        Assert.Equal(3f, world.Prefs.GetFloat("Level"));
+    }
+
+    [Fact]
     public void A_build_too_short_for_level_1_loads_nothing()
     {
         using var world = new FlowWorld();

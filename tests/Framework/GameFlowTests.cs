@@ -269,7 +269,9 @@ public class GameFlowTests
         var sink = (JsonLinesAnalytics)engine.GetSystem<AnalyticsService>().Sink;
         var e = Assert.Single(sink.Events);
         Assert.Equal((LevelEventKind.Fail, 4), (e.Kind, e.Level));
-        Assert.DoesNotContain("120", JsonLinesAnalytics.Line(e));
+        // The line holds the event, the level and the time, and nothing of the score.
+        using var line = System.Text.Json.JsonDocument.Parse(JsonLinesAnalytics.Line(e));
+        Assert.Equal(["event", "level", "utc"], line.RootElement.EnumerateObject().Select(p => p.Name).Order());
     }
 
     [Fact]

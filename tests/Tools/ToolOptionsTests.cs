@@ -1,6 +1,6 @@
 namespace Tovrel.Tests.Tools;
 
-/// <summary>The command line of the recording, replay and picker options.</summary>
+/// <summary>The command line of the recording, replay, picker and editor options.</summary>
 public class ToolOptionsTests
 {
     [Theory]
@@ -13,6 +13,10 @@ public class ToolOptionsTests
     [InlineData("--pick --headless", "--pick opens a screen in the window")]
     [InlineData("--pick --level 3", "--pick opens a screen in the window")]
     [InlineData("--replay r.rec --record", "--replay plays the recording's own")]
+    [InlineData("--edit 5 --headless", "--edit opens the level editor in the window")]
+    [InlineData("--edit Shooter2 --level 5", "--edit opens the level editor in the window")]
+    [InlineData("--edit 2 --bot win", "--edit opens the level editor in the window")]
+    [InlineData("--select Stage/Gunner", "--select picks an object in the editor")]
     public void Options_that_cannot_go_together_are_refused_with_the_reason(string line, string error)
     {
         var options = LaunchOptions.Parse(line.Split(' '));

@@ -110,7 +110,8 @@ public sealed class GestureHintTests : IDisposable
         var screen = engine.Input().ScreenSize;
         var hand = new ScriptedHand();
         hand.Press(screen * new Vector2(fx, fy)).Hold(0.2f).MoveTo(screen * new Vector2(tx, ty), 0.4f).Hold(0.3f).Release();
-        Play(engine, hand, 2.5f);
+        // Long enough for a thrown die to land: the battle's words stay until it has.
+        Play(engine, hand, 6f);
         Assert.False(hint.ShowsHand, $"{scene}'s hand still shows after the gesture");
         Assert.False(hint.SceneObject.ActiveInHierarchy, $"{scene}'s hint still shows after the gesture");
 

@@ -62,12 +62,13 @@ internal sealed class SceneDrawer : IDisposable
         _emptyVao = Rlgl.LoadVertexArray();
     }
 
-    public void Draw(Engine engine, int width, int height, long frame)
+    /// <summary>Draws the engine's view through its main camera, or through <paramref name="camera"/> (the editor's, of another engine) when given.</summary>
+    public void Draw(Engine engine, int width, int height, long frame, Camera? camera = null)
     {
         var world = engine.GetSystem<RenderWorld>();
         var env = world.Environment;
         var aspect = height > 0 ? (float)width / height : 1f;
-        var (eye, rotation, view, proj, fov) = CameraPose(world.MainCamera, aspect);
+        var (eye, rotation, view, proj, fov) = CameraPose(camera ?? world.MainCamera, aspect);
         var viewProj = view * proj;
         var frustum = Frustum.From(viewProj);
         var fogDensity = env.FogEnabled ? MathF.Max(0f, env.FogDensity) : 0f;

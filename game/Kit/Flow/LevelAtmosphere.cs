@@ -1,10 +1,11 @@
 using Tovrel.Platform;
+using Tovrel.Platform.Content.Editing;
 using Tovrel.Platform.Rendering;
 
 namespace Tovrel.Kit.Flow;
 
 /// <summary>A level's sky, fog and ambient light, applied when the level starts so that every level has its own mood.</summary>
-public sealed class LevelAtmosphere : Component
+public sealed class LevelAtmosphere : Component, IEditorView
 {
     public Color skyTop = new(0.36f, 0.58f, 0.9f);
     public Color skyHorizon = new(0.8f, 0.88f, 0.96f);
@@ -13,7 +14,11 @@ public sealed class LevelAtmosphere : Component
     public float fogDensity = 0.012f;
     public Color ambient = new(0.46f, 0.5f, 0.58f);
 
-    protected override void OnStart()
+    protected override void OnStart() => Apply();
+
+    public void ShowInEditor() => Apply();
+
+    private void Apply()
     {
         var environment = Engine.GetSystem<RenderWorld>().Environment;
         environment.SkyTop = skyTop;

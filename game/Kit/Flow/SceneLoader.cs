@@ -53,7 +53,9 @@ public sealed class SceneLoader : Component
         TotalLevels.Value = Prefs.GetInt(TotalLevelsKey, 1);
 
         var level = Level.Value;
-        if (level > 0f && level != RunningScene.BuildIndex - launchIndex.Value)
+        // A scene outside the build list (a level being made, opened by name or from the editor) is
+        // no level the player reached: it plays where it is instead of being sent to the stored one.
+        if (level > 0f && RunningScene.BuildIndex >= 0 && level != RunningScene.BuildIndex - launchIndex.Value)
         {
             if (_DebugMode) return;
             LoadScene((int)level);

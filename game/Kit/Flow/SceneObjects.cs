@@ -20,8 +20,9 @@ public sealed class SceneObjects : Component
     public const int SaverFrameRate = 30;
     public const int NormalFrameRate = 60;
 
-    public RigidBody? Payload;
-    public HitTarget? Target;
+    // Found as the level plays (the launcher's payload, the scene's target zone), so the editor's field list leaves them out.
+    [System.ComponentModel.Browsable(false)] public RigidBody? Payload;
+    [System.ComponentModel.Browsable(false)] public HitTarget? Target;
 
     // Typed loosely until the shooter's gunner and boss kinds exist; read them with a cast.
     public Component? player;

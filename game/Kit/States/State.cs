@@ -1,4 +1,5 @@
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel.Kit.States;
 
@@ -6,6 +7,7 @@ namespace Tovrel.Kit.States;
 /// A state assembled from data: actions on entry, every frame and on exit, transitions tested every
 /// frame after the actions, and enter/exit hooks that panels, cameras and mechanics listen to.
 /// </summary>
+[AuthoringName("State Machine/State", "State")]
 public sealed class State : BaseState
 {
     public List<StateAction> Actions = new();

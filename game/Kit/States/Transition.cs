@@ -1,4 +1,5 @@
 using Tovrel.Platform;
+using Tovrel.Platform.Content;
 
 namespace Tovrel.Kit.States;
 
@@ -7,6 +8,7 @@ namespace Tovrel.Kit.States;
 /// <see cref="UnchangedState"/> or already current keeps the machine where it is; a yes that keeps
 /// it there falls through to the no branch. A missing decision answers no.
 /// </summary>
+[AuthoringName("State Machine/Transition", "Transition")]
 public sealed class Transition : DataAsset
 {
     public Decision? Decision;

@@ -21,6 +21,9 @@ public static class UIPieces
 {
     public const string MenuScreenController = "ui/MenuScreen";
 
+    /// <summary>About how wide a bold capital is, as a share of the font size: enough to tell whether a word fits.</summary>
+    internal const float CapitalWidth = 0.7f;
+
     public static void Register()
     {
         ContentLoader.RegisterBuilder("ui/canvas", Canvas);
@@ -250,10 +253,18 @@ public static class UIPieces
         Add<Button>(o);
         var hasIcon = a.Has("icon");
         var label = Child(o, "Label");
-        Add<UIRect>(label).Stretch(left: hasIcon ? size.Y * 0.85f : 0f);
+        var words = a.String("label");
+        var fontSize = a.Float("font", MathF.Min(size.Y * 0.42f, 48f));
+        // The icon takes a margin on the left. The word sits in the middle of the button (the same margin
+        // on the right) when it fits between the two margins, else in the middle of what the icon leaves.
+        var iconSide = size.Y * 0.62f;
+        var iconAt = size.Y * 0.55f;
+        var margin = hasIcon ? iconAt + iconSide * 0.5f : 0f;
+        var fits = words.Length * fontSize * CapitalWidth <= size.X - 2f * margin;
+        Add<UIRect>(label).Stretch(left: margin, right: fits ? margin : 0f);
         var text = Add<Text>(label);
-        text.Content = a.String("label");
-        text.FontSize = a.Float("font", MathF.Min(size.Y * 0.42f, 48f));
+        text.Content = words;
+        text.FontSize = fontSize;
         text.Bold = true;
         text.Color = Color.White;
         text.OutlineWidth = 3f;
@@ -264,8 +275,8 @@ public static class UIPieces
         var icon = Child(o, "Icon");
         var ir = Add<UIRect>(icon);
         ir.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f));
-        ir.Size = new Vector2(size.Y * 0.62f, size.Y * 0.62f);
-        ir.AnchoredPosition = new Vector2(size.Y * 0.62f, 2);
+        ir.Size = new Vector2(iconSide, iconSide);
+        ir.AnchoredPosition = new Vector2(iconAt, 2);
         var ii = Add<Image>(icon);
         ii.Sprite = SpriteNamed(a.String("icon"));
         ii.PreserveAspect = true;

@@ -19,10 +19,6 @@ public sealed class BreakApart : Component
     [ValueRange(0, 1000)]
     public float radius = 4f;
 
-    /// <summary>Seconds the pieces lie around before they shrink away; 0 or less keeps them.</summary>
-    [ValueRange(0, 600)]
-    public float pieceLifetime = 5f;
-
     public EventHook onExploded = new();
 
     [NonSerialized] private bool _exploded;
@@ -41,10 +37,11 @@ public sealed class BreakApart : Component
         if (_exploded || !IsAlive) return;
         _exploded = true;
         foreach (var body in GetComponentsInChildren<RigidBody>()) body.IsKinematic = false;
+        // The whole prop's shadow would stay on the ground where it stood; each piece has its own.
+        if (GetComponent<BlobShadow>() is { } shadow) shadow.Enabled = false;
         var exploder = SceneObject.AddComponent<Exploder>();
         exploder.force = force;
         exploder.radius = radius;
-        exploder.pieceLifetime = pieceLifetime;
         GetComponent<ShakeOnImpact>()?.Shake();
         onExploded.Invoke();
     }

@@ -23,7 +23,7 @@ public static class EffectsContent
         ContentLoader.RegisterBuilder(BarrelBuilder, Barrel);
     }
 
-    /// <summary>Arguments: "size" (1), "color", "cascades" (1), "force" (600), "lifetime" (5), "fixed" (true: it stays put until it shatters).</summary>
+    /// <summary>Arguments: "size" (1), "color", "cascades" (1), "force" (600), "fixed" (true: it stays put until it shatters).</summary>
     public static void Crate(SceneObject o, BuilderArgs a)
     {
         var size = a.Float("size", 1f);
@@ -40,10 +40,9 @@ public static class EffectsContent
         var fragment = o.AddComponent<MeshFragment>();
         fragment.CutCascades = a.Int("cascades", 1);
         fragment.ExplodeForce = a.Float("force", 600f);
-        fragment.pieceLifetime = a.Float("lifetime", 5f);
     }
 
-    /// <summary>Arguments: "color", "hoop" (colours), "radius" (0.5), "height" (1.3), "staves" (8), "force" (9), "lifetime" (5).</summary>
+    /// <summary>Arguments: "color", "hoop" (colours), "radius" (0.5), "height" (1.3), "staves" (8), "force" (9).</summary>
     public static void Barrel(SceneObject o, BuilderArgs a)
     {
         var body = new Material("Barrel", a.Color("color", new Color(0.86f, 0.24f, 0.2f)));
@@ -70,7 +69,6 @@ public static class EffectsContent
         var breaker = o.AddComponent<BreakApart>();
         breaker.force = a.Float("force", 9f);
         breaker.radius = Math.Max(4f, radius * 8f);
-        breaker.pieceLifetime = a.Float("lifetime", 5f);
     }
 
     private static SceneObject Piece(SceneObject parent, string name, Mesh mesh, Vector3 localPosition, Material material, float shadow)

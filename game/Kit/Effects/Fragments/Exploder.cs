@@ -10,7 +10,7 @@ namespace Tovrel.Kit.Effects.Fragments;
 /// Blows apart a model that is already made of separate bodies: as soon as it starts it plays its
 /// particle effects and throws every body below it away from their common centre of mass, harder
 /// the nearer they are, with a lift. Placed in a scene (usually as a template clone) at the moment
-/// of the blast.
+/// of the blast. The scene's <see cref="DebrisCleanup"/>, when it holds one, takes the bodies.
 /// </summary>
 public sealed class Exploder : Component
 {
@@ -22,9 +22,6 @@ public sealed class Exploder : Component
     public float force = 1000f;
     [ValueRange(0, 1000)]
     public float radius = 10f;
-
-    /// <summary>Seconds the pieces lie around before they shrink away; 0 or less keeps them.</summary>
-    public float pieceLifetime;
 
     protected override void OnStart()
     {
@@ -48,12 +45,12 @@ public sealed class Exploder : Component
         if (live == 0) return;
         centre /= live;
         Log.Message(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Exploding from {0}, with force {1} and radius {2}", centre, force, radius));
-        var debris = pieceLifetime > 0f ? Engine.GetSystem<FragmentDebris>() : null;
+        var cleanup = DebrisCleanup.For(Transform);
         foreach (var b in bodies)
         {
             if (b == null) continue;
             b.AddExplosionForce(force, centre, radius, UpwardsModifier, ForceMode.Impulse);
-            debris?.Add(b.SceneObject, pieceLifetime);
+            cleanup?.Add(b.SceneObject);
         }
     }
 }

@@ -60,6 +60,45 @@ internal static class FragmentHull
         return high - low;
     }
 
+    /// <summary>
+    /// The hull, at least <paramref name="minimum"/> thick: a flat one (a sliver's) gets the missing
+    /// thickness half on each side of its plane; points that span no plane (a line, a point) give
+    /// the box around them, grown to that size on every axis. A hull thick enough comes back as a copy.
+    /// </summary>
+    public static Vector3[] Thicken(Vector3[] hull, float minimum)
+    {
+        if (hull.Length == 0) return [];
+        minimum = MathF.Max(minimum, MinimumThickness);
+        if (WidestNormal(hull) is { } normal)
+        {
+            var thickness = Thickness(hull);
+            if (thickness >= minimum) return (Vector3[])hull.Clone();
+            var lift = normal * ((minimum - thickness) * 0.5f);
+            var thick = new Vector3[hull.Length * 2];
+            for (var i = 0; i < hull.Length; i++)
+            {
+                thick[2 * i] = hull[i] + lift;
+                thick[2 * i + 1] = hull[i] - lift;
+            }
+            return thick;
+        }
+        var (low, high) = (hull[0], hull[0]);
+        foreach (var p in hull)
+        {
+            low = Vector3.Min(low, p);
+            high = Vector3.Max(high, p);
+        }
+        var middle = (low + high) * 0.5f;
+        var half = Vector3.Max((high - low) * 0.5f, new Vector3(minimum * 0.5f));
+        var box = new Vector3[8];
+        for (var i = 0; i < 8; i++)
+            box[i] = middle + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+        return box;
+    }
+
+    /// <summary>The thinnest a collider is made, in mesh units, whatever the piece's size.</summary>
+    public const float MinimumThickness = 1e-3f;
+
     private static bool Add(List<Vector3> chosen, Vector3 p)
     {
         if (chosen.Contains(p)) return false;

@@ -14,9 +14,6 @@ public sealed partial class MeshFragment
     /// </summary>
     public sealed class PartMesh
     {
-        /// <summary>A piece with fewer vertices than a closed solid needs (four triangles) is dropped.</summary>
-        internal const int MinimumVertices = 12;
-
         // Growable arrays rather than lists, borrowed from the shared pools and given back when the
         // piece is finished: a shatter adds tens of thousands of corners in one frame.
         private Vector3[] _Verticies;
@@ -56,27 +53,8 @@ public sealed partial class MeshFragment
         /// <summary>The centre of the piece in the shattered mesh's space (the pieces' objects are centred on it).</summary>
         public Vector3 SourceCentre { get; private set; }
 
-        /// <summary>The volume the piece's triangles enclose (set when the piece is finished).</summary>
-        public float Volume { get; private set; }
-
-        /// <summary>Too small or too flat to be a solid: such a piece is dropped (a flat hull cannot collide).</summary>
-        public bool IsEmpty => (_sealed ? _count : Vertices.Length) < MinimumVertices || Volume <= 1e-9f;
-
-        /// <summary>Thinner than this share of its own size, a piece is a sliver from a grazing cut.</summary>
-        internal const float SliverFraction = 1e-3f;
-
-        /// <summary>
-        /// A sliver: its collider's points would lie in one plane. Such a hull weighs nothing, and a
-        /// piece that is all but invisible is not worth an object either, so it is dropped.
-        /// </summary>
-        internal bool IsSliver
-        {
-            get
-            {
-                var size = Bounds.Size;
-                return FragmentHull.Thickness(Hull) < SliverFraction * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-            }
-        }
+        /// <summary>Whether the piece holds no triangle at all: the side of a cut whose plane missed the piece.</summary>
+        public bool IsEmpty => (_sealed ? _count : Vertices.Length) == 0;
 
         /// <summary>The points of the piece's collider, in the shattered mesh's space (worked out once).</summary>
         internal Vector3[] Hull => _hull ??= FragmentHull.Sample(CutVertices);
@@ -156,16 +134,13 @@ public sealed partial class MeshFragment
         }
 
         /// <summary>
-        /// Finishes the piece for further cutting only: its box, volume and index lists are set, and
-        /// its corners stay in the borrowed storage (read through the spans below) instead of being
+        /// Finishes the piece for further cutting only: its box and index lists are set, and its
+        /// corners stay in the borrowed storage (read through the spans below) instead of being
         /// copied out. <see cref="FillArrays"/> or <see cref="Release"/> gives the storage back.
         /// </summary>
         internal void Seal()
         {
             if (_hasBounds) Bounds = Bounds.FromMinMax(_min, _max);
-            var volume = 0f;
-            for (var i = 0; i + 2 < _count; i += 3) volume += Vector3.Dot(_Verticies[i], Vector3.Cross(_Verticies[i + 1], _Verticies[i + 2]));
-            Volume = volume / 6f;
             Triangles = new int[_Triangles.Count][];
             for (var i = 0; i < _Triangles.Count; i++) Triangles[i] = _Triangles[i].ToArray();
             _sealed = true;
@@ -203,7 +178,8 @@ public sealed partial class MeshFragment
         /// <summary>
         /// Builds the piece's object "{name}_{id}" under <paramref name="parent"/>: centred on the
         /// piece, posed and scaled like the shattered object, with its materials, a hull collider, a
-        /// body and a fragmenter of its own with one cascade less and half the push.
+        /// body and a fragmenter of its own with one cascade less and half the push. An empty piece
+        /// gets its object and mesh but no collider, body or shadow: there is nothing to simulate.
         /// </summary>
         internal SceneObject MakeGameObject(MeshFragment original, Transform parent, int id, Material[] materials, string meshName, int pieceBudget, bool solid)
         {
@@ -228,28 +204,32 @@ public sealed partial class MeshFragment
             o.AddComponent<MeshRenderer>().Materials = (Material[])materials.Clone();
             o.AddComponent<MeshFilter>().Mesh = mesh;
             // A piece that shatters again at once never moves: it needs no collider, body or shadow.
-            if (solid)
+            if (solid && !IsEmpty)
             {
                 var hull = o.AddComponent<ConvexMeshCollider>();
                 hull.CoarseMass = true;
-                var points = (Vector3[])Hull.Clone();
+                var size = Bounds.Size;
+                // A grazing cut leaves a sliver whose hull would be flat, and a flat hull weighs
+                // nothing and spins without bound: the collider is given a little thickness.
+                var points = FragmentHull.Thicken(Hull, SliverFraction * MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
                 for (var i = 0; i < points.Length; i++) points[i] -= centre;
                 hull.Points = points;
                 hull.Mesh = mesh;
                 // Small, fast pieces would pass through thin floors between two steps.
                 o.AddComponent<RigidBody>().CollisionDetection = CollisionDetectionMode.Continuous;
                 var shadow = o.AddComponent<BlobShadow>();
-                var size = Bounds.Size * source.LossyScale;
-                shadow.Radius = MathF.Max(0.08f, 0.55f * MathF.Max(size.X, size.Z));
+                var seen = size * source.LossyScale;
+                shadow.Radius = MathF.Max(0.08f, 0.55f * MathF.Max(seen.X, seen.Z));
             }
             var fragment = o.AddComponent<MeshFragment>();
             fragment.CutCascades = original.CutCascades - 1;
             fragment.ExplodeForce = original.ExplodeForce / 2f;
             fragment.maxPieces = pieceBudget;
-            fragment.pieceLifetime = original.pieceLifetime;
-            if (solid && original.pieceLifetime > 0f) original.Engine.GetSystem<FragmentDebris>().Add(o, original.pieceLifetime);
             gObj = o;
             return o;
         }
+
+        /// <summary>The least thickness of a piece's collider, as a share of the piece's largest size.</summary>
+        internal const float SliverFraction = 0.02f;
     }
 }

@@ -14,18 +14,16 @@ namespace Tovrel.Kit.Effects.Fragments;
 /// outward and removes the original. Pieces carry a fragmenter of their own with one cascade less
 /// and half the push, and shatter again at once while cascades remain.
 /// <para>
-/// A recursive shatter grows fast (N cascades would end in 2^(N(N+1)/2) pieces), so one shatter,
-/// with all the shattering it sets off, ends in at most <see cref="maxPieces"/> pieces: a level
-/// cuts no further once the next cut would pass the budget, and each piece hands its share on.
-/// Pieces are debris: they shrink away after <see cref="pieceLifetime"/> seconds (see
-/// <see cref="FragmentDebris"/>), so shattering never piles objects up for good.
+/// A recursive shatter grows fast (N cascades end in 2^(N(N+1)/2) pieces: 64 for three, 32 768
+/// for five), so one shatter, with all the shattering it sets off, ends in at most
+/// <see cref="maxPieces"/> pieces: a level cuts no further once the next cut would pass the
+/// budget, and each piece hands its share on. Below the budget the count is exact: a plane that
+/// misses a piece leaves it whole beside an empty one. The pieces stay where they fall; a scene
+/// that wants them gone after a while holds a <see cref="DebrisCleanup"/>.
 /// </para>
 /// </summary>
 public sealed partial class MeshFragment : Component
 {
-    /// <summary>Tries per cut before a piece is left whole: a random plane can miss a piece's solid part.</summary>
-    private const int CutTries = 3;
-
     [NonSerialized] private CapFan _leftFan;
     [NonSerialized] private CapFan _rightFan;
     private bool destroyed;
@@ -39,10 +37,6 @@ public sealed partial class MeshFragment : Component
     [ValueRange(1, 512)]
     public int maxPieces = 64;
 
-    /// <summary>Seconds the pieces lie around before they shrink away; 0 or less keeps them.</summary>
-    [ValueRange(0, 600)]
-    public float pieceLifetime = 6f;
-
     /// <summary>True once the object has been shattered.</summary>
     public bool IsDestroyed => destroyed;
 
@@ -50,48 +44,38 @@ public sealed partial class MeshFragment : Component
     public EventHook<SceneObject> onShattered = new();
 
     /// <summary>Shatters the object (once; nothing happens without cascades left). Wired to hit hooks per scene.</summary>
-    public void DestroyMesh() => Shatter(rootShatter: true);
+    public void DestroyMesh() => Shatter();
 
-    private void Shatter(bool rootShatter)
+    private void Shatter()
     {
         if (CutCascades <= 0 || maxPieces < 2 || destroyed || !IsAlive) return;
-        var filter = GetComponent<MeshFilter>();
-        var source = filter?.Mesh;
-        if (source is null || source.VertexCount < 4)
+        var source = GetComponent<MeshFilter>()?.Mesh;
+        if (source is null)
         {
             Log.Message($"{Name} has no mesh to shatter");
             return;
         }
         destroyed = true;
-        // One pulse for the burst, not one for every piece that shatters inside it.
-        if (rootShatter) SceneObjects.Instance?.Vibrate(VibrationStyle.VibratePop);
+        SceneObjects.Instance?.Vibrate(VibrationStyle.VibratePop);
 
         // The cut only reads the mesh, so the shared one serves as well as a copy would.
         var parts = new List<PartMesh> { PartMesh.FromMesh(source) };
-        var budget = Math.Max(1, maxPieces);
-        for (var c = 0; c < CutCascades && parts.Count * 2 <= budget; c++)
+        for (var c = 0; c < CutCascades && parts.Count * 2 <= maxPieces; c++)
         {
             var next = new List<PartMesh>(parts.Count * 2);
             foreach (var part in parts) Cut(part, next);
             parts = next;
         }
-
-        // Pieces too thin to be solid (both sides of a grazing cut) are not worth an object.
-        parts.RemoveAll(p =>
-        {
-            if (!p.IsEmpty && !p.IsSliver) return false;
-            p.Release();
-            return true;
-        });
-        if (parts.Count == 0) return;
         foreach (var part in parts) part.FillArrays();
+
         var container = new SceneObject(Name + "_fragmented", Transform.Parent);
         container.Transform.Position = Transform.Position;
         var renderer = GetComponent<MeshRenderer>();
         var materials = renderer is null ? [] : (Material[])renderer.Materials.Clone();
         var inherited = GetComponent<RigidBody>()?.Velocity ?? inheritedVelocity;
-        var share = budget / parts.Count;
+        var share = maxPieces / parts.Count;
         var shattersAgain = CutCascades > 1 && share >= 2;
+        var cleanup = shattersAgain ? null : DebrisCleanup.For(container.Transform);
         var origin = Transform.Position;
         for (var i = 0; i < parts.Count; i++)
         {
@@ -104,10 +88,12 @@ public sealed partial class MeshFragment : Component
                 // (one step of the force on a body of the default mass), so the burst still spreads
                 // from the middle of the whole object.
                 fragment.inheritedVelocity = inherited + push * Time.FixedDeltaTime;
-                fragment.Shatter(rootShatter: false);
+                fragment.Shatter();
                 continue;
             }
-            var body = piece.GetComponent<RigidBody>()!;
+            cleanup?.Add(piece);
+            // An empty piece (a plane that missed) has nothing to push.
+            if (piece.GetComponent<RigidBody>() is not { } body) continue;
             body.Velocity = inherited;
             body.AddForceAtPosition(push, origin, ForceMode.Force);
         }
@@ -115,38 +101,20 @@ public sealed partial class MeshFragment : Component
         SceneObject.Destroy();
     }
 
-    /// <summary>Cuts one piece by a random plane into its left and right sides (appended in that order).</summary>
+    /// <summary>Cuts one piece by a random plane into its left and right sides (appended in that order, either may be empty).</summary>
     private void Cut(PartMesh part, List<PartMesh> into)
     {
         var random = Engine.GetSystem<EffectsRandom>().Random;
-        for (var attempt = 0; ; attempt++)
-        {
-            var b = part.Bounds;
-            b.Expand(-0.25f);
-            var min = b.Min;
-            var max = b.Max;
-            var normal = random.OnUnitSphere();
-            var point = new Vector3(random.Range(min.X, max.X), random.Range(min.Y, max.Y), random.Range(min.Z, max.Z));
-            var plane = new Plane(normal, -Vector3.Dot(normal, point));
-            var (left, right) = Split(part, plane);
-            if ((left.IsEmpty || right.IsEmpty) && attempt + 1 < CutTries)
-            {
-                left.Release();
-                right.Release();
-                continue;
-            }
-            part.Release();
-            // A plane that keeps missing leaves the piece whole rather than making an empty one.
-            if (left.IsEmpty || right.IsEmpty)
-            {
-                (left.IsEmpty ? left : right).Release();
-                into.Add(left.IsEmpty ? right : left);
-                return;
-            }
-            into.Add(left);
-            into.Add(right);
-            return;
-        }
+        var b = part.Bounds;
+        b.Expand(-0.25f);
+        var min = b.Min;
+        var max = b.Max;
+        var normal = random.OnUnitSphere();
+        var point = new Vector3(random.Range(min.X, max.X), random.Range(min.Y, max.Y), random.Range(min.Z, max.Z));
+        var (left, right) = Split(part, new Plane(normal, -Vector3.Dot(normal, point)));
+        part.Release();
+        into.Add(left);
+        into.Add(right);
     }
 
     /// <summary>
