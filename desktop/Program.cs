@@ -12,8 +12,9 @@ namespace Tovrel.Desktop;
 public static class Program
 {
     /// <summary>
-    /// Compiles the game's code (and the physics library's) on a background thread while the level
-    /// loads and the start screen shows, so the first frames of play do not stop to compile, and
+    /// Compiles the game's code (and the physics library's, whose contact code a throwaway world is
+    /// stepped for) on background threads while the level loads and the start screen shows, so the
+    /// first frames of play do not stop to compile, and
     /// paints the interface's icons meanwhile, before the level's loading asks for them.
     /// </summary>
     public static void WarmCode()
@@ -23,6 +24,7 @@ public static class Program
         Tovrel.Platform.UI.Sprites.UISprites.PaintAhead();
         Tovrel.Platform.CodeWarmer.Start(
             typeof(Program).Assembly, typeof(GameBootstrap).Assembly, typeof(Tovrel.Platform.Engine).Assembly, typeof(Jitter2.World).Assembly);
+        Tovrel.Platform.Physics.PhysicsWorld.WarmUp();
     }
 
     public static int Main(string[] args)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Tovrel.Platform;
 using Tovrel.Platform.Audio;
@@ -74,6 +75,9 @@ public sealed class Dice : Component, ICollisionListener
             side.value = side.InitialValue * sideMultiplier;
             side.oppositeValue = side.InitialOppositeValue * sideMultiplier;
             side.UpdateText();
+            // The next level's face is painted now, on the thread pool: painting it when the upgrade is
+            // bought stopped that frame for 3 to 5 ms a face.
+            side.GetComponent<PipFace>()?.PaintAhead((side.InitialValue * (sideMultiplier + 1)).ToString(CultureInfo.InvariantCulture));
         }
     }
 

@@ -34,11 +34,14 @@ public static class DieFaceArt
     /// </summary>
     public static void PaintAhead(Color ink, Color paper)
     {
-        for (var n = 1; n <= 6; n++)
-        {
-            var face = Entry((n.ToString(System.Globalization.CultureInfo.InvariantCulture), ink, paper));
-            if (!face.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(static f => _ = f.Value, face, preferLocal: false);
-        }
+        for (var n = 1; n <= 6; n++) PaintAhead(n.ToString(System.Globalization.CultureInfo.InvariantCulture), ink, paper);
+    }
+
+    /// <summary>Starts painting one face picture on the thread pool, unless it is painted or being painted; returns at once.</summary>
+    public static void PaintAhead(string label, Color ink, Color paper)
+    {
+        var face = Entry((label, ink, paper));
+        if (!face.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(static f => _ = f.Value, face, preferLocal: false);
     }
 
     private static Lazy<Sprite> Entry((string Label, Color Ink, Color Paper) key) =>

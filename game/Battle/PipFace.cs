@@ -27,6 +27,9 @@ public sealed class PipFace : Component
 
     protected override void OnAfterFrame() => Refresh();
 
+    /// <summary>Starts painting, on the thread pool, the picture this face would show for <paramref name="label"/>.</summary>
+    public void PaintAhead(string label) => DieFaceArt.PaintAhead(label, ink, paper);
+
     private void Refresh()
     {
         if (text is null || faceRenderer is null) return;

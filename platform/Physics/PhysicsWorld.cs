@@ -46,6 +46,12 @@ public sealed class PhysicsWorld : EngineSystem
     private static readonly object WorkerGate = new();
     internal int removalMark;
 
+    /// <summary>
+    /// Starts stepping a throwaway world of every shape kind on a background thread (once per process),
+    /// so that the contact code is compiled before play first needs it; returns at once.
+    /// </summary>
+    public static void WarmUp() => PhysicsRehearsal.Start();
+
     /// <summary>The physics of the engine running on this thread.</summary>
     public static PhysicsWorld Current => Engine.Current.GetSystem<PhysicsWorld>();
 
