@@ -17,7 +17,9 @@ namespace Tovrel.Bench.Rendering;
 /// figures leave out its first second (loading and compiling: see the hitches case) and end a
 /// second after its outcome or at <see cref="MostSeconds"/>. Before each level an empty frame
 /// (clear and present only) is timed in a window of the same size and settings: the floor, what
-/// presenting alone costs on the machine at that moment.
+/// presenting alone costs on the machine at that moment. The line also gives the 99th percentile of
+/// the frames in play alone (from "Play State Entered" to the outcome), without the still screens
+/// around them (the start splash, the result panel), whose full-screen layers cost the most to fill.
 /// </summary>
 public sealed class WindowLevelsBench : BenchCase
 {
@@ -63,9 +65,10 @@ public sealed class WindowLevelsBench : BenchCase
                     antiAliasing ??= run.AntiAliasing;
                     var f = run.Frames;
                     report.Text(string.Format(Inv,
-                        "{0}.{1}.{2}x{3}: median {4:0.00} ms, p99 {5:0.00} ms, worst {6:0.00} ms, floor {7:0.00} ms ({8:0.0} floors; {9} frames, 1 s to {10:0.0} s of play, outcome {11}{12})",
+                        "{0}.{1}.{2}x{3}: median {4:0.00} ms, p99 {5:0.00} ms, worst {6:0.00} ms, floor {7:0.00} ms ({8:0.0} floors; {9} frames, 1 s to {10:0.0} s of play, outcome {11}{12}; in play alone p99 {13})",
                         Name, level, w, h, BenchReport.Median(f), BenchReport.Percentile(f, 0.99), f.Max(), floor.Value,
-                        BenchReport.Median(f) / floor.Value, f.Count, run.Seconds, run.Outcome, display is null ? "" : ", Xvfb"));
+                        BenchReport.Median(f) / floor.Value, f.Count, run.Seconds, run.Outcome, display is null ? "" : ", Xvfb",
+                        run.InPlay.Count == 0 ? "none" : string.Format(Inv, "{0:0.00} ms over {1} frames", BenchReport.Percentile(run.InPlay, 0.99), run.InPlay.Count)));
                 }
             }
             report.Note((antiAliasing ?? "anti-aliasing: unknown") + "; goal: median at most 6 ms and p99 at most 10 ms on every level");
@@ -99,7 +102,7 @@ public sealed class WindowLevelsBench : BenchCase
         }
     }
 
-    private sealed record LevelRun(List<double> Frames, float Seconds, string Outcome, string AntiAliasing);
+    private sealed record LevelRun(List<double> Frames, List<double> InPlay, float Seconds, string Outcome, string AntiAliasing);
 
     private static int CountLevels(string dir)
     {
@@ -115,6 +118,9 @@ public sealed class WindowLevelsBench : BenchCase
         var bot = ScriptedPlayer.Create("win") ?? throw new InvalidOperationException("there is no scripted player \"win\"");
         if (!GameBootstrap.OpenFirstScene(engine, options, out error)) throw new InvalidOperationException(error);
         var frames = new List<double>(4000);
+        var inPlay = new List<double>(4000);
+        var playing = false;
+        engine.Log.Written += e => playing |= e.Text == "Play State Entered";
         float? outcomeAt = null;
         var outcome = Outcome.None;
         // The play command's window, less its pacing: the same size, scripted player and live reload.
@@ -132,6 +138,7 @@ public sealed class WindowLevelsBench : BenchCase
                 var t = engine.Time.UnscaledTime;
                 if (t > 1f) frames.Add(ms);
                 if (outcome == Outcome.None && (outcome = GameBootstrap.OutcomeReader(engine)) != Outcome.None) outcomeAt = t;
+                if (t > 1f && playing && outcome == Outcome.None) inPlay.Add(ms);
                 if (t >= MostSeconds || t - outcomeAt >= 1f) engine.Quit();
             },
         });
@@ -141,7 +148,7 @@ public sealed class WindowLevelsBench : BenchCase
             return null;
         }
         var aa = engine.Log.Entries.Select(e => e.Text).LastOrDefault(t => t.StartsWith("anti-aliasing:", StringComparison.Ordinal)) ?? "anti-aliasing: unknown";
-        return new LevelRun(frames, engine.Time.UnscaledTime, outcome.ToString().ToLowerInvariant(), aa);
+        return new LevelRun(frames, inPlay, engine.Time.UnscaledTime, outcome.ToString().ToLowerInvariant(), aa);
     }
 
     // An empty scene in a window of the same size and settings: clear and present, nothing drawn.
