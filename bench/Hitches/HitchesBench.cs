@@ -31,17 +31,7 @@ public sealed class HitchesBench : BenchCase
     {
         var runs = Math.Max(3, Math.Min(report.Runs, 5));
         Report(report, Name, runs, window: false);
-        VirtualDisplay? display = null;
-        if (!DisplayProbe.HasDisplay())
-        {
-            display = VirtualDisplay.Start(1280, 720, out var problem);
-            if (display is null)
-            {
-                Console.WriteLine($"{Name}.window: skipped, no display: {problem}");
-                return;
-            }
-            display.UseInThisProcess();
-        }
+        if (!BenchDisplay.Open(Name + ".window", 1280, 720, out var display)) return;
         try
         {
             Report(report, Name + ".window", runs, window: true);

@@ -23,17 +23,7 @@ public sealed class RenderBattleBench : BenchCase
 
     public override void Run(BenchReport report)
     {
-        VirtualDisplay? display = null;
-        if (!DisplayProbe.HasDisplay())
-        {
-            display = VirtualDisplay.Start(1280, 720, out var problem);
-            if (display is null)
-            {
-                Console.WriteLine($"{Name}: skipped, no display: {problem}");
-                return;
-            }
-            display.UseInThisProcess();
-        }
+        if (!BenchDisplay.Open(Name, 1280, 720, out var display)) return;
         var dir = Directory.CreateTempSubdirectory("tovrel-bench-render-battle").FullName;
         try
         {

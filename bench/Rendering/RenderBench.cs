@@ -22,17 +22,7 @@ public sealed class RenderBench : BenchCase
 
     public override void Run(BenchReport report)
     {
-        VirtualDisplay? display = null;
-        if (!DisplayProbe.HasDisplay())
-        {
-            display = VirtualDisplay.Start(1280, 720, out var problem);
-            if (display is null)
-            {
-                Console.WriteLine($"render: skipped, no display: {problem}");
-                return;
-            }
-            display.UseInThisProcess();
-        }
+        if (!BenchDisplay.Open(Name, 1280, 720, out var display)) return;
         try
         {
             // A frame's time swings with what else the machine's cores are doing, more between

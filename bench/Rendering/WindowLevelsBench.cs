@@ -33,18 +33,8 @@ public sealed class WindowLevelsBench : BenchCase
 
     public override void Run(BenchReport report)
     {
-        VirtualDisplay? display = null;
-        if (!DisplayProbe.HasDisplay())
-        {
-            // Square, so that both orientations fit the screen unshrunk.
-            display = VirtualDisplay.Start(1280, 1280, out var problem);
-            if (display is null)
-            {
-                Console.WriteLine($"{Name}: skipped, no display: {problem}");
-                return;
-            }
-            display.UseInThisProcess();
-        }
+        // Square, so that both orientations fit the screen unshrunk.
+        if (!BenchDisplay.Open(Name, 1280, 1280, out var display)) return;
         var dir = Directory.CreateTempSubdirectory("tovrel-bench-window-levels").FullName;
         try
         {

@@ -40,17 +40,7 @@ public sealed class StartupBench : BenchCase
         {
             var prefs = Path.Combine(dir, "preferences.json");
             Time(report, Name + ".headless", build, [game, "--headless", "--level", "1", "--seconds", "0.017", "--prefs", prefs], "level 1 to the exit after one frame, headless; goal 350 ms");
-            VirtualDisplay? display = null;
-            if (!DisplayProbe.HasDisplay())
-            {
-                display = VirtualDisplay.Start(1280, 720, out var problem);
-                if (display is null)
-                {
-                    Console.WriteLine($"{Name}.window: skipped, no display: {problem}");
-                    return;
-                }
-                display.UseInThisProcess();
-            }
+            if (!BenchDisplay.Open(Name + ".window", 1280, 720, out var display)) return;
             try
             {
                 Time(report, Name + ".window", build, [game, "--level", "1", "--seconds", "0.017", "--screenshot", Path.Combine(dir, "first.png"), "--prefs", prefs],
