@@ -32,17 +32,17 @@ internal static class PhysicsRehearsal
             thrown.EnableCcd = true;
             thrown.Velocity = new JVector(30f, -2f, 0f);
             thrown.AngularVelocity = new JVector(3f, 8f, 1f);
-            var hull = new PointCloudShape([new JVector(-0.5f, 0f, -0.5f), new JVector(0.5f, 0f, -0.5f), new JVector(0f, 0f, 0.5f), new JVector(0f, 0.8f, 0f)]);
-            RigidBodyShape[] kinds =
+            // Each kind made twice: a tower of every kind on the floor and a row of every kind falling onto the mesh.
+            Func<RigidBodyShape>[] kinds =
             [
-                new BoxShape(0.8f), new SphereShape(0.4f), new CapsuleShape(0.3f, 1f), hull,
-                new TransformedShape(new BoxShape(0.6f), new JVector(0f, 0.3f, 0f), JMatrix.CreateRotationX(0.4f)),
+                () => new BoxShape(0.8f), () => new SphereShape(0.4f), () => new CapsuleShape(0.3f, 1f),
+                () => new PointCloudShape([new JVector(-0.5f, 0f, -0.5f), new JVector(0.5f, 0f, -0.5f), new JVector(0f, 0f, 0.5f), new JVector(0f, 0.8f, 0f)]),
+                () => new TransformedShape(new BoxShape(0.6f), new JVector(0f, 0.3f, 0f), JMatrix.CreateRotationX(0.4f)),
             ];
-            // A tower of every kind on the floor and a row of every kind falling onto the mesh.
             for (var i = 0; i < kinds.Length; i++)
             {
-                Dynamic(world, kinds[i], new JVector(0f, 0.5f + 1.1f * i, 0f));
-                Dynamic(world, Copy(kinds[i]), new JVector(-9.5f + 0.9f * i, 2f + 0.5f * i, 0.3f * i)).AngularVelocity = new JVector(1f, 2f, 0.5f);
+                Dynamic(world, kinds[i](), new JVector(0f, 0.5f + 1.1f * i, 0f));
+                Dynamic(world, kinds[i](), new JVector(-9.5f + 0.9f * i, 2f + 0.5f * i, 0.3f * i)).AngularVelocity = new JVector(1f, 2f, 0.5f);
             }
 
             for (var s = 0; s < steps; s++)
@@ -94,15 +94,6 @@ internal static class PhysicsRehearsal
     }
 
     private static string Kind(JBody body) => body.Shapes[0].GetType().Name;
-
-    private static RigidBodyShape Copy(RigidBodyShape shape) => shape switch
-    {
-        BoxShape b => new BoxShape(b.Size),
-        SphereShape s => new SphereShape(s.Radius),
-        CapsuleShape c => new CapsuleShape(c.Radius, c.Length),
-        TransformedShape => new TransformedShape(new BoxShape(0.6f), new JVector(0f, 0.3f, 0f), JMatrix.CreateRotationX(0.4f)),
-        _ => new SphereShape(0.35f),
-    };
 
     /// <summary>Runs the rehearsal on a background thread of low priority (once per process); returns at once.</summary>
     public static void Start()
