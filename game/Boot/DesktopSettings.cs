@@ -1,6 +1,6 @@
 using Tovrel.Platform;
 
-namespace Tovrel;
+namespace Tovrel.Boot;
 
 /// <summary>
 /// How the desktop starts the player's settings where a phone starts them otherwise. The battery

@@ -1,7 +1,7 @@
 using Tovrel.Platform;
 using Tovrel.Platform.Services;
 
-namespace Tovrel;
+namespace Tovrel.Boot;
 
 /// <summary>
 /// The files the game keeps for the player, where the system keeps per-user files (see
